@@ -1,0 +1,364 @@
+using System.Numerics;
+using Engine.Diagnostics;
+
+namespace Engine.Core;
+
+/// <summary>The running game's objects, their lifecycle and the frame order; hosts drive it one frame at a time.</summary>
+/// <remarks>One runtime is current per thread, so the engine's static facades (Time, SceneManager, Instantiate) reach it.</remarks>
+public sealed class Runtime
+{
+    /// <summary>Length of one fixed physics step in seconds.</summary>
+    public const float DefaultFixedDeltaTime = 0.02f;
+
+    // Frames longer than this are cut short so a stall does not trigger a burst of physics steps.
+    const float MaxFrameTime = 0.1f;
+    const double TimeEpsilon = 1e-6;
+
+    [ThreadStatic] static Runtime? current;
+
+    readonly Func<string, IReadOnlyList<GameObject>> loadScene;
+    readonly List<GameObject> objects = new();
+    readonly List<Behaviour> startQueue = new();
+    readonly List<Behaviour> updaters = new();
+    readonly List<Behaviour> fixedUpdaters = new();
+    readonly List<Behaviour> lateUpdaters = new();
+    readonly List<PendingDestroy> pendingDestroys = new();
+    readonly List<Behaviour> startScratch = new();
+    string? pendingScene;
+    bool anyDestroyed;
+
+    /// <summary>Creates a runtime that builds scenes with the given loader and makes it current on this thread.</summary>
+    public Runtime(Func<string, IReadOnlyList<GameObject>> sceneLoader)
+    {
+        loadScene = sceneLoader;
+        DelayedCalls = new DelayedCalls(this);
+        Coroutines = new CoroutineScheduler(this);
+        MakeCurrent();
+    }
+
+    /// <summary>The runtime of this thread's running game.</summary>
+    public static Runtime Current => current ?? throw new InvalidOperationException("no game is running on this thread: create a GameHost first");
+
+    internal DelayedCalls DelayedCalls { get; }
+
+    internal CoroutineScheduler Coroutines { get; }
+
+    /// <summary>The name of the scene loaded last, empty before the first load.</summary>
+    public string ActiveSceneName { get; private set; } = "";
+
+    /// <summary>The platform behaviours see through Application.Platform.</summary>
+    public RuntimePlatform Platform { get; set; } = RuntimePlatform.Desktop;
+
+    /// <summary>Set when a behaviour asked to end the program; the host stops after the frame.</summary>
+    public bool QuitRequested { get; internal set; }
+
+    /// <summary>Seconds of game time per fixed physics step.</summary>
+    public float FixedDeltaTime { get; set; } = DefaultFixedDeltaTime;
+
+    /// <summary>Runs once per fixed step after every FixedUpdate; the physics world plugs in here.</summary>
+    public Action<float>? FixedStep { get; set; }
+
+    internal double Elapsed { get; private set; }
+
+    internal float DeltaTime { get; private set; }
+
+    internal double FixedTime { get; private set; }
+
+    internal int FrameCount { get; private set; }
+
+    internal bool InFixedStep { get; private set; }
+
+    /// <summary>Makes this runtime the one the static facades reach on the calling thread.</summary>
+    public void MakeCurrent() => current = this;
+
+    /// <summary>Asks for a scene to be loaded at the end of this frame.</summary>
+    public void RequestSceneLoad(string name) => pendingScene = name;
+
+    /// <summary>Loads a scene now, outside the frame loop: the host's first scene and tests use it.</summary>
+    public void LoadSceneNow(string name)
+    {
+        pendingScene = name;
+        FinishFrame();
+    }
+
+    /// <summary>Starts a frame: advances the clock by the frame time, clamped to a tenth of a second.</summary>
+    public void BeginFrame(float frameTime)
+    {
+        MakeCurrent();
+        DeltaTime = Math.Clamp(frameTime, 0f, MaxFrameTime);
+        Elapsed += DeltaTime;
+        FrameCount++;
+    }
+
+    /// <summary>Runs the simulation part of the frame: Start, fixed steps, Update, delayed calls, coroutines, LateUpdate.</summary>
+    public void Simulate()
+    {
+        RunStarts();
+
+        float frameDelta = DeltaTime;
+        InFixedStep = true;
+        DeltaTime = FixedDeltaTime;
+        while (FixedTime + FixedDeltaTime <= Elapsed + TimeEpsilon)
+        {
+            FixedTime += FixedDeltaTime;
+            for (int i = 0, n = fixedUpdaters.Count; i < n; i++)
+            {
+                Behaviour b = fixedUpdaters[i];
+                if (b.IsActiveAndEnabled)
+                    b.FixedUpdate();
+            }
+            FixedStep?.Invoke(FixedDeltaTime);
+        }
+        InFixedStep = false;
+        DeltaTime = frameDelta;
+
+        for (int i = 0, n = updaters.Count; i < n; i++)
+        {
+            Behaviour b = updaters[i];
+            if (b.IsActiveAndEnabled)
+                b.Update();
+        }
+
+        DelayedCalls.RunDue(Elapsed);
+        Coroutines.ResumeDue(Elapsed, FrameCount);
+
+        for (int i = 0, n = lateUpdaters.Count; i < n; i++)
+        {
+            Behaviour b = lateUpdaters[i];
+            if (b.IsActiveAndEnabled)
+                b.LateUpdate();
+        }
+    }
+
+    /// <summary>Ends the frame: pending destroys, then a pending scene load.</summary>
+    public void FinishFrame()
+    {
+        RunDueDestroys();
+        if (pendingScene is { } sceneName)
+        {
+            pendingScene = null;
+            SwitchScene(sceneName);
+        }
+        if (anyDestroyed)
+            Compact();
+    }
+
+    internal void Register(GameObject obj)
+    {
+        obj.runtime = this;
+        objects.Add(obj);
+        foreach (Component c in obj.components)
+            if (c is Behaviour b)
+                b.steps = BehaviourStepCache.For(b.GetType());
+    }
+
+    /// <summary>Brings a detached tree (a loaded scene's root or a fresh copy) into the running game and wakes it.</summary>
+    internal void Adopt(GameObject root)
+    {
+        RegisterTree(root);
+        Lifecycle.ActivateTree(root);
+    }
+
+    internal void QueueStart(Behaviour behaviour) => startQueue.Add(behaviour);
+
+    internal T Instantiate<T>(T original, Vector3? position, Quaternion? rotation, Transform? parent) where T : EngineObject
+    {
+        if (original is null || original.destroyed)
+            throw new ArgumentNullException(nameof(original), "cannot instantiate a null or destroyed object");
+        GameObject source = original switch
+        {
+            GameObject go => go,
+            Component c => c.GameObject,
+            _ => throw new ArgumentException($"cannot instantiate a {original.GetType().Name}", nameof(original)),
+        };
+        GameObject copy = ObjectCloner.Clone(source, out Dictionary<EngineObject, EngineObject> map);
+        if (parent is not null)
+            ObjectCloner.AttachDetached(copy.Transform, parent);
+        if (position is { } p && rotation is { } r)
+            copy.Transform.SetPositionAndRotation(p, r);
+        Lifecycle.RefreshActivity(copy);
+        Adopt(copy);
+        return (T)map[original];
+    }
+
+    internal void ScheduleDestroy(EngineObject target, float delay)
+    {
+        if (target is Transform)
+            throw new InvalidOperationException($"cannot destroy the transform of '{target.Name}': destroy its object instead");
+        pendingDestroys.Add(new PendingDestroy(target, Elapsed + Math.Max(0f, delay)));
+    }
+
+    internal void KeepOnLoad(EngineObject target)
+    {
+        GameObject obj = target is Component c ? c.GameObject : (GameObject)target;
+        obj.Transform.Root.GameObject.keptOnLoad = true;
+    }
+
+    internal T[] FindAll<T>() where T : Component
+    {
+        var found = new List<T>();
+        foreach (GameObject obj in objects)
+        {
+            if (obj.destroyed || !obj.activeInHierarchy)
+                continue;
+            foreach (Component c in obj.components)
+                if (c is T match && !c.destroyed)
+                    found.Add(match);
+        }
+        return found.ToArray();
+    }
+
+    internal T? FindFirst<T>() where T : Component
+    {
+        foreach (GameObject obj in objects)
+        {
+            if (obj.destroyed || !obj.activeInHierarchy)
+                continue;
+            T? match = obj.GetComponent<T>();
+            if (match is not null)
+                return match;
+        }
+        return null;
+    }
+
+    internal GameObject? FindByName(string name)
+    {
+        foreach (GameObject obj in objects)
+            if (!obj.destroyed && obj.activeInHierarchy && obj.Name == name)
+                return obj;
+        return null;
+    }
+
+    internal GameObject? FindByTag(string tag)
+    {
+        foreach (GameObject obj in objects)
+            if (!obj.destroyed && obj.activeInHierarchy && obj.Tag == tag)
+                return obj;
+        return null;
+    }
+
+    internal void RequestQuit() => QuitRequested = true;
+
+    void RegisterTree(GameObject obj)
+    {
+        Register(obj);
+        foreach (Transform child in obj.Transform.children)
+            RegisterTree(child.GameObject);
+    }
+
+    void RunStarts()
+    {
+        if (startQueue.Count == 0)
+            return;
+        // Behaviours woken during these Starts wait for the next frame, as they would if created in Update.
+        startScratch.AddRange(startQueue);
+        startQueue.Clear();
+        foreach (Behaviour b in startScratch)
+        {
+            b.queuedForStart = false;
+            if (b.started || b.destroyed || !b.IsActiveAndEnabled)
+                continue;
+            b.started = true;
+            if ((b.steps & BehaviourSteps.FixedUpdate) != 0)
+                fixedUpdaters.Add(b);
+            if ((b.steps & BehaviourSteps.Update) != 0)
+                updaters.Add(b);
+            if ((b.steps & BehaviourSteps.LateUpdate) != 0)
+                lateUpdaters.Add(b);
+            b.Start();
+        }
+        startScratch.Clear();
+    }
+
+    void RunDueDestroys()
+    {
+        for (int i = 0; i < pendingDestroys.Count; i++)
+        {
+            PendingDestroy pending = pendingDestroys[i];
+            if (pending.Due > Elapsed + TimeEpsilon)
+                continue;
+            pendingDestroys.RemoveAt(i--);
+            DestroyNow(pending.Target);
+        }
+    }
+
+    void DestroyNow(EngineObject target)
+    {
+        if (target.destroyed)
+            return;
+        anyDestroyed = true;
+        if (target is GameObject obj)
+        {
+            obj.Transform.DetachFromParent();
+            DestroyTree(obj);
+            return;
+        }
+        var component = (Component)target;
+        TearDown(component);
+        component.gameObject.components.Remove(component);
+    }
+
+    void DestroyTree(GameObject obj)
+    {
+        foreach (Component c in obj.components)
+            TearDown(c);
+        obj.destroyed = true;
+        foreach (Transform child in obj.Transform.children)
+            DestroyTree(child.GameObject);
+    }
+
+    void TearDown(Component component)
+    {
+        if (component.destroyed)
+            return;
+        if (component is Behaviour b)
+        {
+            Coroutines.StopAll(b);
+            DelayedCalls.Cancel(b, null);
+            if (b.awoken)
+            {
+                if (b.enabled && b.gameObject.activeInHierarchy)
+                    b.OnDisable();
+                b.OnDestroy();
+            }
+        }
+        component.destroyed = true;
+    }
+
+    void SwitchScene(string name)
+    {
+        // Collect first: OnDestroy hooks may create or keep objects while the old scene goes.
+        var doomed = new List<GameObject>();
+        foreach (GameObject obj in objects)
+            if (!obj.destroyed && obj.Transform.Parent is null && !obj.keptOnLoad)
+                doomed.Add(obj);
+        foreach (GameObject obj in doomed)
+            DestroyNow(obj);
+        pendingDestroys.RemoveAll(p => p.Target.destroyed || OwnerOf(p.Target).destroyed);
+        Compact();
+
+        IReadOnlyList<GameObject> roots = loadScene(name);
+        ActiveSceneName = name;
+        foreach (GameObject root in roots)
+            RegisterTree(root);
+        foreach (GameObject root in roots)
+            Lifecycle.ActivateTree(root);
+        Log.Info($"scene '{name}' loaded: {roots.Count} root objects");
+    }
+
+    static GameObject OwnerOf(EngineObject target) => target is Component c ? c.GameObject : (GameObject)target;
+
+    void Compact()
+    {
+        anyDestroyed = false;
+        objects.RemoveAll(o => o.destroyed);
+        updaters.RemoveAll(b => b.destroyed);
+        fixedUpdaters.RemoveAll(b => b.destroyed);
+        lateUpdaters.RemoveAll(b => b.destroyed);
+        startQueue.RemoveAll(b => b.destroyed);
+        DelayedCalls.Compact();
+        Coroutines.Compact();
+    }
+
+    readonly record struct PendingDestroy(EngineObject Target, double Due);
+}

@@ -1,0 +1,27 @@
+namespace Engine.Core;
+
+/// <summary>The game clock; inside FixedUpdate the frame time is the fixed step and the elapsed time the fixed clock.</summary>
+public static class Time
+{
+    /// <summary>Seconds this frame advanced the game clock, or the fixed step inside FixedUpdate.</summary>
+    public static float DeltaTime => Runtime.Current.DeltaTime;
+
+    /// <summary>Seconds of game time since the game started.</summary>
+    public static float Elapsed
+    {
+        get
+        {
+            Runtime runtime = Runtime.Current;
+            return (float)(runtime.InFixedStep ? runtime.FixedTime : runtime.Elapsed);
+        }
+    }
+
+    /// <summary>Seconds of game time per fixed physics step.</summary>
+    public static float FixedDeltaTime => Runtime.Current.FixedDeltaTime;
+
+    /// <summary>The fixed clock: seconds of game time covered by the fixed steps run so far.</summary>
+    public static float FixedTime => (float)Runtime.Current.FixedTime;
+
+    /// <summary>The number of the current frame, counting from 1.</summary>
+    public static int FrameCount => Runtime.Current.FrameCount;
+}

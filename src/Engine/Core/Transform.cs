@@ -1,0 +1,254 @@
+using System.Numerics;
+using Engine.Mathematics;
+
+namespace Engine.Core;
+
+/// <summary>An object's place in the hierarchy and its pose: local position, rotation and scale relative to the parent.</summary>
+public class Transform : Component
+{
+    [SerializeField] Vector3 localPosition;
+    [SerializeField] Quaternion localRotation = Quaternion.Identity;
+    [SerializeField] Vector3 localScale = Vector3.One;
+    internal readonly List<Transform> children = new();
+    Transform? parent;
+    Matrix4x4 localToWorld = Matrix4x4.Identity;
+    bool worldDirty = true;
+
+    /// <summary>The parent transform, or null for a root.</summary>
+    public Transform? Parent => parent;
+
+    /// <summary>The topmost ancestor, or this transform for a root.</summary>
+    public Transform Root
+    {
+        get
+        {
+            Transform t = this;
+            while (t.parent is not null)
+                t = t.parent;
+            return t;
+        }
+    }
+
+    /// <summary>The number of children.</summary>
+    public int ChildCount => children.Count;
+
+    /// <summary>The child at an index, in order.</summary>
+    public Transform GetChild(int index) => children[index];
+
+    /// <summary>This transform's index among its parent's children.</summary>
+    public int SiblingIndex => parent is null ? 0 : parent.children.IndexOf(this);
+
+    /// <summary>Position relative to the parent.</summary>
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set { localPosition = value; MarkDirty(); }
+    }
+
+    /// <summary>Rotation relative to the parent.</summary>
+    public Quaternion LocalRotation
+    {
+        get => localRotation;
+        set { localRotation = Quaternion.Normalize(value); MarkDirty(); }
+    }
+
+    /// <summary>Scale relative to the parent.</summary>
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set { localScale = value; MarkDirty(); }
+    }
+
+    /// <summary>Local rotation as Euler angles in degrees (z, then x, then y).</summary>
+    public Vector3 LocalEulerAngles
+    {
+        get => MathX.ToEuler(localRotation);
+        set => LocalRotation = MathX.Euler(value);
+    }
+
+    /// <summary>World position.</summary>
+    public Vector3 Position
+    {
+        get => parent is null ? localPosition : Vector3.Transform(localPosition, parent.LocalToWorld);
+        set
+        {
+            localPosition = parent is null ? value : Vector3.Transform(value, parent.WorldToLocal);
+            MarkDirty();
+           
+        }
+    }
+
+    /// <summary>World rotation.</summary>
+    public Quaternion Rotation
+    {
+        get => parent is null ? localRotation : parent.Rotation * localRotation;
+        set
+        {
+            localRotation = Quaternion.Normalize(parent is null ? value : Quaternion.Inverse(parent.Rotation) * value);
+            MarkDirty();
+           
+        }
+    }
+
+    /// <summary>World rotation as Euler angles in degrees (z, then x, then y).</summary>
+    public Vector3 EulerAngles
+    {
+        get => MathX.ToEuler(Rotation);
+        set => Rotation = MathX.Euler(value);
+    }
+
+    /// <summary>The approximate world scale, exact when no ancestor is rotated against a non-uniform scale.</summary>
+    public Vector3 LossyScale => parent is null ? localScale : parent.LossyScale * localScale;
+
+    /// <summary>The world direction of local +z.</summary>
+    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+
+    /// <summary>The world direction of local +y.</summary>
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+
+    /// <summary>The world direction of local +x.</summary>
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+
+    /// <summary>Local-to-world matrix in System.Numerics' row-vector convention.</summary>
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            if (worldDirty)
+            {
+                Matrix4x4 local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+                localToWorld = parent is null ? local : local * parent.LocalToWorld;
+                worldDirty = false;
+            }
+            return localToWorld;
+        }
+    }
+
+    /// <summary>World-to-local matrix.</summary>
+    public Matrix4x4 WorldToLocal => Matrix4x4.Invert(LocalToWorld, out Matrix4x4 inverse) ? inverse : Matrix4x4.Identity;
+
+    /// <summary>Sets world position and rotation at once.</summary>
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        localRotation = Quaternion.Normalize(parent is null ? rotation : Quaternion.Inverse(parent.Rotation) * rotation);
+        localPosition = parent is null ? position : Vector3.Transform(position, parent.WorldToLocal);
+        MarkDirty();
+       
+    }
+
+    /// <summary>A local point in world space.</summary>
+    public Vector3 TransformPoint(Vector3 point) => Vector3.Transform(point, LocalToWorld);
+
+    /// <summary>A world point in local space.</summary>
+    public Vector3 InverseTransformPoint(Vector3 point) => Vector3.Transform(point, WorldToLocal);
+
+    /// <summary>A local direction in world space, rotated only.</summary>
+    public Vector3 TransformDirection(Vector3 direction) => Vector3.Transform(direction, Rotation);
+
+    /// <summary>A world direction in local space, rotated only.</summary>
+    public Vector3 InverseTransformDirection(Vector3 direction) => Vector3.Transform(direction, Quaternion.Inverse(Rotation));
+
+    /// <summary>Moves by an offset in world space.</summary>
+    public void Translate(Vector3 offset) => Position += offset;
+
+    /// <summary>Rotates by Euler angles in degrees about the local axes.</summary>
+    public void Rotate(Vector3 eulerDegrees) => LocalRotation = localRotation * MathX.Euler(eulerDegrees);
+
+    /// <summary>Re-parents this transform, keeping its world pose when worldPositionStays is true.</summary>
+    public void SetParent(Transform? newParent, bool worldPositionStays = true)
+    {
+        if (newParent == parent)
+            return;
+        for (Transform? t = newParent; t is not null; t = t.parent)
+            if (t == this)
+                throw new InvalidOperationException($"cannot parent '{Name}' under its own descendant '{newParent!.Name}'");
+        if (newParent is not null && newParent.gameObject.runtime != gameObject.runtime)
+            throw new InvalidOperationException($"cannot parent '{Name}' under '{newParent.Name}': one is a template, the other a scene object");
+
+        Vector3 worldPosition = Position;
+        Quaternion worldRotation = Rotation;
+        Vector3 worldScale = LossyScale;
+        parent?.children.Remove(this);
+        parent = newParent;
+        newParent?.children.Add(this);
+        if (worldPositionStays)
+        {
+            localPosition = newParent is null ? worldPosition : Vector3.Transform(worldPosition, newParent.WorldToLocal);
+            localRotation = Quaternion.Normalize(newParent is null ? worldRotation : Quaternion.Inverse(newParent.Rotation) * worldRotation);
+            localScale = newParent is null ? worldScale : Divide(worldScale, newParent.LossyScale);
+        }
+        MarkDirty();
+       
+        Lifecycle.RefreshActivity(gameObject);
+    }
+
+    /// <summary>Moves this transform to an index among its siblings.</summary>
+    public void SetSiblingIndex(int index)
+    {
+        if (parent is null)
+            return;
+        parent.children.Remove(this);
+        parent.children.Insert(Math.Clamp(index, 0, parent.children.Count), this);
+    }
+
+    /// <summary>Moves this transform to the end of its siblings, where it is drawn last.</summary>
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+
+    /// <summary>Moves this transform to the front of its siblings.</summary>
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
+    /// <summary>The descendant at a slash-separated path of names ("Body/Wheel"), or null.</summary>
+    public Transform? Find(string path)
+    {
+        Transform current = this;
+        foreach (string part in path.Split('/'))
+        {
+            Transform? next = null;
+            foreach (Transform child in current.children)
+                if (child.Name == part && !child.destroyed)
+                {
+                    next = child;
+                    break;
+                }
+            if (next is null)
+                return null;
+            current = next;
+        }
+        return current;
+    }
+
+    /// <summary>True when this transform is the given one or lies below it.</summary>
+    public bool IsChildOf(Transform ancestor)
+    {
+        for (Transform? t = this; t is not null; t = t.parent)
+            if (t == ancestor)
+                return true;
+        return false;
+    }
+
+    internal void AttachUnder(Transform newParent)
+    {
+        parent = newParent;
+        newParent.children.Add(this);
+        MarkDirty();
+    }
+
+    internal void DetachFromParent()
+    {
+        parent?.children.Remove(this);
+        parent = null;
+    }
+
+    void MarkDirty()
+    {
+        // A clean transform's ancestors are clean, so below a dirty one everything is dirty already.
+        if (worldDirty)
+            return;
+        worldDirty = true;
+        foreach (Transform child in children)
+            child.MarkDirty();
+    }
+
+    static Vector3 Divide(Vector3 a, Vector3 b) =>
+        new(b.X == 0f ? 0f : a.X / b.X, b.Y == 0f ? 0f : a.Y / b.Y, b.Z == 0f ? 0f : a.Z / b.Z);
+}
