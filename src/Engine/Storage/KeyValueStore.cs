@@ -1,0 +1,197 @@
+using System.Runtime.InteropServices;
+using System.Text.Json;
+using Engine.Diagnostics;
+
+namespace Engine.Storage;
+
+/// <summary>A small persistent map of string keys to integers, kept in a JSON file; not thread-safe, because the game touches it only from its main thread.</summary>
+public sealed class KeyValueStore
+{
+    readonly Dictionary<string, int> values = new(StringComparer.Ordinal);
+    bool dirty;
+
+    /// <summary>Opens the store at the given file, loading it if it exists and setting an unreadable one aside.</summary>
+    public KeyValueStore(string filePath)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(filePath);
+        FilePath = Path.GetFullPath(filePath);
+        Load();
+    }
+
+    /// <summary>The absolute path of the file that holds the store.</summary>
+    public string FilePath { get; }
+
+    /// <summary>Returns the value stored under the key, or the default when the key is absent.</summary>
+    public int GetInt(string key, int defaultValue = 0) => values.TryGetValue(key, out int value) ? value : defaultValue;
+
+    /// <summary>Stores the value under the key; it reaches the disk on the next flush.</summary>
+    public void SetInt(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (values.TryGetValue(key, out int old) && old == value)
+            return;
+        values[key] = value;
+        dirty = true;
+    }
+
+    /// <summary>Tells whether a value is stored under the key.</summary>
+    public bool HasKey(string key) => values.ContainsKey(key);
+
+    /// <summary>Removes the key and its value; it disappears from the disk on the next flush.</summary>
+    public void DeleteKey(string key)
+    {
+        if (values.Remove(key))
+            dirty = true;
+    }
+
+    /// <summary>Writes the store to disk so that a crash at any moment leaves either the old or the new file, never a torn one.</summary>
+    public void Flush()
+    {
+        if (!dirty)
+            return;
+
+        string directory = Path.GetDirectoryName(FilePath)!;
+        Directory.CreateDirectory(directory);
+
+        // The temporary file lives next to the real one so the final move is a same-volume rename;
+        // a leftover from a crashed flush is simply overwritten here.
+        string temporaryPath = FilePath + ".tmp";
+        using (var stream = new FileStream(temporaryPath, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+            {
+                writer.WriteStartObject();
+                // Sorted keys keep the file stable, so two saves of the same state are byte-identical and diffs stay small.
+                foreach (var (key, value) in values.OrderBy(pair => pair.Key, StringComparer.Ordinal))
+                    writer.WriteNumber(key, value);
+                writer.WriteEndObject();
+            }
+            // Without this the rename could reach the disk before the data, and a power cut would leave an empty file.
+            stream.Flush(flushToDisk: true);
+        }
+        File.Move(temporaryPath, FilePath, overwrite: true);
+        SyncDirectory(directory);
+        dirty = false;
+    }
+
+    /// <summary>Returns the per-user folder where the game keeps its saved data on this platform.</summary>
+    public static string DefaultDataDirectory() => OperatingSystem.IsLinux()
+        ? LinuxDataDirectory(Environment.GetEnvironmentVariable)
+        : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "HillCourier");
+
+    /// <summary>Resolves the Linux data folder from the given environment, following the XDG base directory rules.</summary>
+    internal static string LinuxDataDirectory(Func<string, string?> getEnvironmentVariable)
+    {
+        // The XDG rules say a relative XDG_DATA_HOME is invalid and must be ignored.
+        string? dataHome = getEnvironmentVariable("XDG_DATA_HOME");
+        if (!string.IsNullOrEmpty(dataHome) && Path.IsPathRooted(dataHome))
+            return Path.Combine(dataHome, "hill-courier");
+
+        string? home = getEnvironmentVariable("HOME");
+        if (string.IsNullOrEmpty(home))
+            home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return Path.Combine(home, ".local", "share", "hill-courier");
+    }
+
+    void Load()
+    {
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(FilePath);
+        }
+        catch (FileNotFoundException)
+        {
+            return;
+        }
+        catch (DirectoryNotFoundException)
+        {
+            return;
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            SetAside(exception.Message);
+            return;
+        }
+
+        string? problem = Parse(bytes);
+        if (problem is not null)
+        {
+            values.Clear();
+            SetAside(problem);
+        }
+    }
+
+    /// <summary>Fills the map from the file's bytes and returns why they are unusable, or null when they are fine.</summary>
+    string? Parse(byte[] bytes)
+    {
+        try
+        {
+            using var document = JsonDocument.Parse(bytes);
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+                return $"the top level is {document.RootElement.ValueKind}, not an object";
+            foreach (var property in document.RootElement.EnumerateObject())
+            {
+                if (property.Value.ValueKind != JsonValueKind.Number || !property.Value.TryGetInt32(out int value))
+                    return $"the value of \"{property.Name}\" is not a 32-bit integer";
+                values[property.Name] = value;
+            }
+            return null;
+        }
+        catch (JsonException exception)
+        {
+            return exception.Message;
+        }
+    }
+
+    /// <summary>Moves the unreadable file out of the way, so the player's data can still be recovered by hand rather than being overwritten by the next flush.</summary>
+    void SetAside(string reason)
+    {
+        string baseName = $"{FilePath}.corrupt-{DateTime.Now:yyyyMMdd-HHmmss}";
+        string asidePath = baseName;
+        for (int counter = 2; File.Exists(asidePath); counter++)
+            asidePath = $"{baseName}-{counter}";
+
+        try
+        {
+            File.Move(FilePath, asidePath);
+            Log.Warn($"Store {FilePath} is unreadable ({reason}); moved it to {asidePath} and started empty.");
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Store {FilePath} is unreadable ({reason}) and could not be moved to {asidePath} ({exception.Message}); started empty.");
+        }
+    }
+
+    /// <summary>Makes the rename itself durable on Linux, where it otherwise lives only in the page cache until the kernel writes the directory back.</summary>
+    static void SyncDirectory(string directory)
+    {
+        // .NET cannot open a directory as a file handle, so libc is called directly; elsewhere the rename is durable enough.
+        if (!OperatingSystem.IsLinux())
+            return;
+        try
+        {
+            int descriptor = Native.open(directory, 0);
+            if (descriptor < 0)
+                return;
+            Native.fsync(descriptor);
+            Native.close(descriptor);
+        }
+        catch (DllNotFoundException)
+        {
+            // The rename has already happened; an unusual libc only costs the power-cut guarantee, not the save.
+        }
+    }
+
+    static class Native
+    {
+        [DllImport("libc")]
+        public static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+
+        [DllImport("libc")]
+        public static extern int fsync(int descriptor);
+
+        [DllImport("libc")]
+        public static extern int close(int descriptor);
+    }
+}
