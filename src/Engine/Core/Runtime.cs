@@ -49,6 +49,12 @@ public sealed class Runtime
     /// <summary>The platform behaviours see through Application.Platform.</summary>
     public RuntimePlatform Platform { get; set; } = RuntimePlatform.Desktop;
 
+    /// <summary>The persistent key-value store of the running game, if the host has one.</summary>
+    public Storage.KeyValueStore? Store { get; set; }
+
+    /// <summary>The region setting that picks Traditional over Simplified Chinese.</summary>
+    public bool RegionTaiwan { get; set; }
+
     /// <summary>Set when a behaviour asked to end the program; the host stops after the frame.</summary>
     public bool QuitRequested { get; internal set; }
 

@@ -1,0 +1,200 @@
+using System.Collections;
+using System.Numerics;
+using System.Text.Json;
+using Engine.Core;
+using Engine.Mathematics;
+
+namespace Engine.Data;
+
+/// <summary>Turns JSON values into values of authored fields, by the field's declared type.</summary>
+internal static class ValueReader
+{
+    /// <summary>The value for a field of the given type; references to objects of the file arrive later through assign.</summary>
+    public static object? Read(DataFile file, JsonElement element, Type type, string jsonPath, Action<object?> assign)
+    {
+        if (element.ValueKind == JsonValueKind.Null)
+        {
+            if (type.IsValueType)
+                throw file.Error(jsonPath, $"a {type.Name} cannot be null");
+            return null;
+        }
+        if (type == typeof(string))
+            return element.ValueKind == JsonValueKind.String ? element.GetString() : throw Mismatch(file, element, "a string", jsonPath);
+        if (type == typeof(bool))
+            return element.ValueKind is JsonValueKind.True or JsonValueKind.False ? element.GetBoolean() : throw Mismatch(file, element, "true or false", jsonPath);
+        if (type.IsEnum)
+            return ReadEnum(file, element, type, jsonPath);
+        if (type == typeof(int))
+            return element.ValueKind == JsonValueKind.Number && element.TryGetInt32(out int i) ? i : throw Mismatch(file, element, "a whole number", jsonPath);
+        if (type == typeof(long))
+            return element.ValueKind == JsonValueKind.Number && element.TryGetInt64(out long l) ? l : throw Mismatch(file, element, "a whole number", jsonPath);
+        if (type == typeof(float))
+            return (float)Number(file, element, jsonPath);
+        if (type == typeof(double))
+            return Number(file, element, jsonPath);
+        if (type == typeof(Vector2))
+        {
+            float[] v = Numbers(file, element, jsonPath, 2, 2);
+            return new Vector2(v[0], v[1]);
+        }
+        if (type == typeof(Vector3))
+        {
+            float[] v = Numbers(file, element, jsonPath, 3, 3);
+            return new Vector3(v[0], v[1], v[2]);
+        }
+        if (type == typeof(Vector4))
+        {
+            float[] v = Numbers(file, element, jsonPath, 4, 4);
+            return new Vector4(v[0], v[1], v[2], v[3]);
+        }
+        if (type == typeof(Quaternion))
+        {
+            float[] v = Numbers(file, element, jsonPath, 3, 4);
+            return v.Length == 3 ? MathX.Euler(v[0], v[1], v[2]) : Quaternion.Normalize(new Quaternion(v[0], v[1], v[2], v[3]));
+        }
+        if (type == typeof(Color))
+            return ReadColor(file, element, jsonPath);
+        if (typeof(EngineObject).IsAssignableFrom(type))
+            return ReadObjectReference(file, element, type, jsonPath, assign);
+        if (typeof(Asset).IsAssignableFrom(type))
+            return ReadAsset(file, element, type, jsonPath);
+        if (type.IsArray)
+            return ReadArray(file, element, type.GetElementType()!, jsonPath);
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+            return ReadList(file, element, type, jsonPath);
+        if (SerializedFields.IsSerializableType(type) && !type.IsPrimitive)
+            return ReadNested(file, element, type, jsonPath);
+        throw file.Error(jsonPath, $"fields of type {type.Name} cannot be authored");
+    }
+
+    static object ReadEnum(DataFile file, JsonElement element, Type type, string jsonPath)
+    {
+        if (element.ValueKind == JsonValueKind.String && Enum.TryParse(type, element.GetString(), ignoreCase: false, out object? named) && Enum.IsDefined(type, named!))
+            return named!;
+        if (element.ValueKind == JsonValueKind.Number && element.TryGetInt32(out int number))
+            return Enum.ToObject(type, number);
+        throw Mismatch(file, element, $"one of {string.Join(", ", Enum.GetNames(type))}", jsonPath);
+    }
+
+    static double Number(DataFile file, JsonElement element, string jsonPath) =>
+        element.ValueKind == JsonValueKind.Number ? element.GetDouble() : throw Mismatch(file, element, "a number", jsonPath);
+
+    static float[] Numbers(DataFile file, JsonElement element, string jsonPath, int min, int max)
+    {
+        string expected = min == max ? $"an array of {min} numbers" : $"an array of {min} to {max} numbers";
+        if (element.ValueKind != JsonValueKind.Array)
+            throw Mismatch(file, element, expected, jsonPath);
+        int length = element.GetArrayLength();
+        if (length < min || length > max)
+            throw file.Error(jsonPath, $"expected {expected}, found {length}");
+        var values = new float[length];
+        int i = 0;
+        foreach (JsonElement item in element.EnumerateArray())
+        {
+            values[i] = (float)Number(file, item, $"{jsonPath}[{i}]");
+            i++;
+        }
+        return values;
+    }
+
+    static Color ReadColor(DataFile file, JsonElement element, string jsonPath)
+    {
+        if (element.ValueKind == JsonValueKind.String)
+            return Color.TryParseHex(element.GetString()!, out Color parsed) ? parsed : throw Mismatch(file, element, "a colour \"#RRGGBB\" or \"#RRGGBBAA\"", jsonPath);
+        float[] v = Numbers(file, element, jsonPath, 3, 4);
+        return new Color(v[0], v[1], v[2], v.Length == 4 ? v[3] : 1f);
+    }
+
+    static object? ReadObjectReference(DataFile file, JsonElement element, Type type, string jsonPath, Action<object?> assign)
+    {
+        if (element.ValueKind == JsonValueKind.Object)
+        {
+            if (element.TryGetProperty("ref", out JsonElement reference) && reference.ValueKind == JsonValueKind.String && CountKeys(element) == 1)
+            {
+                file.Defer(reference.GetString()!, type, jsonPath, assign);
+                return null;
+            }
+            if (element.TryGetProperty("asset", out JsonElement asset) && asset.ValueKind == JsonValueKind.String && CountKeys(element) == 1)
+            {
+                var template = (GameObject)file.Database.Load(asset.GetString()!, typeof(GameObject), file.Path, jsonPath);
+                return file.Select(template, type, jsonPath, $"template '{asset.GetString()}'");
+            }
+        }
+        throw Mismatch(file, element, "{\"ref\": \"id\"} or {\"asset\": \"templates/...json\"}", jsonPath);
+    }
+
+    static object ReadAsset(DataFile file, JsonElement element, Type type, string jsonPath)
+    {
+        string? path = element.ValueKind switch
+        {
+            JsonValueKind.String => element.GetString(),
+            JsonValueKind.Object when element.TryGetProperty("asset", out JsonElement a) && a.ValueKind == JsonValueKind.String && CountKeys(element) == 1 => a.GetString(),
+            _ => null,
+        };
+        if (path is null)
+            throw Mismatch(file, element, $"the asset path of a {type.Name}", jsonPath);
+        object asset = file.Database.Load(path, type, file.Path, jsonPath);
+        return type.IsInstanceOfType(asset) ? asset : throw file.Error(jsonPath, $"asset '{path}' is a {asset.GetType().Name}, not a {type.Name}");
+    }
+
+    static Array ReadArray(DataFile file, JsonElement element, Type elementType, string jsonPath)
+    {
+        if (element.ValueKind != JsonValueKind.Array)
+            throw Mismatch(file, element, "an array", jsonPath);
+        var array = Array.CreateInstance(elementType, element.GetArrayLength());
+        int i = 0;
+        foreach (JsonElement item in element.EnumerateArray())
+        {
+            int index = i;
+            array.SetValue(Read(file, item, elementType, $"{jsonPath}[{index}]", v => array.SetValue(v, index)), index);
+            i++;
+        }
+        return array;
+    }
+
+    static IList ReadList(DataFile file, JsonElement element, Type listType, string jsonPath)
+    {
+        if (element.ValueKind != JsonValueKind.Array)
+            throw Mismatch(file, element, "an array", jsonPath);
+        Type elementType = listType.GetGenericArguments()[0];
+        var list = (IList)Activator.CreateInstance(listType)!;
+        int i = 0;
+        foreach (JsonElement item in element.EnumerateArray())
+        {
+            int index = i;
+            list.Add(Read(file, item, elementType, $"{jsonPath}[{index}]", v => list[index] = v));
+            i++;
+        }
+        return list;
+    }
+
+    static object ReadNested(DataFile file, JsonElement element, Type type, string jsonPath)
+    {
+        if (element.ValueKind != JsonValueKind.Object)
+            throw Mismatch(file, element, $"an object of {type.Name} fields", jsonPath);
+        object value = Activator.CreateInstance(type, nonPublic: true)!;
+        // Value types are filled while boxed; a reference inside one could not reach the copy, so refuse it.
+        if (type.IsValueType && ContainsReference(element))
+            throw file.Error(jsonPath, $"{type.Name} is a value type and cannot hold object references");
+        ObjectBuilder.BindFields(file, value, element, jsonPath, skip: null);
+        return value;
+    }
+
+    static bool ContainsReference(JsonElement element) => element.ValueKind switch
+    {
+        JsonValueKind.Object => element.TryGetProperty("ref", out _) || element.EnumerateObject().Any(p => ContainsReference(p.Value)),
+        JsonValueKind.Array => element.EnumerateArray().Any(ContainsReference),
+        _ => false,
+    };
+
+    static int CountKeys(JsonElement element)
+    {
+        int count = 0;
+        foreach (JsonProperty _ in element.EnumerateObject())
+            count++;
+        return count;
+    }
+
+    static AssetLoadException Mismatch(DataFile file, JsonElement element, string expected, string jsonPath) =>
+        file.Error(jsonPath, $"expected {expected}, found {DataFile.Describe(element)}");
+}

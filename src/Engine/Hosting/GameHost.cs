@@ -1,0 +1,79 @@
+using Engine.Core;
+using Engine.Data;
+using Engine.Diagnostics;
+using Engine.Storage;
+
+namespace Engine.Hosting;
+
+/// <summary>Runs the game's frames on a backend: the runtime with its objects, the assets, the save store.</summary>
+public sealed class GameHost : IDisposable
+{
+    /// <summary>Creates a host; its runtime becomes current on the calling thread.</summary>
+    public GameHost(IHostBackend backend, AssetDatabase assets, KeyValueStore store, RuntimePlatform platform = RuntimePlatform.Desktop)
+    {
+        Backend = backend;
+        Assets = assets;
+        Store = store;
+        Runtime = new Runtime(assets.LoadScene) { Platform = platform, Store = store };
+    }
+
+    /// <summary>The backend frames run on.</summary>
+    public IHostBackend Backend { get; }
+
+    /// <summary>The assets scenes and templates come from.</summary>
+    public AssetDatabase Assets { get; }
+
+    /// <summary>The persistent key-value store.</summary>
+    public KeyValueStore Store { get; }
+
+    /// <summary>The running world.</summary>
+    public Runtime Runtime { get; }
+
+    /// <summary>Creates a headless host over a source of assets, with its store in a data folder.</summary>
+    public static GameHost CreateHeadless(IAssetSource assets, string dataDirectory, params System.Reflection.Assembly[] gameAssemblies) =>
+        new(new HeadlessBackend(), new AssetDatabase(assets, new TypeRegistry(gameAssemblies)), new KeyValueStore(Path.Combine(dataDirectory, StoreFileName)));
+
+    /// <summary>The name of the save file inside the data folder.</summary>
+    public const string StoreFileName = "progress.json";
+
+    /// <summary>The name of the log file inside the data folder.</summary>
+    public const string LogFileName = "hill-courier.log";
+
+    /// <summary>Loads a scene now, replacing the current one.</summary>
+    public void LoadScene(string name) => Runtime.LoadSceneNow(name);
+
+    /// <summary>Runs one frame in the order input, Start, fixed steps, Update, delayed calls, coroutines, LateUpdate, draw, end of frame.</summary>
+    public void Step()
+    {
+        Runtime.MakeCurrent();
+        Runtime.BeginFrame(Backend.BeginFrame(Runtime));
+        Runtime.Simulate();
+        Backend.Render(Runtime);
+        Runtime.FinishFrame();
+    }
+
+    /// <summary>Runs a number of frames.</summary>
+    public void Step(int frames)
+    {
+        for (int i = 0; i < frames; i++)
+            Step();
+    }
+
+    /// <summary>Runs frames until the window closes, the game quits or the frame limit is reached, then flushes the store.</summary>
+    public void Run(int? maxFrames = null, string? screenshot = null)
+    {
+        int frames = 0;
+        while (!Backend.CloseRequested && !Runtime.QuitRequested && (maxFrames is null || frames < maxFrames))
+        {
+            if (screenshot is not null && maxFrames is { } limit && frames == limit - 1 && !Backend.CaptureNextFrame(screenshot))
+                Log.Warn($"no screenshot saved to {screenshot}: this backend draws nothing");
+            Step();
+            frames++;
+        }
+        Log.Info($"stopped after {frames} frames in scene '{Runtime.ActiveSceneName}'");
+        Store.Flush();
+    }
+
+    /// <inheritdoc />
+    public void Dispose() => Backend.Dispose();
+}

@@ -1,0 +1,38 @@
+using Engine.Core;
+
+namespace Engine.Hosting;
+
+/// <summary>No window, no sound: every frame lasts exactly the fixed frame time, and frames run as fast as the machine allows.</summary>
+public sealed class HeadlessBackend : IHostBackend
+{
+    /// <summary>The frame time of a headless frame: a 60 Hz display.</summary>
+    public const float DefaultFrameTime = 1f / 60f;
+
+    /// <summary>Creates a backend whose frames last the given time.</summary>
+    public HeadlessBackend(float frameTime = DefaultFrameTime) => FrameTime = frameTime;
+
+    /// <summary>Seconds of game time per frame.</summary>
+    public float FrameTime { get; }
+
+    /// <inheritdoc />
+    public bool HasWindow => false;
+
+    /// <inheritdoc />
+    public bool CloseRequested => false;
+
+    /// <inheritdoc />
+    public float BeginFrame(Runtime runtime) => FrameTime;
+
+    /// <inheritdoc />
+    public void Render(Runtime runtime)
+    {
+    }
+
+    /// <inheritdoc />
+    public bool CaptureNextFrame(string path) => false;
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+    }
+}

@@ -1,0 +1,62 @@
+using System.Globalization;
+
+namespace Engine.Hosting;
+
+/// <summary>The command line of the game: which scene, how many frames, which backend, where the save data lives.</summary>
+public sealed record HostOptions
+{
+    /// <summary>The usage text printed for a bad command line.</summary>
+    public const string Usage =
+        "usage: HillCourier [--scene NAME] [--frames N] [--headless] [--data-dir DIR] [--screenshot FILE.png] [--region-tw]";
+
+    /// <summary>The scene to start with; the main menu when absent.</summary>
+    public string? Scene { get; init; }
+
+    /// <summary>Quit after this many frames; run until closed when absent.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Run without a window or sound.</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>The folder of the save file and the log; the user's data folder when absent.</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>Save the last drawn frame to this PNG file.</summary>
+    public string? Screenshot { get; init; }
+
+    /// <summary>The region setting that picks Traditional over Simplified Chinese.</summary>
+    public bool RegionTaiwan { get; init; }
+
+    /// <summary>Parses the command line; throws an ArgumentException that names the bad argument.</summary>
+    public static HostOptions Parse(IReadOnlyList<string> args)
+    {
+        var options = new HostOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            options = arg switch
+            {
+                "--scene" => options with { Scene = Value(args, ref i) },
+                "--frames" => options with { Frames = PositiveInt(arg, Value(args, ref i)) },
+                "--headless" => options with { Headless = true },
+                "--data-dir" => options with { DataDirectory = Value(args, ref i) },
+                "--screenshot" => options with { Screenshot = Value(args, ref i) },
+                "--region-tw" => options with { RegionTaiwan = true },
+                _ => throw new ArgumentException($"unknown argument '{arg}'"),
+            };
+        }
+        return options;
+    }
+
+    static string Value(IReadOnlyList<string> args, ref int i)
+    {
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+            throw new ArgumentException($"{args[i]} needs a value");
+        return args[++i];
+    }
+
+    static int PositiveInt(string flag, string text) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int value) && value > 0
+            ? value
+            : throw new ArgumentException($"{flag} needs a positive whole number, not '{text}'");
+}

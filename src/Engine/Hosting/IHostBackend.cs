@@ -1,0 +1,22 @@
+using Engine.Core;
+
+namespace Engine.Hosting;
+
+/// <summary>What a host runs its frames on: a desktop window with a real clock, or nothing at all with a fixed one.</summary>
+public interface IHostBackend : IDisposable
+{
+    /// <summary>True when the backend draws into a window.</summary>
+    bool HasWindow { get; }
+
+    /// <summary>True once the player asked to close the window.</summary>
+    bool CloseRequested { get; }
+
+    /// <summary>Polls input for the coming frame and returns its frame time in seconds.</summary>
+    float BeginFrame(Runtime runtime);
+
+    /// <summary>Draws the frame: cameras by depth, then canvases by drawing order.</summary>
+    void Render(Runtime runtime);
+
+    /// <summary>Saves the next drawn frame as a PNG file; false when the backend draws nothing.</summary>
+    bool CaptureNextFrame(string path);
+}

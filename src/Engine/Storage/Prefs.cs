@@ -1,0 +1,24 @@
+using Engine.Core;
+
+namespace Engine.Storage;
+
+/// <summary>The running game's persistent key-value store of integers, as behaviours reach it.</summary>
+public static class Prefs
+{
+    /// <summary>The stored value, or the default when the key is absent.</summary>
+    public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
+
+    /// <summary>Stores a value; it reaches the disk at the next Save.</summary>
+    public static void SetInt(string key, int value) => Store.SetInt(key, value);
+
+    /// <summary>True when the key has a stored value.</summary>
+    public static bool HasKey(string key) => Store.HasKey(key);
+
+    /// <summary>Removes a key.</summary>
+    public static void DeleteKey(string key) => Store.DeleteKey(key);
+
+    /// <summary>Writes the store to disk atomically.</summary>
+    public static void Save() => Store.Flush();
+
+    static KeyValueStore Store => Runtime.Current.Store ?? throw new InvalidOperationException("the running game has no key-value store");
+}

@@ -1,0 +1,72 @@
+using Engine.Core;
+using Engine.Data;
+using Engine.Diagnostics;
+using Engine.Hosting;
+using Engine.Storage;
+
+namespace HillCourier;
+
+/// <summary>The executable: reads the command line, picks the backend and runs the game.</summary>
+public static class Program
+{
+    const string FirstScene = "MainMenu";
+
+    /// <summary>Runs the game; exit code 0 on a normal end, 1 after a crash, 2 for a bad command line or no display.</summary>
+    public static int Main(string[] args)
+    {
+        HostOptions options;
+        try
+        {
+            options = HostOptions.Parse(args);
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine($"HillCourier: {e.Message}");
+            Console.Error.WriteLine(HostOptions.Usage);
+            return 2;
+        }
+
+        if (!options.Headless && !DesktopAvailable())
+        {
+            Console.Error.WriteLine("HillCourier: no display found (DISPLAY and WAYLAND_DISPLAY are unset); run with --headless or under a display server");
+            return 2;
+        }
+
+        string dataDirectory = Path.GetFullPath(options.DataDirectory ?? KeyValueStore.DefaultDataDirectory());
+        Directory.CreateDirectory(dataDirectory);
+        Log.OpenFile(Path.Combine(dataDirectory, GameHost.LogFileName));
+        try
+        {
+            return Run(options, dataDirectory);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"unhandled exception, the game stops: {e}");
+            return 1;
+        }
+        finally
+        {
+            Log.CloseFile();
+        }
+    }
+
+    static int Run(HostOptions options, string dataDirectory)
+    {
+        var assets = new AssetDatabase(new DirectoryAssetSource(DirectoryAssetSource.Locate()), new TypeRegistry(Game.GameAssembly.Assembly));
+        var store = new KeyValueStore(Path.Combine(dataDirectory, GameHost.StoreFileName));
+        using IHostBackend backend = options.Headless ? new HeadlessBackend() : CreateDesktopBackend();
+        using var host = new GameHost(backend, assets, store);
+        host.Runtime.RegionTaiwan = options.RegionTaiwan;
+        string scene = options.Scene ?? FirstScene;
+        Log.Info($"Hill Courier starting: scene '{scene}', {(options.Headless ? "headless" : "desktop")}, data in {dataDirectory}");
+        host.LoadScene(scene);
+        host.Run(options.Frames, options.Screenshot);
+        return 0;
+    }
+
+    static bool DesktopAvailable() =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    static IHostBackend CreateDesktopBackend() =>
+        throw new NotSupportedException("the desktop window is not available in this build yet; run with --headless");
+}
