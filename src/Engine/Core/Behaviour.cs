@@ -5,7 +5,7 @@ namespace Engine.Core;
 /// <summary>A component with an enabled flag and the engine's lifecycle steps, which subclasses override.</summary>
 public abstract class Behaviour : Component
 {
-    internal bool enabled = true;
+    [SerializeField] internal bool enabled = true;
     internal bool started;
     internal bool queuedForStart;
     internal BehaviourSteps steps;

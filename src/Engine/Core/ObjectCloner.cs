@@ -13,11 +13,7 @@ internal static class ObjectCloner
         var pairs = new List<(Component Original, Component Copy)>();
         GameObject copy = CopyStructure(source, map, pairs);
         foreach ((Component original, Component target) in pairs)
-        {
             CopyFields(original, target, map);
-            if (original is Behaviour b)
-                ((Behaviour)target).enabled = b.enabled;
-        }
         Lifecycle.RefreshActivity(copy);
         return copy;
     }

@@ -16,15 +16,15 @@ internal static class SerializedFields
             if (Cache.TryGetValue(type, out FieldInfo[]? cached))
                 return cached;
             var levels = new List<Type>();
-            for (Type? t = type; t is not null && t != typeof(object) && t != typeof(EngineObject) && t != typeof(Component) && t != typeof(Behaviour) && t != typeof(Asset); t = t.BaseType)
+            for (Type? t = type; t is not null && t != typeof(object) && t != typeof(EngineObject) && t != typeof(Component) && t != typeof(Asset); t = t.BaseType)
                 levels.Add(t);
             levels.Reverse();
             var fields = new List<FieldInfo>();
             foreach (Type level in levels)
-                foreach (FieldInfo f in level.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                foreach (FieldInfo f in level.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly).OrderBy(f => f.MetadataToken))
                     if (IsAuthored(f))
                         fields.Add(f);
-            FieldInfo[] result = fields.OrderBy(f => f.MetadataToken).ToArray();
+            FieldInfo[] result = fields.ToArray();
             Cache[type] = result;
             return result;
         }

@@ -1,0 +1,32 @@
+using Engine.Core;
+
+namespace Engine.Tests.Core;
+
+/// <summary>Holds references and data of every authored shape, to check copying and loading.</summary>
+public sealed class Holder : Behaviour
+{
+    public int number;
+    public GameObject? target;
+    public Holder? peer;
+    public GameObject[] list = Array.Empty<GameObject>();
+    public List<int> values = new();
+    public Settings settings = new();
+    public SharedNumbers? shared;
+    [SerializeField] float hidden = 1f;
+
+    public float Hidden => hidden;
+
+    [Serializable]
+    public sealed class Settings
+    {
+        public string title = "";
+        public GameObject? anchor;
+    }
+}
+
+/// <summary>A record shared by every reference to its file.</summary>
+public sealed class SharedNumbers : DataRecord
+{
+    public int value;
+    public int[] series = Array.Empty<int>();
+}

@@ -1,0 +1,183 @@
+using Engine.Core;
+using Engine.Data;
+
+namespace Engine.Tests.Core;
+
+public sealed class LifecycleTests
+{
+    public LifecycleTests() => Recorder.Log.Clear();
+
+    [Fact]
+    public void StepsRunInFrameOrderAcrossObjectsAndACopyMadeInUpdateStartsNextFrame()
+    {
+        var files = new MemoryAssetSource().Add("templates/C.json",
+            """{ "name": "C", "components": [ { "type": "Recorder", "label": "C" } ] }""");
+        using var world = TestWorld.WithScene("""
+            [ { "name": "A", "components": [ { "type": "Recorder", "label": "A" } ] },
+              { "name": "B", "components": [ { "type": "Recorder", "label": "B", "spawnOnFirstUpdate": { "asset": "templates/C.json" } } ] } ]
+            """, files);
+
+        world.Step(2);
+
+        Assert.Equal(new[]
+        {
+            "0:A.Awake", "0:A.OnEnable", "0:B.Awake", "0:B.OnEnable",
+            "1:A.Start", "1:B.Start", "1:A.Update", "1:B.Update", "1:C.Awake", "1:C.OnEnable", "1:A.LateUpdate", "1:B.LateUpdate",
+            "2:C.Start", "2:A.FixedUpdate", "2:B.FixedUpdate", "2:C.FixedUpdate",
+            "2:A.Update", "2:B.Update", "2:C.Update", "2:A.LateUpdate", "2:B.LateUpdate", "2:C.LateUpdate",
+        }, Recorder.Log);
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void AwakeOfAnInactiveObjectWaitsForItsFirstActivation(bool parentInactive, bool objectInactive)
+    {
+        using var world = TestWorld.WithScene($$"""
+            [ { "name": "Handle", "components": [ { "type": "Holder", "target": { "ref": "p" } } ] },
+              { "id": "p", "name": "Parent", "active": {{(!parentInactive).ToString().ToLowerInvariant()}},
+                "children": [ { "name": "Child", "active": {{(!objectInactive).ToString().ToLowerInvariant()}},
+                                "components": [ { "type": "Recorder", "label": "X", "recordFrames": false } ] } ] } ]
+            """);
+        world.Step(3);
+        Assert.Empty(Recorder.Log);
+
+        GameObject parent = GameObject.Find("Handle")!.GetComponent<Holder>()!.target!;
+        GameObject child = parent.Transform.GetChild(0).GameObject;
+        parent.SetActive(true);
+        child.SetActive(true);
+        Assert.Equal(new[] { "3:X.Awake", "3:X.OnEnable" }, Recorder.Log);
+
+        world.Step();
+        Assert.Equal("4:X.Start", Recorder.Log[^1]);
+    }
+
+    [Fact]
+    public void StartWaitsForTheFirstFrameAndForTheBehaviourToBeEnabled()
+    {
+        using var world = TestWorld.WithScene("""
+            [ { "name": "On", "components": [ { "type": "Recorder", "label": "On", "recordFrames": false } ] },
+              { "name": "Off", "components": [ { "type": "Recorder", "label": "Off", "recordFrames": false, "enabled": false } ] } ]
+            """);
+        Assert.Equal(new[] { "0:On.Awake", "0:On.OnEnable", "0:Off.Awake" }, Recorder.Log);
+
+        world.Step(5);
+        Assert.Equal(new[] { "0:On.Awake", "0:On.OnEnable", "0:Off.Awake", "1:On.Start" }, Recorder.Log);
+
+        Recorder off = GameObject.Find("Off")!.GetComponent<Recorder>()!;
+        off.Enabled = true;
+        off.Enabled = false;
+        world.Step();
+        Assert.DoesNotContain("6:Off.Start", Recorder.Log);
+
+        off.Enabled = true;
+        world.Step();
+        Assert.Equal(new[] { "5:Off.OnEnable", "5:Off.OnDisable", "6:Off.OnEnable", "7:Off.Start" }, Recorder.Log.Skip(4));
+    }
+
+    [Theory]
+    [InlineData(0f, 2)]
+    [InlineData(0.5f, 31)]
+    public void DestroyTakesEffectAtTheEndOfTheFrameOrAfterTheDelay(float delay, int goneAfterFrame)
+    {
+        using var world = TestWorld.WithScene("""
+            [ { "name": "Doomed", "components": [ { "type": "Recorder", "label": "D", "recordFrames": false } ],
+                "children": [ { "name": "Part" } ] } ]
+            """);
+        GameObject doomed = GameObject.Find("Doomed")!;
+        world.Step();
+        EngineObject.Destroy(doomed, delay);
+        Assert.NotNull(GameObject.Find("Doomed"));
+        Assert.Single(EngineObject.FindObjectsOfType<Recorder>());
+
+        int frame = 1;
+        while (doomed && frame < 100)
+        {
+            world.Step();
+            frame++;
+        }
+        Assert.Equal(goneAfterFrame, frame);
+        Assert.True(doomed.IsDestroyed);
+        Assert.Null(GameObject.Find("Doomed"));
+        Assert.Null(GameObject.Find("Part"));
+        Assert.Empty(EngineObject.FindObjectsOfType<Recorder>());
+        Assert.Equal(new[] { $"{frame}:D.OnDisable", $"{frame}:D.OnDestroy" }, Recorder.Log.TakeLast(2));
+    }
+
+    [Fact]
+    public void DestroyRequestedInUpdateIsStillVisibleLaterInTheSameFrame()
+    {
+        using var world = TestWorld.WithScene("""[ { "name": "Doomed" } ]""");
+        GameObject doomed = GameObject.Find("Doomed")!;
+        world.Host.Runtime.BeginFrame(1f / 60f);
+        world.Host.Runtime.Simulate();
+        EngineObject.Destroy(doomed);
+        Assert.False(doomed == null);
+        world.Host.Runtime.FinishFrame();
+        Assert.True(doomed == null);
+    }
+
+    [Fact]
+    public void ASceneLoadDiscardsDelayedCallsAndSequencesButKeepsKeptObjects()
+    {
+        var files = new MemoryAssetSource().Add("scenes/Next.json", """{ "objects": [ { "name": "Fresh" } ] }""");
+        using var world = TestWorld.WithScene("""
+            [ { "name": "Old", "components": [ { "type": "Recorder", "label": "Old", "recordFrames": false } ] },
+              { "name": "Kept", "components": [ { "type": "Recorder", "label": "Kept", "recordFrames": false } ] } ]
+            """, files);
+        Recorder old = GameObject.Find("Old")!.GetComponent<Recorder>()!;
+        Recorder kept = GameObject.Find("Kept")!.GetComponent<Recorder>()!;
+        EngineObject.DontDestroyOnLoad(kept.GameObject);
+        world.Step();
+        old.Invoke(nameof(Recorder.Ping), 0.5f);
+        old.StartCoroutine(old.PingAfter(0.5f));
+        kept.Invoke(nameof(Recorder.Ping), 0.5f);
+
+        SceneManager.LoadScene("Next");
+        Assert.Equal("Main", SceneManager.ActiveSceneName);
+        world.Step(60);
+
+        Assert.Equal("Next", SceneManager.ActiveSceneName);
+        Assert.True(old == null);
+        Assert.False(kept == null);
+        Assert.NotNull(GameObject.Find("Fresh"));
+        Assert.DoesNotContain(Recorder.Log, line => line.EndsWith("Old.Ping") || line.EndsWith("Old.Waited"));
+        Assert.Contains(Recorder.Log, line => line.EndsWith("Kept.Ping"));
+        Assert.Contains(Recorder.Log, line => line.EndsWith("Old.OnDestroy"));
+    }
+
+    [Fact]
+    public void SequencesStopWhileTheirObjectIsInactiveAndDoNotComeBack()
+    {
+        using var world = TestWorld.WithScene("""[ { "name": "T", "components": [ { "type": "Recorder", "label": "T", "recordFrames": false } ] } ]""");
+        Recorder r = GameObject.Find("T")!.GetComponent<Recorder>()!;
+        world.Step();
+        Recorder.Log.Clear();
+        r.StartCoroutine(r.Tick());
+        world.Step(2);
+        Assert.Equal(new[] { "1:T.Tick", "2:T.Tick", "3:T.Tick" }, Recorder.Log);
+
+        r.GameObject.SetActive(false);
+        world.Step(3);
+        r.GameObject.SetActive(true);
+        world.Step(3);
+        Assert.Equal(new[] { "1:T.Tick", "2:T.Tick", "3:T.Tick", "3:T.OnDisable", "6:T.OnEnable" }, Recorder.Log);
+    }
+
+    [Theory]
+    [InlineData(0f, 2)]
+    [InlineData(0.5f, 31)]
+    [InlineData(2f, 121)]
+    public void DelayedCallsAndWaitsResumeOnTheFirstFrameAtOrAfterTheirTime(float seconds, int frame)
+    {
+        using var world = TestWorld.WithScene("""[ { "name": "T", "components": [ { "type": "Recorder", "label": "T", "recordFrames": false } ] } ]""");
+        Recorder r = GameObject.Find("T")!.GetComponent<Recorder>()!;
+        world.Step();
+        r.Invoke(nameof(Recorder.Ping), seconds);
+        r.StartCoroutine(r.PingAfter(seconds));
+        world.Step(150);
+        Assert.Contains($"{frame}:T.Ping", Recorder.Log);
+        Assert.Contains($"{frame}:T.Waited", Recorder.Log);
+        Assert.Single(Recorder.Log, l => l.EndsWith(".Ping"));
+    }
+}

@@ -1,0 +1,113 @@
+using Engine.Core;
+using Engine.Data;
+using Engine.Tests.Core;
+
+namespace Engine.Tests.Data;
+
+public sealed class LoaderTests
+{
+    static AssetDatabase Database(MemoryAssetSource files) => new(files, new TypeRegistry(typeof(LoaderTests).Assembly));
+
+    [Theory]
+    [InlineData("""{ "objects": [ { "name": "X", "components": [ { "type": "System.Diagnostics.Process" } ] } ] }""", "$.objects[0].components[0].type", "not a component")]
+    [InlineData("""{ "objects": [ { "name": "X", "components": [ { "type": "Holder", "numbr": 3 } ] } ] }""", "$.objects[0].components[0].numbr", "no authored field 'numbr'")]
+    [InlineData("""{ "objects": [ { "name": "X", "components": [ { "type": "Holder", "number": "three" } ] } ] }""", "$.objects[0].components[0].number", "expected a whole number")]
+    [InlineData("""{ "objects": [ { "name": "X", "components": [ { "type": "Holder", "target": { "ref": "nobody" } } ] } ] }""", "$.objects[0].components[0].target", "no object with id 'nobody'")]
+    [InlineData("""{ "objects": [ { "name": "X", "components": [ { "type": "Holder", "shared": "records/missing.json" } ] } ] }""", "$.objects[0].components[0].shared", "does not exist")]
+    [InlineData("""{ "objects": [ { "name": "X", "components": [ { "type": "Holder", "shared": "../outside.json" } ] } ] }""", "$.objects[0].components[0].shared", "climb out")]
+    [InlineData("""{ "objects": [ { "nmae": "X" } ] }""", "$.objects[0].nmae", "unknown key")]
+    [InlineData("""{ "objects": [ { "name": "X", "components": [ { "type": "Transform" } ] } ] }""", "$.objects[0].components[0].type", "'transform' key")]
+    [InlineData("""{ "objects": [ { "id": "a" }, { "id": "a" } ] }""", "$.objects[1].id", "already used")]
+    [InlineData("""{ "objects": [ { "name": "X", } """, "$", "not valid JSON")]
+    public void ABrokenSceneNamesTheFileThePathAndTheFault(string scene, string jsonPath, string reason)
+    {
+        AssetDatabase db = Database(new MemoryAssetSource().Add("scenes/Broken.json", scene));
+        var error = Assert.Throws<AssetLoadException>(() => db.LoadScene("Broken"));
+        Assert.Equal("scenes/Broken.json", error.File);
+        Assert.StartsWith(jsonPath, error.JsonPath);
+        Assert.Contains(reason, error.Reason);
+        Assert.StartsWith("scenes/Broken.json: ", error.Message);
+    }
+
+    [Fact]
+    public void AMissingSceneIsAClearError()
+    {
+        AssetDatabase db = Database(new MemoryAssetSource());
+        var error = Assert.Throws<AssetLoadException>(() => db.LoadScene("Nowhere"));
+        Assert.Contains("no scene named 'Nowhere'", error.Message);
+        Assert.Throws<AssetLoadException>(() => db.LoadScene("../etc/passwd"));
+    }
+
+    [Fact]
+    public void ARecordReferencedFromTwoScenesIsOneInstance()
+    {
+        const string scene = """{ "objects": [ { "name": "X", "components": [ { "type": "Holder", "shared": { "asset": "records/Numbers.json" } } ] } ] }""";
+        AssetDatabase db = Database(new MemoryAssetSource()
+            .Add("records/Numbers.json", """{ "type": "SharedNumbers", "value": 4, "series": [1, 2, 3] }""")
+            .Add("scenes/One.json", scene)
+            .Add("scenes/Two.json", scene.Replace("records/Numbers.json", "records//Numbers.json")));
+
+        SharedNumbers? first = db.LoadScene("One")[0].GetComponent<Holder>()!.shared;
+        SharedNumbers? second = db.LoadScene("Two")[0].GetComponent<Holder>()!.shared;
+
+        Assert.NotNull(first);
+        Assert.Same(first, second);
+        Assert.Equal(4, first.value);
+        Assert.Equal(new[] { 1, 2, 3 }, first.series);
+        Assert.Same(first, db.Load<SharedNumbers>("records/Numbers.json"));
+    }
+
+    [Fact]
+    public void ATemplatePlacedTwiceWithOverridesGivesTwoIndependentCopies()
+    {
+        AssetDatabase db = Database(new MemoryAssetSource()
+            .Add("templates/Coin.json", """
+                { "name": "Coin", "components": [ { "type": "Holder", "number": 1, "values": [5], "target": { "ref": "spin" } } ],
+                  "id": "coin", "children": [ { "id": "spin", "name": "Spin", "components": [ { "type": "Holder", "number": 9 } ] } ] }
+                """)
+            .Add("scenes/Course.json", """
+                { "objects": [
+                    { "id": "start", "name": "Start" },
+                    { "template": "templates/Coin.json", "name": "Coin A", "transform": { "position": [0, 3, 40] },
+                      "set": { "Holder.number": 5, "Spin:Holder.number": 50, "Holder.settings.title": "a" } },
+                    { "template": "templates/Coin.json", "name": "Coin B",
+                      "set": { "Holder.number": 7 } } ] }
+                """));
+
+        IReadOnlyList<GameObject> roots = db.LoadScene("Course");
+        Holder a = roots[1].GetComponent<Holder>()!;
+        Holder b = roots[2].GetComponent<Holder>()!;
+
+        Assert.Equal(("Coin A", 5, 50, "a"), (a.Name, a.number, a.target!.GetComponent<Holder>()!.number, a.settings.title));
+        Assert.Equal(("Coin B", 7, 9, ""), (b.Name, b.number, b.target!.GetComponent<Holder>()!.number, b.settings.title));
+        Assert.Same(roots[1].Transform.GetChild(0).GameObject, a.target);
+        Assert.Same(roots[2].Transform.GetChild(0).GameObject, b.target);
+        Assert.Equal(40f, roots[1].Transform.Position.Z);
+        a.values.Add(6);
+        Assert.Equal(new[] { 5 }, b.values);
+        Assert.Equal(1, db.Load<GameObject>("templates/Coin.json").GetComponent<Holder>()!.number);
+    }
+
+    [Fact]
+    public void OverridesCanReferToObjectsOfThePlacingFile()
+    {
+        AssetDatabase db = Database(new MemoryAssetSource()
+            .Add("templates/Marker.json", """{ "name": "Marker", "components": [ { "type": "Holder" } ] }""")
+            .Add("scenes/S.json", """
+                { "objects": [ { "id": "goal", "name": "Goal" },
+                               { "template": "templates/Marker.json", "set": { "Holder.target": { "ref": "goal" } } } ] }
+                """));
+        IReadOnlyList<GameObject> roots = db.LoadScene("S");
+        Assert.Same(roots[0], roots[1].GetComponent<Holder>()!.target);
+    }
+
+    [Fact]
+    public void PrivateFieldsBindOnlyWhenMarkedAsAuthored()
+    {
+        AssetDatabase db = Database(new MemoryAssetSource()
+            .Add("scenes/S.json", """{ "objects": [ { "components": [ { "type": "Holder", "hidden": 2.5, "enabled": false } ] } ] }"""));
+        Holder holder = db.LoadScene("S")[0].GetComponent<Holder>()!;
+        Assert.Equal(2.5f, holder.Hidden);
+        Assert.False(holder.Enabled);
+    }
+}

@@ -1,0 +1,83 @@
+using System.Diagnostics;
+
+namespace HillCourier.Tests;
+
+/// <summary>The executable as a player or CI starts it: a real process, its exit code and its log.</summary>
+public sealed class ExecutableTests : IDisposable
+{
+    readonly string dataDirectory = Path.Combine(Path.GetTempPath(), "hc-exe-tests", Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(dataDirectory))
+            Directory.Delete(dataDirectory, recursive: true);
+    }
+
+    [Fact]
+    public void AHeadlessRunOfASceneExitsCleanlyAndLogsTheScene()
+    {
+        (int code, string _) = Run("--headless", "--scene", "EngineCheck", "--frames", "120", "--data-dir", dataDirectory);
+
+        Assert.Equal(0, code);
+        string log = File.ReadAllText(Path.Combine(dataDirectory, "hill-courier.log"));
+        Assert.Contains("scene 'EngineCheck' loaded", log);
+        Assert.Contains("stopped after 120 frames", log);
+    }
+
+    [Theory]
+    [InlineData(2, "unknown argument '--fly'", "--fly")]
+    [InlineData(2, "--frames needs a positive whole number", "--headless", "--frames", "0")]
+    [InlineData(2, "--scene needs a value", "--headless", "--scene")]
+    public void ABadCommandLineSaysWhatWasWrong(int expectedCode, string message, params string[] args)
+    {
+        (int code, string stderr) = Run(args);
+        Assert.Equal(expectedCode, code);
+        Assert.Contains(message, stderr);
+        Assert.Contains("usage:", stderr);
+    }
+
+    [Fact]
+    public void ACrashIsLoggedWithItsStackTraceAndExitsNonZero()
+    {
+        (int code, string stderr) = Run("--headless", "--scene", "NoSuchScene", "--frames", "5", "--data-dir", dataDirectory);
+
+        Assert.Equal(1, code);
+        string log = File.ReadAllText(Path.Combine(dataDirectory, "hill-courier.log"));
+        Assert.Contains("there is no scene named 'NoSuchScene'", log);
+        Assert.Contains("   at Engine.", log);
+        Assert.Contains("there is no scene named 'NoSuchScene'", stderr);
+    }
+
+    [Fact]
+    public void WithoutADisplayTheGameSaysSoInsteadOfCrashing()
+    {
+        (int code, string stderr) = Run(new[] { "--frames", "5", "--data-dir", dataDirectory }, withoutDisplay: true);
+        Assert.Equal(2, code);
+        Assert.Contains("no display", stderr);
+    }
+
+    static (int Code, string StdErr) Run(params string[] args) => Run(args, withoutDisplay: false);
+
+    static (int Code, string StdErr) Run(string[] args, bool withoutDisplay)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "HillCourier.dll"));
+        foreach (string arg in args)
+            start.ArgumentList.Add(arg);
+        if (withoutDisplay)
+        {
+            start.Environment.Remove("DISPLAY");
+            start.Environment.Remove("WAYLAND_DISPLAY");
+        }
+        using Process process = Process.Start(start)!;
+        Task<string> stderr = process.StandardError.ReadToEndAsync();
+        Task<string> stdout = process.StandardOutput.ReadToEndAsync();
+        if (!process.WaitForExit(60_000))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"HillCourier {string.Join(' ', args)} did not finish in 60 s");
+        }
+        stdout.Wait();
+        return (process.ExitCode, stderr.Result);
+    }
+}
