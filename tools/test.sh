@@ -25,7 +25,6 @@ if [ -z "${DISPLAY:-}" ]; then
   display=":$((90 + RANDOM % 100))"
   Xvfb "$display" -screen 0 1280x720x24 -nolisten tcp >/dev/null 2>&1 &
   xvfb_pid=$!
-  trap '[ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null || true' EXIT
   for _ in $(seq 1 100); do
     [ -e "/tmp/.X11-unix/X${display#:}" ] && break
     sleep 0.05
@@ -33,4 +32,12 @@ if [ -z "${DISPLAY:-}" ]; then
   export DISPLAY="$display"
 fi
 
-dotnet test HillCourier.sln -c Release --nologo "$@"
+log=$(mktemp)
+trap '[ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null || true; rm -f "$log"' EXIT
+status=0
+dotnet test HillCourier.sln -c Release --nologo "$@" 2>&1 | tee "$log" || status=$?
+# One closing line over all test projects, in the plain form CI reads.
+awk '/(Passed|Failed)! +- +Failed: /{
+       for (i = 1; i <= NF; i++) { gsub(",", "", $(i+1)); if ($i == "Failed:") f += $(i+1); if ($i == "Passed:") p += $(i+1); if ($i == "Skipped:") s += $(i+1) }
+     } END { printf "%d passed, %d failed, %d skipped\n", p, f, s }' "$log"
+exit "$status"
