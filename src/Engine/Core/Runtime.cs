@@ -33,6 +33,8 @@ public sealed class Runtime
         loadScene = sceneLoader;
         DelayedCalls = new DelayedCalls(this);
         Coroutines = new CoroutineScheduler(this);
+        Input = new Input.InputState(this);
+        UI = new UI.UISystem(this);
         MakeCurrent();
     }
 
@@ -60,6 +62,18 @@ public sealed class Runtime
 
     /// <summary>Seconds of game time per fixed physics step.</summary>
     public float FixedDeltaTime { get; set; } = DefaultFixedDeltaTime;
+
+    /// <summary>The keys, mouse and touches of the frame: the backend fills it, tests press keys on it.</summary>
+    public Input.InputState Input { get; }
+
+    /// <summary>The window's size and the cameras, renderers, lights and effects it shows.</summary>
+    public Rendering.Display Display { get; } = new();
+
+    /// <summary>The canvases, their layout and the routing of clicks to buttons.</summary>
+    public UI.UISystem UI { get; }
+
+    /// <summary>The playing sound sources and the one-shot sounds waiting for the backend.</summary>
+    public Audio.AudioWorld Audio { get; } = new();
 
     /// <summary>Runs once per fixed step after every FixedUpdate; the physics world plugs in here.</summary>
     public Action<float>? FixedStep { get; set; }
@@ -242,6 +256,9 @@ public sealed class Runtime
                 return obj;
         return null;
     }
+
+    /// <summary>The place of an object in the order objects entered the game; roots in a scene file keep their file order.</summary>
+    internal int CreationIndexOf(GameObject obj) => objects.IndexOf(obj);
 
     internal void RequestQuit() => QuitRequested = true;
 

@@ -17,6 +17,7 @@ public sealed class AssetDatabase
     {
         Source = source;
         Types = types;
+        BuiltInImporters.RegisterAll(this);
     }
 
     /// <summary>Where the files come from.</summary>

@@ -1,0 +1,45 @@
+namespace Engine.Audio;
+
+/// <summary>The sound of one running game: the enabled sources and the one-shot sounds the backend has still to start.</summary>
+public sealed class AudioWorld
+{
+    const int OneShotCapacity = 32;
+
+    internal readonly List<AudioSource> sources = new();
+    readonly OneShot[] oneShots = new OneShot[OneShotCapacity];
+    int first;
+    int count;
+
+    /// <summary>The master volume from 0 to 1 over every sound.</summary>
+    public float MasterVolume { get; internal set; } = 1f;
+
+    /// <summary>The enabled sound sources.</summary>
+    public IReadOnlyList<AudioSource> Sources => sources;
+
+    /// <summary>Takes the oldest one-shot sound waiting to start; false when none waits.</summary>
+    public bool TryTakeOneShot(out OneShot oneShot)
+    {
+        if (count == 0)
+        {
+            oneShot = default;
+            return false;
+        }
+        oneShot = oneShots[first];
+        oneShots[first] = default;
+        first = (first + 1) % OneShotCapacity;
+        count--;
+        return true;
+    }
+
+    internal void Enqueue(OneShot oneShot)
+    {
+        // Without a backend draining them, the oldest requests give way: they would have ended by now anyway.
+        if (count == OneShotCapacity)
+            TryTakeOneShot(out _);
+        oneShots[(first + count) % OneShotCapacity] = oneShot;
+        count++;
+    }
+
+    /// <summary>A one-shot sound to start: its source, clip, volume and pitch.</summary>
+    public readonly record struct OneShot(AudioSource Source, AudioClip Clip, float Volume, float Pitch);
+}

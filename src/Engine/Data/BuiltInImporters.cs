@@ -1,0 +1,17 @@
+using Engine.Audio;
+using Engine.Rendering;
+using Engine.UI;
+
+namespace Engine.Data;
+
+/// <summary>The engine's own importers for files other than JSON: PNG pictures, WAV sounds and fonts.</summary>
+internal static class BuiltInImporters
+{
+    public static void RegisterAll(AssetDatabase database)
+    {
+        database.RegisterImporter(".png", (_, path, bytes) => Sprite.FromPng(path, bytes));
+        database.RegisterImporter(".wav", (_, path, bytes) => AudioClip.FromWav(path, bytes));
+        database.RegisterImporter(".ttf", (_, path, bytes) => Font.FromBytes(path, bytes));
+        database.RegisterImporter(".otf", (_, path, bytes) => Font.FromBytes(path, bytes));
+    }
+}

@@ -1,0 +1,75 @@
+namespace Engine.Rendering;
+
+/// <summary>What the window of one running game shows: its size in pixels and the enabled cameras, renderers, lights and effects.</summary>
+/// <remarks>Components add themselves while enabled, so the backend draws without searching the scene.</remarks>
+public sealed class Display
+{
+    internal readonly List<Camera> cameras = new();
+    internal readonly List<MeshRenderer> renderers = new();
+    internal readonly List<Light> lights = new();
+    internal readonly List<ParticleEmitter> emitters = new();
+    bool camerasSorted = true;
+
+    /// <summary>Creates a display of the default window size, 1280 by 720 pixels.</summary>
+    public Display()
+    {
+        Width = 1280;
+        Height = 720;
+    }
+
+    /// <summary>The width of the drawing area in pixels.</summary>
+    public int Width { get; private set; }
+
+    /// <summary>The height of the drawing area in pixels.</summary>
+    public int Height { get; private set; }
+
+    /// <summary>The enabled mesh renderers, in the order they were enabled.</summary>
+    public IReadOnlyList<MeshRenderer> Renderers => renderers;
+
+    /// <summary>The enabled particle emitters.</summary>
+    public IReadOnlyList<ParticleEmitter> Emitters => emitters;
+
+    /// <summary>The light that shades the world: the first enabled directional light, or null.</summary>
+    public Light? Sun => lights.Count > 0 ? lights[0] : null;
+
+    /// <summary>Sets the drawing area's size; the backend calls it when the window changes, tests to try other shapes.</summary>
+    public void SetSize(int width, int height)
+    {
+        if (width <= 0 || height <= 0)
+            throw new ArgumentOutOfRangeException(nameof(width), $"a display needs a positive size, got {width} x {height}");
+        Width = width;
+        Height = height;
+    }
+
+    /// <summary>The enabled cameras by depth, lowest first; equal depths keep the order they were enabled in.</summary>
+    public IReadOnlyList<Camera> CamerasByDepth()
+    {
+        if (!camerasSorted)
+        {
+            // Insertion sort: stable, allocation-free, and the list is short and nearly sorted.
+            for (int i = 1; i < cameras.Count; i++)
+            {
+                Camera c = cameras[i];
+                int j = i - 1;
+                while (j >= 0 && cameras[j].Depth > c.Depth)
+                {
+                    cameras[j + 1] = cameras[j];
+                    j--;
+                }
+                cameras[j + 1] = c;
+            }
+            camerasSorted = true;
+        }
+        return cameras;
+    }
+
+    internal void Add(Camera camera)
+    {
+        cameras.Add(camera);
+        camerasSorted = false;
+    }
+
+    internal void Remove(Camera camera) => cameras.Remove(camera);
+
+    internal void DepthChanged() => camerasSorted = false;
+}

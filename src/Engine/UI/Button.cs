@@ -1,0 +1,73 @@
+using System.Text;
+using Engine.Core;
+using Engine.Mathematics;
+
+namespace Engine.UI;
+
+/// <summary>A clickable control: a press and release over it runs its click calls; it tints its graphic while pressed or switched off.</summary>
+public sealed class Button : Behaviour
+{
+    [SerializeField] bool interactable = true;
+    [SerializeField] Graphic? targetGraphic;
+    [SerializeField] Color normalColor = Color.White;
+    [SerializeField] Color pressedColor = new(0.78f, 0.78f, 0.78f);
+    [SerializeField] Color disabledColor = new(0.78f, 0.78f, 0.78f, 0.5f);
+    [SerializeField] ButtonClickEvent onClick = new();
+    int presses;
+
+    /// <summary>True when the button reacts to clicks; a switched-off button still hides what lies below it.</summary>
+    public bool Interactable
+    {
+        get => interactable;
+        set
+        {
+            interactable = value;
+            if (!value)
+                presses = 0;
+        }
+    }
+
+    /// <summary>The graphic the button tints, by default the first one on its object.</summary>
+    public Graphic? TargetGraphic { get => targetGraphic; set => targetGraphic = value; }
+
+    /// <summary>The calls and listeners run on a click.</summary>
+    public ButtonClickEvent OnClick => onClick;
+
+    /// <summary>True while a pointer that went down on the button is still down.</summary>
+    public bool IsPressed => presses > 0;
+
+    /// <summary>Runs the click calls as if the player had clicked the button, when it is interactable and active.</summary>
+    public void Click()
+    {
+        if (interactable && IsActiveAndEnabled)
+            onClick.Invoke();
+    }
+
+    /// <inheritdoc />
+    protected internal override void Awake()
+    {
+        targetGraphic ??= GetComponent<Graphic>();
+        onClick.Resolve(PathOf(Transform));
+    }
+
+    /// <inheritdoc />
+    protected internal override void OnDisable() => presses = 0;
+
+    internal void PointerDown() => presses++;
+
+    internal void PointerUp() => presses = Math.Max(0, presses - 1);
+
+    internal void ApplyTint()
+    {
+        if (targetGraphic is not null)
+            targetGraphic.Tint = !interactable ? disabledColor : presses > 0 ? pressedColor : normalColor;
+    }
+
+    static string PathOf(Transform transform)
+    {
+        var path = new StringBuilder(transform.Name);
+        for (Transform? t = transform.Parent; t is not null; t = t.Parent)
+            path.Insert(0, '/').Insert(0, t.Name);
+        return path.ToString();
+    }
+}

@@ -1,0 +1,101 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Mathematics;
+using Engine.Rendering;
+
+namespace Engine.UI;
+
+/// <summary>The root of a screen's interface: its rectangle is the reference resolution scaled to the window height, drawn in order of its sorting order.</summary>
+/// <remarks>A canvas inside another canvas is part of the outer one: only root canvases are sorted and placed.</remarks>
+public sealed class Canvas : Behaviour
+{
+    [SerializeField] CanvasRenderMode renderMode;
+    [SerializeField] Camera? worldCamera;
+    [SerializeField] float planeDistance = 10f;
+    [SerializeField] int sortingOrder;
+    [SerializeField] Vector2 referenceResolution = new(1600f, 900f);
+
+    /// <summary>Over the screen, or in front of a camera.</summary>
+    public CanvasRenderMode RenderMode { get => renderMode; set => renderMode = value; }
+
+    /// <summary>The camera a ScreenSpaceCamera canvas sits in front of, and whose rays meet its colliders.</summary>
+    public Camera? WorldCamera { get => worldCamera; set => worldCamera = value; }
+
+    /// <summary>How far in front of its camera the canvas sits.</summary>
+    public float PlaneDistance { get => planeDistance; set => planeDistance = value; }
+
+    /// <summary>Canvases with higher orders draw later, on top; equal orders go by hierarchy.</summary>
+    public int SortingOrder { get => sortingOrder; set => sortingOrder = value; }
+
+    /// <summary>The size the interface was designed for; the window's height over its height is the scale.</summary>
+    public Vector2 ReferenceResolution { get => referenceResolution; set => referenceResolution = value; }
+
+    /// <summary>Pixels per canvas unit in the current window.</summary>
+    public float ScaleFactor => GameObject.runtime!.Display.Height / referenceResolution.Y;
+
+    /// <summary>The canvas rectangle's size in canvas units: the reference height, and as wide as the window's shape allows.</summary>
+    public Vector2 Size
+    {
+        get
+        {
+            Display display = GameObject.runtime!.Display;
+            return new Vector2(display.Width / ScaleFactor, referenceResolution.Y);
+        }
+    }
+
+    /// <summary>The canvas's rectangle transform.</summary>
+    public RectTransform RectTransform => Transform as RectTransform
+        ?? throw new InvalidOperationException($"canvas '{Name}' needs a RectTransform (\"transform\": {{ \"type\": \"RectTransform\" }})");
+
+    /// <summary>Lays out every canvas now, as drawing and clicking do at their turn.</summary>
+    public static void ForceUpdateCanvases() => Runtime.Current.UI.Prepare();
+
+    /// <summary>A pixel position from the bottom-left of the window in this canvas's units, from its lower-left corner.</summary>
+    public Vector2 ScreenToCanvasPoint(Vector2 screen) => screen / ScaleFactor;
+
+    /// <summary>Places the root in the world: at pixel coordinates, or in front of the camera, scaled so canvas units fill the view.</summary>
+    internal void Place(Display display)
+    {
+        RectTransform root = RectTransform;
+        Vector2 size = Size;
+        float scale = ScaleFactor;
+        Vector2 pivot = root.Pivot;
+        if (renderMode == CanvasRenderMode.ScreenSpaceCamera && worldCamera is not null && worldCamera)
+        {
+            Transform eye = worldCamera.Transform;
+            float worldHeight = worldCamera.HalfExtent(planeDistance, display).Y * 2f;
+            float unit = worldHeight / size.Y;
+            Quaternion rotation = eye.Rotation;
+            Vector3 centre = eye.Position + Vector3.Transform(new Vector3(0f, 0f, planeDistance), rotation);
+            Vector3 offset = Vector3.Transform(new Vector3((pivot - new Vector2(0.5f)) * size * unit, 0f), rotation);
+            SetPose(root, centre + offset, rotation, unit);
+        }
+        else
+        {
+            SetPose(root, new Vector3(pivot.X * display.Width, pivot.Y * display.Height, 0f), Quaternion.Identity, scale);
+        }
+        root.LayoutAsRoot(size);
+    }
+
+    /// <inheritdoc />
+    protected internal override void Awake() => _ = RectTransform;
+
+    /// <inheritdoc />
+    protected internal override void OnEnable() => GameObject.runtime!.UI.Add(this);
+
+    /// <inheritdoc />
+    protected internal override void OnDisable() => GameObject.runtime!.UI.Remove(this);
+
+    /// <inheritdoc />
+    protected internal override void Update() => GameObject.runtime!.UI.ProcessFrame();
+
+    static void SetPose(Transform root, Vector3 position, Quaternion rotation, float scale)
+    {
+        // Writing only real changes keeps the world matrices below cached from frame to frame.
+        if (root.Position != position || root.Rotation != rotation)
+            root.SetPositionAndRotation(position, rotation);
+        var scaled = new Vector3(scale);
+        if (root.LocalScale != scaled)
+            root.LocalScale = scaled;
+    }
+}

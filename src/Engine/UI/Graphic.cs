@@ -1,0 +1,29 @@
+using Engine.Core;
+using Engine.Mathematics;
+
+namespace Engine.UI;
+
+/// <summary>Something a canvas draws in its rectangle: an image or a text, with a colour, that may catch the pointer.</summary>
+public abstract class Graphic : Behaviour
+{
+    [SerializeField] Color color = Color.White;
+    [SerializeField] bool raycastTarget = true;
+
+    /// <summary>The colour; it tints the picture of an image.</summary>
+    public Color Color { get => color; set => color = value; }
+
+    /// <summary>True when the graphic catches the pointer, so clicks reach its button and nothing below.</summary>
+    public bool RaycastTarget { get => raycastTarget; set => raycastTarget = value; }
+
+    /// <summary>The colour drawn: the graphic's colour times the tint of its button.</summary>
+    public Color DrawColor => color * Tint;
+
+    /// <summary>The graphic's rectangle transform.</summary>
+    public RectTransform RectTransform => Transform as RectTransform
+        ?? throw new InvalidOperationException($"{GetType().Name} on '{Name}' needs a RectTransform (\"transform\": {{ \"type\": \"RectTransform\" }})");
+
+    internal Color Tint { get; set; } = Color.White;
+
+    /// <inheritdoc />
+    protected internal override void Awake() => _ = RectTransform;
+}

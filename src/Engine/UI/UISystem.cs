@@ -1,0 +1,198 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Input;
+using Engine.Rendering;
+
+namespace Engine.UI;
+
+/// <summary>The interface of one running game: lays out its canvases, lists their graphics in drawing order and routes presses and clicks to buttons.</summary>
+/// <remarks>Clicks go to the top-most graphic that catches the pointer, by canvas order and then hierarchy; its nearest button takes the click if it is interactable.</remarks>
+public sealed class UISystem
+{
+    readonly Runtime runtime;
+    readonly List<Canvas> canvases = new();
+    readonly List<Canvas> roots = new();
+    readonly List<UIDrawItem> items = new();
+    readonly PointerPress[] presses = new PointerPress[InputState.MaxTouches + 1];
+    int processedFrame = -1;
+
+    internal UISystem(Runtime runtime) => this.runtime = runtime;
+
+    /// <summary>The graphics of the last layout in drawing order: later items draw on top.</summary>
+    public IReadOnlyList<UIDrawItem> DrawList => items;
+
+    /// <summary>The root canvases of the last layout in drawing order.</summary>
+    public IReadOnlyList<Canvas> Canvases => roots;
+
+    /// <summary>Lays out every root canvas for the current window and lists the graphics to draw.</summary>
+    public IReadOnlyList<UIDrawItem> Prepare()
+    {
+        SortRoots();
+        items.Clear();
+        Display display = runtime.Display;
+        foreach (Canvas canvas in roots)
+        {
+            canvas.Place(display);
+            RectTransform root = canvas.RectTransform;
+            Matrix4x4.Invert(root.LocalToWorld, out Matrix4x4 worldToRoot);
+            Vector2 pivot = root.Pivot;
+            Matrix4x4 rootToScreen = worldToRoot * Matrix4x4.CreateScale(canvas.ScaleFactor)
+                * Matrix4x4.CreateTranslation(pivot.X * display.Width, pivot.Y * display.Height, 0f);
+            Collect(root, canvas, rootToScreen);
+        }
+        return items;
+    }
+
+    /// <summary>The top-most graphic that catches the pointer at a pixel position, or null.</summary>
+    public Graphic? RaycastGraphic(Vector2 screen)
+    {
+        for (int i = items.Count - 1; i >= 0; i--)
+        {
+            UIDrawItem item = items[i];
+            if (!item.Graphic.RaycastTarget || !Matrix4x4.Invert(item.LocalToScreen, out Matrix4x4 toLocal))
+                continue;
+            Vector3 local = Vector3.Transform(new Vector3(screen, 0f), toLocal);
+            if (item.Rect.Contains(new Vector2(local.X, local.Y)))
+                return item.Graphic;
+        }
+        return null;
+    }
+
+    /// <summary>The button a press at a pixel position would go to: the nearest button above the top-most graphic there, if interactable.</summary>
+    public Button? ButtonAt(Vector2 screen)
+    {
+        Graphic? hit = RaycastGraphic(screen);
+        Button? button = hit?.GetComponentInParent<Button>();
+        return button is not null && button.Interactable && button.IsActiveAndEnabled ? button : null;
+    }
+
+    /// <summary>Lays out and routes this frame's presses, once per frame, whichever canvas asks first.</summary>
+    internal void ProcessFrame()
+    {
+        if (processedFrame == runtime.FrameCount)
+            return;
+        processedFrame = runtime.FrameCount;
+        Prepare();
+        InputState input = runtime.Input;
+        if (input.GetMouseButtonDown(0))
+            PointerDown(-1, input.MousePosition);
+        if (input.GetMouseButtonUp(0))
+            PointerUp(-1, input.MousePosition);
+        for (int i = 0, n = input.TouchCount; i < n; i++)
+        {
+            Touch touch = input.GetTouch(i);
+            if (touch.Phase == TouchPhase.Began)
+                PointerDown(touch.FingerId, touch.Position);
+            else if (touch.Phase == TouchPhase.Ended)
+                PointerUp(touch.FingerId, touch.Position);
+        }
+    }
+
+    internal void Add(Canvas canvas) => canvases.Add(canvas);
+
+    internal void Remove(Canvas canvas) => canvases.Remove(canvas);
+
+    void PointerDown(int pointer, Vector2 position)
+    {
+        Button? button = ButtonAt(position);
+        if (button is null)
+            return;
+        for (int i = 0; i < presses.Length; i++)
+            if (presses[i].Button is null)
+            {
+                presses[i] = new PointerPress(pointer, button);
+                button.PointerDown();
+                return;
+            }
+    }
+
+    void PointerUp(int pointer, Vector2 position)
+    {
+        for (int i = 0; i < presses.Length; i++)
+        {
+            if (presses[i].Button is not { } button || presses[i].Pointer != pointer)
+                continue;
+            presses[i] = default;
+            button.PointerUp();
+            if (ButtonAt(position) == button)
+                button.Click();
+        }
+    }
+
+    void SortRoots()
+    {
+        roots.Clear();
+        foreach (Canvas canvas in canvases)
+            if (canvas.Transform.Parent?.GameObject.GetComponentInParent<Canvas>() is null)
+                roots.Add(canvas);
+        // Insertion sort: stable and allocation-free for the handful of canvases a screen has.
+        for (int i = 1; i < roots.Count; i++)
+        {
+            Canvas c = roots[i];
+            int j = i - 1;
+            while (j >= 0 && Compare(roots[j], c) > 0)
+            {
+                roots[j + 1] = roots[j];
+                j--;
+            }
+            roots[j + 1] = c;
+        }
+    }
+
+    int Compare(Canvas a, Canvas b) =>
+        a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : CompareHierarchy(a.Transform, b.Transform);
+
+    /// <summary>Orders transforms as a depth-first walk of the scene meets them: roots by creation, then parents before children, siblings by index.</summary>
+    int CompareHierarchy(Transform a, Transform b)
+    {
+        if (a == b)
+            return 0;
+        int da = Depth(a), db = Depth(b);
+        Transform x = a, y = b;
+        for (; da > db; da--)
+            x = x.Parent!;
+        if (x == b)
+            return 1;
+        for (; db > da; db--)
+            y = y.Parent!;
+        if (y == a)
+            return -1;
+        while (x.Parent != y.Parent)
+        {
+            x = x.Parent!;
+            y = y.Parent!;
+        }
+        return x.Parent is null
+            ? runtime.CreationIndexOf(x.GameObject).CompareTo(runtime.CreationIndexOf(y.GameObject))
+            : x.SiblingIndex.CompareTo(y.SiblingIndex);
+    }
+
+    static int Depth(Transform t)
+    {
+        int depth = 0;
+        for (Transform? p = t.Parent; p is not null; p = p.Parent)
+            depth++;
+        return depth;
+    }
+
+    void Collect(Transform transform, Canvas canvas, Matrix4x4 rootToScreen)
+    {
+        GameObject obj = transform.GameObject;
+        if (!obj.activeInHierarchy)
+            return;
+        List<Component> components = obj.components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Button button && button.IsActiveAndEnabled)
+                button.ApplyTint();
+        if (transform is RectTransform rect)
+        {
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is Graphic graphic && graphic.IsActiveAndEnabled)
+                    items.Add(new UIDrawItem(graphic, rect.Rect, transform.LocalToWorld * rootToScreen, canvas));
+        }
+        for (int i = 0; i < transform.children.Count; i++)
+            Collect(transform.children[i], canvas, rootToScreen);
+    }
+
+    readonly record struct PointerPress(int Pointer, Button? Button);
+}

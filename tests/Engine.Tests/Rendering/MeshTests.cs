@@ -1,0 +1,45 @@
+using System.Numerics;
+using Engine.Rendering;
+
+namespace Engine.Tests.Rendering;
+
+/// <summary>Primitive meshes face outwards with clockwise front faces, and meshes built from arrays check their indices.</summary>
+public sealed class MeshTests
+{
+    [Theory]
+    [InlineData(PrimitiveType.Cube, 24)]
+    [InlineData(PrimitiveType.Sphere, 0)]
+    [InlineData(PrimitiveType.Cylinder, 0)]
+    [InlineData(PrimitiveType.Plane, 4)]
+    public void EveryTriangleOfAPrimitiveFacesAwayFromItsCentre(PrimitiveType type, int expectedVertices)
+    {
+        Mesh mesh = Mesh.Primitive(type);
+        if (expectedVertices > 0)
+            Assert.Equal(expectedVertices, mesh.Vertices.Length);
+        int[] t = mesh.Triangles;
+        Assert.NotEmpty(t);
+        for (int i = 0; i < t.Length; i += 3)
+        {
+            Vector3 a = mesh.Vertices[t[i]], b = mesh.Vertices[t[i + 1]], c = mesh.Vertices[t[i + 2]];
+            Vector3 face = Vector3.Cross(b - a, c - a);
+            Vector3 outward = type == PrimitiveType.Plane ? Vector3.UnitY : (a + b + c) / 3f;
+            Assert.True(Vector3.Dot(face, outward) > 0f, $"{type} triangle {i / 3} faces inwards");
+            Assert.True(Vector3.Dot(mesh.Normals[t[i]], face) > 0f, $"{type} normal of vertex {t[i]} disagrees with its face");
+        }
+        Assert.Equal(mesh, Mesh.Primitive(type));
+    }
+
+    [Fact]
+    public void AMeshFromArraysGetsNormalsAndBoundsAndRefusesIndicesOutOfRange()
+    {
+        var mesh = new Mesh("ramp") { Vertices = new[] { new Vector3(0, 0, 0), new Vector3(0, 1, 1), new Vector3(1, 0, 0) } };
+        mesh.Triangles = new[] { 0, 1, 2 };
+        mesh.RecalculateNormals();
+
+        Vector3 expected = Vector3.Normalize(Vector3.Cross(mesh.Vertices[1], mesh.Vertices[2]));
+        Assert.All(mesh.Normals, n => Assert.True(Vector3.Distance(expected, n) < 1e-5f));
+        Assert.Equal(new Vector3(1, 1, 1), mesh.BoundsMax);
+        var e = Assert.Throws<ArgumentException>(() => mesh.SetTriangles(new[] { 0, 1, 3 }, 0));
+        Assert.Contains("mesh 'ramp': triangle index 2 is 3, but there are 3 vertices", e.Message);
+    }
+}
