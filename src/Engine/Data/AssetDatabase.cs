@@ -10,6 +10,8 @@ public sealed class AssetDatabase
 
     readonly Dictionary<string, object> loaded = new(StringComparer.Ordinal);
     readonly HashSet<string> loading = new(StringComparer.Ordinal);
+    readonly List<DataRecord> pendingChecks = new();
+    int depth;
     readonly Dictionary<string, Func<AssetDatabase, string, byte[], Asset>> importers = new(StringComparer.OrdinalIgnoreCase);
 
     /// <summary>Creates a database over a source of files, naming only the registered types.</summary>
@@ -35,12 +37,14 @@ public sealed class AssetDatabase
     /// <summary>The asset at a path: a template (GameObject), a record, or an imported file; loaded once.</summary>
     public T Load<T>(string path) where T : class
     {
-        object asset = Load(path, typeof(T), path, "$");
+        object asset = Outermost(() => Load(path, typeof(T), path, "$"));
         return asset as T ?? throw new AssetLoadException(AssetPaths.Normalise(path), "$", $"is a {asset.GetType().Name}, not a {typeof(T).Name}");
     }
 
     /// <summary>Builds the objects of a scene as detached trees; the runtime adopts them.</summary>
-    public IReadOnlyList<GameObject> LoadScene(string name)
+    public IReadOnlyList<GameObject> LoadScene(string name) => Outermost(() => BuildScene(name));
+
+    IReadOnlyList<GameObject> BuildScene(string name)
     {
         if (!AssetPaths.IsValidSceneName(name))
             throw new AssetLoadException($"scenes/{name}.json", "$", $"'{name}' is not a valid scene name");
@@ -110,14 +114,50 @@ public sealed class AssetDatabase
         file.RequireObject(root, "$");
         if (typeof(DataRecord).IsAssignableFrom(wanted) || (!typeof(EngineObject).IsAssignableFrom(wanted) && root.TryGetProperty("type", out _) && !root.TryGetProperty("components", out _)))
         {
-            DataRecord record = ObjectBuilder.BuildRecord(file, root, "$");
-            file.ResolveReferences();
+            // Known before its fields are read, so records (and the templates they name) may refer back to it.
+            DataRecord record = ObjectBuilder.CreateRecord(file, root, "$");
+            record.AssetPath = path;
+            loaded[path] = record;
+            loading.Remove(path);
+            try
+            {
+                ObjectBuilder.BindFields(file, record, root, "$", skip: "type");
+                file.ResolveReferences();
+            }
+            catch
+            {
+                loaded.Remove(path);
+                throw;
+            }
+            pendingChecks.Add(record);
             return record;
         }
         GameObject template = ObjectBuilder.Build(file, root, "$");
         file.ResolveReferences();
         Lifecycle.RefreshActivity(template);
         return template;
+    }
+
+    /// <summary>Runs a load and, once the outermost one finishes, the checks of every record it read.</summary>
+    T Outermost<T>(Func<T> load)
+    {
+        depth++;
+        try
+        {
+            T result = load();
+            if (depth == 1)
+            {
+                // A check may load more records, which join the end of the list.
+                for (int i = 0; i < pendingChecks.Count; i++)
+                    pendingChecks[i].OnLoaded();
+            }
+            return result;
+        }
+        finally
+        {
+            if (--depth == 0)
+                pendingChecks.Clear();
+        }
     }
 
     Asset Import(string path)

@@ -67,14 +67,9 @@ internal static class ObjectBuilder
         return obj;
     }
 
-    /// <summary>Builds a record from a record file: its "type" and its fields.</summary>
-    public static DataRecord BuildRecord(DataFile file, JsonElement node, string jsonPath)
-    {
-        Type type = ResolveType(file, node, jsonPath, typeof(DataRecord));
-        var record = (DataRecord)Create(file, type, jsonPath);
-        BindFields(file, record, node, jsonPath, skip: "type");
-        return record;
-    }
+    /// <summary>Creates the empty record a record file's "type" names; its fields are bound afterwards.</summary>
+    public static DataRecord CreateRecord(DataFile file, JsonElement node, string jsonPath) =>
+        (DataRecord)Create(file, ResolveType(file, node, jsonPath, typeof(DataRecord)), jsonPath);
 
     static void AddComponent(DataFile file, GameObject obj, JsonElement node, string jsonPath)
     {

@@ -71,9 +71,18 @@ internal static class ValueReader
     {
         if (element.ValueKind == JsonValueKind.String && Enum.TryParse(type, element.GetString(), ignoreCase: false, out object? named) && Enum.IsDefined(type, named!))
             return named!;
+        if (type.IsDefined(typeof(FlagsAttribute), false) && element.ValueKind == JsonValueKind.Array)
+        {
+            ulong bits = 0;
+            int i = 0;
+            foreach (JsonElement flag in element.EnumerateArray())
+                bits |= Convert.ToUInt64(ReadEnum(file, flag, type, $"{jsonPath}[{i++}]"));
+            return Enum.ToObject(type, bits);
+        }
         if (element.ValueKind == JsonValueKind.Number && element.TryGetInt32(out int number))
             return Enum.ToObject(type, number);
-        throw Mismatch(file, element, $"one of {string.Join(", ", Enum.GetNames(type))}", jsonPath);
+        string expected = type.IsDefined(typeof(FlagsAttribute), false) ? "a name or an array of names of" : "one of";
+        throw Mismatch(file, element, $"{expected} {string.Join(", ", Enum.GetNames(type))}", jsonPath);
     }
 
     static double Number(DataFile file, JsonElement element, string jsonPath) =>

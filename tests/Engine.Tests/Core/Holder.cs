@@ -24,9 +24,31 @@ public sealed class Holder : Behaviour
     }
 }
 
-/// <summary>A record shared by every reference to its file.</summary>
+/// <summary>A record shared by every reference to its file; it may name a partner record and a template.</summary>
 public sealed class SharedNumbers : DataRecord
 {
     public int value;
     public int[] series = Array.Empty<int>();
+    public SharedNumbers? partner;
+    public GameObject? template;
+    public Sides sides;
+
+    public int PartnerValueSeenWhenLoaded { get; private set; } = -1;
+
+    public int ChecksRun { get; private set; }
+
+    protected internal override void OnLoaded()
+    {
+        ChecksRun++;
+        PartnerValueSeenWhenLoaded = partner?.value ?? -1;
+    }
+}
+
+[Flags]
+public enum Sides
+{
+    None = 0,
+    Left = 1,
+    Right = 2,
+    Top = 4,
 }

@@ -110,4 +110,40 @@ public sealed class LoaderTests
         Assert.Equal(2.5f, holder.Hidden);
         Assert.False(holder.Enabled);
     }
+
+    [Fact]
+    public void RecordsAndTheTemplatesTheyNameMayReferToEachOtherAndAreCheckedOnceLoaded()
+    {
+        AssetDatabase db = Database(new MemoryAssetSource()
+            .Add("records/A.json", """{ "type": "SharedNumbers", "value": 1, "partner": "records/B.json", "template": { "asset": "templates/T.json" } }""")
+            .Add("records/B.json", """{ "type": "SharedNumbers", "value": 2, "partner": "records/A.json" }""")
+            .Add("templates/T.json", """{ "name": "T", "components": [ { "type": "Holder", "shared": "records/A.json" } ] }"""));
+
+        SharedNumbers a = db.Load<SharedNumbers>("records/A.json");
+        SharedNumbers b = db.Load<SharedNumbers>("records/B.json");
+
+        Assert.Same(b, a.partner);
+        Assert.Same(a, b.partner);
+        Assert.Same(a, a.template!.GetComponent<Holder>()!.shared);
+        Assert.Equal((1, 2, 1, 1), (a.ChecksRun, a.PartnerValueSeenWhenLoaded, b.ChecksRun, b.PartnerValueSeenWhenLoaded));
+    }
+
+    [Theory]
+    [InlineData("\"Left\"", Sides.Left)]
+    [InlineData("[\"Left\", \"Top\"]", Sides.Left | Sides.Top)]
+    [InlineData("6", Sides.Right | Sides.Top)]
+    [InlineData("[]", Sides.None)]
+    public void FlagEnumsTakeANameAListOfNamesOrANumber(string json, Sides expected)
+    {
+        AssetDatabase db = Database(new MemoryAssetSource().Add("records/S.json", $$"""{ "type": "SharedNumbers", "sides": {{json}} }"""));
+        Assert.Equal(expected, db.Load<SharedNumbers>("records/S.json").sides);
+    }
+
+    [Fact]
+    public void AFlagNameThatDoesNotExistIsRefused()
+    {
+        AssetDatabase db = Database(new MemoryAssetSource().Add("records/S.json", """{ "type": "SharedNumbers", "sides": ["Left", "Bottom"] }"""));
+        var error = Assert.Throws<AssetLoadException>(() => db.Load<SharedNumbers>("records/S.json"));
+        Assert.Equal("$.sides[1]", error.JsonPath);
+    }
 }
