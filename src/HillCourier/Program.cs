@@ -54,7 +54,7 @@ public static class Program
     {
         var assets = new AssetDatabase(new DirectoryAssetSource(DirectoryAssetSource.Locate()), new TypeRegistry(Game.GameAssembly.Assembly));
         var store = new KeyValueStore(Path.Combine(dataDirectory, GameHost.StoreFileName));
-        using IHostBackend backend = options.Headless ? new HeadlessBackend() : CreateDesktopBackend();
+        using IHostBackend backend = options.Headless ? new HeadlessBackend() : new Engine.Desktop.RaylibBackend(dataDirectory);
         using var host = new GameHost(backend, assets, store);
         host.Runtime.RegionTaiwan = options.RegionTaiwan;
         string scene = options.Scene ?? FirstScene;
@@ -66,7 +66,4 @@ public static class Program
 
     static bool DesktopAvailable() =>
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
-
-    static IHostBackend CreateDesktopBackend() =>
-        throw new NotSupportedException("the desktop window is not available in this build yet; run with --headless");
 }

@@ -1,0 +1,129 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Hosting;
+using Engine.Input;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Engine.Desktop;
+
+/// <summary>The desktop window through raylib: polls input, draws the cameras and canvases, plays sound, saves screenshots.</summary>
+/// <remarks>Create it only when a display exists: raylib crashes natively without one.</remarks>
+public sealed class RaylibBackend : IHostBackend
+{
+    /// <summary>The window's title.</summary>
+    public const string Title = "Hill Courier";
+
+    readonly string screenshotFolder;
+    readonly GpuCache cache = new();
+    readonly SceneDrawer scene;
+    readonly CanvasDrawer canvases;
+    readonly AudioPlayer audio;
+    string? pendingScreenshot;
+    bool disposed;
+
+    /// <summary>Opens a resizable window of the given size; F12 saves screenshots into the given folder.</summary>
+    public RaylibBackend(string screenshotFolder, int width = 1280, int height = 720, bool vsync = true)
+    {
+        this.screenshotFolder = screenshotFolder;
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        ConfigFlags flags = ConfigFlags.ResizableWindow;
+        if (vsync)
+            flags |= ConfigFlags.VSyncHint;
+        SetConfigFlags(flags);
+        InitWindow(width, height, Title);
+        if (!IsWindowReady())
+            throw new InvalidOperationException("raylib could not open a window");
+        // Escape belongs to the game (back buttons), not to raylib's quit shortcut.
+        SetExitKey(KeyboardKey.Null);
+        scene = new SceneDrawer(cache);
+        canvases = new CanvasDrawer(cache);
+        audio = new AudioPlayer();
+        Log.Info($"window {width} x {height}, OpenGL via raylib, vsync {(vsync ? "on" : "off")}");
+    }
+
+    /// <inheritdoc />
+    public bool HasWindow => true;
+
+    /// <inheritdoc />
+    public bool CloseRequested => WindowShouldClose();
+
+    /// <summary>True when a sound device plays the game's audio.</summary>
+    public bool AudioReady => audio.Ready;
+
+    /// <inheritdoc />
+    public float BeginFrame(Runtime runtime)
+    {
+        if (IsKeyPressed(KeyboardKey.F11) || (IsKeyPressed(KeyboardKey.Enter) && (IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt))))
+            ToggleBorderlessWindowed();
+        if (IsKeyPressed(KeyboardKey.F12))
+            pendingScreenshot = Path.Combine(screenshotFolder, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+
+        runtime.Display.SetSize(Math.Max(1, GetScreenWidth()), Math.Max(1, GetScreenHeight()));
+        InputState input = runtime.Input;
+        foreach ((KeyCode code, KeyboardKey key) in KeyMap.Keys)
+            input.SetKey(code, IsKeyDown(key));
+        Vector2 mouse = GetMousePosition();
+        input.MousePosition = new Vector2(mouse.X, runtime.Display.Height - mouse.Y);
+        for (int b = 0; b < InputState.MouseButtonCount; b++)
+        {
+            if (IsMouseButtonDown((MouseButton)b))
+                input.PressMouseButton(b);
+            else
+                input.ReleaseMouseButton(b);
+        }
+        return GetFrameTime();
+    }
+
+    /// <inheritdoc />
+    public void Render(Runtime runtime)
+    {
+        BeginDrawing();
+        ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        scene.Draw(runtime);
+        canvases.Draw(runtime);
+        if (pendingScreenshot is { } path)
+        {
+            pendingScreenshot = null;
+            Save(path);
+        }
+        EndDrawing();
+        audio.Update(runtime.Audio);
+    }
+
+    /// <inheritdoc />
+    public bool CaptureNextFrame(string path)
+    {
+        pendingScreenshot = path;
+        return true;
+    }
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        // The host and its owner may both dispose the backend; raylib crashes when closed twice.
+        if (disposed)
+            return;
+        disposed = true;
+        audio.Dispose();
+        scene.Dispose();
+        cache.Dispose();
+        CloseWindow();
+    }
+
+    static void Save(string path)
+    {
+        // TakeScreenshot drops folders from the path, so read the frame back and export it ourselves.
+        Rlgl.DrawRenderBatchActive();
+        Raylib_cs.Image image = LoadImageFromScreen();
+        string full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        bool saved = ExportImage(image, full);
+        UnloadImage(image);
+        if (saved)
+            Log.Info($"screenshot saved to {full}");
+        else
+            Log.Error($"screenshot could not be written to {full}");
+    }
+}

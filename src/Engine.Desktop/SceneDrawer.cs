@@ -1,0 +1,151 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Mathematics;
+using Engine.Rendering;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using Camera = Engine.Rendering.Camera;
+using Color = Engine.Mathematics.Color;
+using Transform = Engine.Core.Transform;
+using Material = Engine.Rendering.Material;
+
+namespace Engine.Desktop;
+
+/// <summary>Draws the world for each camera by depth: sky or background, meshes lit by the sun, particles as soft dots.</summary>
+internal sealed unsafe class SceneDrawer : IDisposable
+{
+    static readonly Color White = Color.White;
+
+    readonly GpuCache cache;
+    readonly FlatShader shader = new();
+    readonly Texture2D dot;
+
+    public SceneDrawer(GpuCache cache)
+    {
+        this.cache = cache;
+        Image image = GenImageGradientRadial(32, 32, 0.3f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0));
+        dot = LoadTextureFromImage(image);
+        UnloadImage(image);
+        SetTextureFilter(dot, TextureFilter.Bilinear);
+    }
+
+    public void Draw(Runtime runtime)
+    {
+        Display display = runtime.Display;
+        IReadOnlyList<Camera> cameras = display.CamerasByDepth();
+        SetSun(display.Sun);
+        for (int i = 0; i < cameras.Count; i++)
+            DrawCamera(cameras[i], display);
+    }
+
+    public void Dispose()
+    {
+        UnloadTexture(dot);
+        shader.Dispose();
+    }
+
+    void SetSun(Light? sun)
+    {
+        if (sun is null)
+        {
+            shader.SetLight(GlConvert.ToGl(new Vector3(0.3f, -1f, 0.4f)), new Vector3(0.8f), new Vector3(0.45f), new Vector3(0.25f));
+            return;
+        }
+        shader.SetLight(GlConvert.ToGl(sun.Direction), GlConvert.Rgb(sun.Color) * sun.Intensity, GlConvert.Rgb(sun.SkyAmbient), GlConvert.Rgb(sun.GroundAmbient));
+    }
+
+    void DrawCamera(Camera camera, Display display)
+    {
+        switch (camera.ClearFlags)
+        {
+            case CameraClearFlags.Skybox:
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.ClearScreenBuffers();
+                DrawRectangleGradientV(0, 0, display.Width, display.Height, GlConvert.ToRaylib(camera.SkyTopColor), GlConvert.ToRaylib(camera.SkyHorizonColor));
+                break;
+            case CameraClearFlags.SolidColor:
+                Rlgl.DrawRenderBatchActive();
+                ClearBackground(GlConvert.ToRaylib(camera.BackgroundColor));
+                break;
+        }
+
+        Transform eye = camera.Transform;
+        Vector3 position = GlConvert.ToGl(eye.Position);
+        Vector3 target = GlConvert.ToGl(eye.Position + eye.Forward);
+        Vector3 up = GlConvert.ToGl(eye.Up);
+        var view = new Camera3D(position, target, up, camera.FieldOfView, camera.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective);
+        BeginView(camera, display, view);
+
+        int mask = camera.CullingMask;
+        IReadOnlyList<MeshRenderer> renderers = display.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            MeshRenderer renderer = renderers[i];
+            if ((mask & (1 << renderer.GameObject.Layer)) == 0 || renderer.Mesh is not { } mesh)
+                continue;
+            DrawRenderer(renderer, mesh);
+        }
+        shader.SetUnlit(false);
+
+        IReadOnlyList<ParticleEmitter> emitters = display.Emitters;
+        Rlgl.DisableDepthMask();
+        for (int i = 0; i < emitters.Count; i++)
+        {
+            ParticleEmitter emitter = emitters[i];
+            if ((mask & (1 << emitter.GameObject.Layer)) == 0)
+                continue;
+            ReadOnlySpan<Particle> particles = emitter.Particles;
+            for (int p = 0; p < particles.Length; p++)
+            {
+                float t = particles[p].Progress;
+                DrawBillboard(view, dot, GlConvert.ToGl(particles[p].Position), emitter.SizeAt(t), GlConvert.ToRaylib(emitter.ColorAt(t)));
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        EndMode3D();
+    }
+
+    /// <summary>BeginMode3D with the camera's own clipping planes, which raylib's fixed ones would ignore.</summary>
+    static void BeginView(Camera camera, Display display, Camera3D view)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        double aspect = (double)display.Width / display.Height;
+        double near = camera.NearClipPlane, far = camera.FarClipPlane;
+        if (camera.Orthographic)
+        {
+            double top = camera.OrthographicSize, right = top * aspect;
+            Rlgl.Ortho(-right, right, -top, top, near, far);
+        }
+        else
+        {
+            double top = near * Math.Tan(camera.FieldOfView * 0.5 * MathX.Deg2Rad), right = top * aspect;
+            Rlgl.Frustum(-right, right, -top, top, near, far);
+        }
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Raymath.MatrixLookAt(view.Position, view.Target, view.Up));
+        Rlgl.EnableDepthTest();
+    }
+
+    void DrawRenderer(MeshRenderer renderer, Rendering.Mesh mesh)
+    {
+        GpuCache.MeshEntry entry = cache.Mesh(mesh);
+        Matrix4x4 model = GlConvert.ModelToGl(renderer.Transform.LocalToWorld);
+        Material[] materials = renderer.SharedMaterials;
+        for (int s = 0; s < entry.Parts.Length; s++)
+        {
+            Material? material = materials.Length == 0 ? null : materials[Math.Min(s, materials.Length - 1)];
+            Color color = material?.Color ?? White;
+            shader.SetUnlit(material?.Unlit ?? false);
+            shader.Material.Maps[(int)MaterialMapIndex.Albedo].Color = GlConvert.ToRaylib(color);
+            shader.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = material?.Texture is { } sprite
+                ? cache.Texture(sprite)
+                : new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            DrawMesh(entry.Parts[s], shader.Material, model);
+        }
+    }
+}
