@@ -1,0 +1,52 @@
+using System.Globalization;
+using Engine.Core;
+using Engine.UI;
+using Game.Content;
+
+namespace Game.UI.Screens;
+
+/// <summary>The lose screen of a level: shows the level and asks whether to try again; it never credits or saves anything.</summary>
+public class LoseUI : Behaviour
+{
+    public Content.Content? m_Contents;
+    [NonSerialized] public Level? m_CurrentLevel;
+    public Text? m_Level;
+    public DataStorage? m_DataStorage;
+
+    protected override void Start()
+    {
+        DataStorage data = m_DataStorage ?? throw new InvalidOperationException($"{Name}: m_DataStorage: the lose screen needs the progress record");
+        Level[] levels = m_Contents?.m_Levels ?? Array.Empty<Level>();
+        m_CurrentLevel = (uint)data.Level < (uint)levels.Length ? levels[data.Level] : null;
+        if (!m_Level)
+            return;
+        m_Level!.Value = (data.Level + 1).ToString(CultureInfo.InvariantCulture);
+        if (data.GameType != DataStorage.GameType_Speeds || m_Level.Transform.Parent is not { } holder)
+            return;
+        for (int i = 0; i < 2 && i < holder.ChildCount; i++)
+            holder.GetChild(i).GameObject.SetActive(false);
+    }
+
+    /// <summary>Tries the level again: the active scene loads anew and the level controller places the car.</summary>
+    public void Yes() => LoadScene();
+
+    /// <summary>Gives up and returns to the menu.</summary>
+    public void No() => MainLoadScene();
+
+    /// <summary>The try-again button.</summary>
+    public void BtnYes() => Yes();
+
+    /// <summary>The back-to-menu button.</summary>
+    public void BtnNo() => No();
+
+    /// <summary>Hides the interface root's no-connection dialog.</summary>
+    public void HideNetworkErrorDelayed()
+    {
+        if (UIControl.Current is { } root && root.m_NoInternetConnectionMenuUI)
+            root.m_NoInternetConnectionMenuUI!.SetActive(false);
+    }
+
+    void LoadScene() => SceneManager.LoadScene(SceneManager.ActiveSceneName);
+
+    void MainLoadScene() => SceneManager.LoadScene(WinUI.MenuScene);
+}

@@ -1,0 +1,117 @@
+using System.Globalization;
+using Engine.Core;
+using Engine.UI;
+using Game.Content;
+using Game.Gameplay;
+
+namespace Game.UI.Screens;
+
+/// <summary>The win screen of a level: shows the level and the coins won, offers the double-coin reward once,
+/// credits the coins, unlocks the next level and goes on to it.</summary>
+public class WinUI : Behaviour
+{
+    /// <summary>The last numbered level; winning it leads back to the menu.</summary>
+    public const int LastLevel = 46;
+
+    /// <summary>The scene every way out of the level list leads to.</summary>
+    public const string MenuScene = "MainMenu";
+
+    public Content.Content? m_Contents;
+    public GameData? m_GameplayData;
+    public Button? m_FreeCoinBtn;
+    public Text? m_Level;
+    public Text? m_CoinText;
+    public Text? m_EndText;
+    [NonSerialized] public Level? m_CurrentLevel;
+    public DataStorage? m_DataStorage;
+
+    bool rewardTaken;
+    bool leaving;
+
+    protected override void Start()
+    {
+        DataStorage data = Data();
+        Level[] levels = m_Contents?.m_Levels ?? Array.Empty<Level>();
+        m_CurrentLevel = (uint)data.Level < (uint)levels.Length ? levels[data.Level] : null;
+        // A reward flag left over from another screen must not take this screen's reward away.
+        if (m_GameplayData is not null)
+            m_GameplayData.m_CheckReward = false;
+        if (m_Level)
+            m_Level!.Value = (data.Level + 1).ToString(CultureInfo.InvariantCulture);
+        if (m_CoinText)
+            m_CoinText!.Value = "+" + data.LevelCoin.ToString(CultureInfo.InvariantCulture);
+        if (data.GameType == DataStorage.GameType_Speeds && m_Level)
+        {
+            m_Level!.Value = "";
+            if (m_Level.Transform.ChildCount > 0)
+                m_Level.Transform.GetChild(0).GameObject.SetActive(false);
+        }
+    }
+
+    protected override void Update()
+    {
+        if (m_GameplayData is not { m_CheckReward: true })
+            return;
+        if (m_FreeCoinBtn)
+            m_FreeCoinBtn!.GameObject.SetActive(false);
+        m_GameplayData.m_CheckReward = false;
+    }
+
+    /// <summary>Credits the run's coins and goes on: to the next level, or to the menu after the last level and in speed mode.</summary>
+    public void Continue()
+    {
+        // Two presses before the scene changes at the end of the frame would credit the coins twice.
+        if (leaving)
+            return;
+        leaving = true;
+        DataStorage data = Data();
+        data.Coin += data.LevelCoin;
+        data.SaveData();
+        if (data.GameType == DataStorage.GameType_Speeds)
+        {
+            LoadScene();
+            return;
+        }
+        int level = data.Level;
+        if (level >= LastLevel)
+        {
+            LoadScene();
+            return;
+        }
+        data.Level = level + 1;
+        if (level >= data.LevelUnlocked)
+            data.LevelUnlocked = level + 1;
+        data.SaveData();
+        SceneManager.LoadScene(Catalogue().m_Levels[data.Level].m_SceneName);
+    }
+
+    /// <summary>The continue button.</summary>
+    public void BtnContinue() => Continue();
+
+    /// <summary>The double-coin button: on a phone the reward waits for a watched video, elsewhere it is granted at once.</summary>
+    public void BtnDoubleCoin()
+    {
+        if (Application.Platform == RuntimePlatform.Android)
+            return;
+        SeenVideo();
+    }
+
+    void SeenVideo()
+    {
+        // The button hides only at the next frame; a second press in this frame must not pay again.
+        if (rewardTaken || leaving)
+            return;
+        rewardTaken = true;
+        if (m_GameplayData is not null)
+            m_GameplayData.m_CheckReward = true;
+        DataStorage data = Data();
+        data.Coin += 2 * data.LevelCoin;
+        data.SaveData();
+    }
+
+    void LoadScene() => SceneManager.LoadScene(MenuScene);
+
+    DataStorage Data() => m_DataStorage ?? throw new InvalidOperationException($"{Name}: m_DataStorage: the win screen needs the progress record");
+
+    Content.Content Catalogue() => m_Contents ?? throw new InvalidOperationException($"{Name}: m_Contents: the win screen needs the catalogue");
+}
