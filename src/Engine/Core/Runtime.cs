@@ -179,7 +179,12 @@ public sealed class Runtime
         Lifecycle.ActivateTree(root);
     }
 
-    internal void QueueStart(Behaviour behaviour) => startQueue.Add(behaviour);
+    internal void QueueStart(Behaviour behaviour)
+    {
+        // A behaviour added to a running object was not here when the object registered; learn its steps now.
+        behaviour.steps = BehaviourStepCache.For(behaviour.GetType());
+        startQueue.Add(behaviour);
+    }
 
     internal T Instantiate<T>(T original, Vector3? position, Quaternion? rotation, Transform? parent) where T : EngineObject
     {
