@@ -1,4 +1,5 @@
 using System.Collections;
+using Engine.Physics;
 
 namespace Engine.Core;
 
@@ -63,6 +64,21 @@ public abstract class Behaviour : Component
 
     /// <summary>Runs once when the object or behaviour is destroyed, if it ever woke.</summary>
     protected internal virtual void OnDestroy()
+    {
+    }
+
+    /// <summary>Runs after a fixed step in which a collider of this object and another began to overlap, one of them a trigger.</summary>
+    protected internal virtual void OnTriggerEnter(Collider other)
+    {
+    }
+
+    /// <summary>Runs after a fixed step in which such an overlap ended.</summary>
+    protected internal virtual void OnTriggerExit(Collider other)
+    {
+    }
+
+    /// <summary>Runs after a fixed step in which a collider of this object began to touch another, with the contact and relative velocity.</summary>
+    protected internal virtual void OnCollisionEnter(Collision collision)
     {
     }
 

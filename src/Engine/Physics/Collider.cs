@@ -1,0 +1,81 @@
+using System.Numerics;
+using Engine.Core;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Engine.Physics;
+
+/// <summary>A shape that other colliders touch and rays hit; part of its nearest rigidbody, or a static body of its own.</summary>
+/// <remarks>A collider without a rigidbody follows its transform wherever game code moves it. Switching the collider
+/// off takes it out of the world: it then touches, triggers and blocks nothing.</remarks>
+public abstract class Collider : Behaviour
+{
+    [SerializeField] bool isTrigger;
+    internal PhysicsBody? body;
+    internal readonly List<RigidBodyShape> shapes = new(1);
+    internal int id;
+
+    /// <summary>A trigger reports overlaps through OnTriggerEnter and OnTriggerExit but never pushes anything.</summary>
+    public bool IsTrigger
+    {
+        get => isTrigger;
+        set => isTrigger = value;
+    }
+
+    /// <summary>The rigidbody this collider is part of, or null for a static collider.</summary>
+    public Rigidbody? AttachedRigidbody => body?.Rigidbody;
+
+    /// <summary>Joins the physics world.</summary>
+    protected internal sealed override void OnEnable() => PhysicsWorld.Of(gameObject.runtime!).AddCollider(this);
+
+    /// <summary>Leaves the physics world.</summary>
+    protected internal sealed override void OnDisable() => PhysicsWorld.Find(gameObject.runtime)?.RemoveCollider(this);
+
+    /// <summary>Builds the collider's shapes in the frame of the body it joins; toBody maps this collider's local space there.</summary>
+    internal abstract void BuildShapes(in Matrix4x4 toBody, List<RigidBodyShape> into);
+
+    /// <summary>Rebuilds the shapes after a change of size while the collider is in the world.</summary>
+    internal void ShapeChanged()
+    {
+        if (body is not null)
+            PhysicsWorld.Find(gameObject.runtime)?.RebuildCollider(this);
+    }
+
+    /// <summary>Places a shape at an offset and rotation inside its body, wrapping it only when it is not at the body's origin.</summary>
+    internal static RigidBodyShape Place(RigidBodyShape shape, Vector3 offset, Quaternion rotation)
+    {
+        const float Epsilon = 1e-6f;
+        bool centred = offset.LengthSquared() < Epsilon * Epsilon;
+        bool aligned = MathF.Abs(MathF.Abs(rotation.W) - 1f) < Epsilon;
+        if (centred && aligned)
+            return shape;
+        JVector translation = offset;
+        JQuaternion orientation = rotation;
+        return new TransformedShape(shape, translation, JMatrix.CreateFromQuaternion(orientation));
+    }
+
+    /// <summary>Splits a collider-to-body matrix into scale and rotation; shear is dropped.</summary>
+    internal static void Decompose(in Matrix4x4 toBody, out Vector3 scale, out Quaternion rotation)
+    {
+        if (Matrix4x4.Decompose(toBody, out scale, out rotation, out _))
+        {
+            scale = Vector3.Abs(scale);
+            return;
+        }
+        scale = new Vector3(
+            new Vector3(toBody.M11, toBody.M12, toBody.M13).Length(),
+            new Vector3(toBody.M21, toBody.M22, toBody.M23).Length(),
+            new Vector3(toBody.M31, toBody.M32, toBody.M33).Length());
+        rotation = Quaternion.Identity;
+    }
+
+    /// <summary>Keeps a scaled length usable as a shape dimension: a zero scale would make the shape degenerate.</summary>
+    internal static float Dimension(float length) => MathF.Max(length, 1e-4f);
+
+    /// <summary>Throws when an authored length is not positive, naming the object, the field and the value.</summary>
+    internal void RequirePositive(string field, float value)
+    {
+        if (!(value > 0f))
+            throw new InvalidOperationException($"{GetType().Name} of '{Name}': {field} = {value} must be positive");
+    }
+}

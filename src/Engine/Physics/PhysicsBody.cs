@@ -1,0 +1,40 @@
+using System.Numerics;
+using Engine.Core;
+using Jitter2.Dynamics;
+
+namespace Engine.Physics;
+
+/// <summary>One body of the physics world with the transform it moves and the colliders and wheels it carries.</summary>
+internal sealed class PhysicsBody
+{
+    public PhysicsBody(RigidBody body, Transform transform, Rigidbody? rigidbody)
+    {
+        Body = body;
+        Transform = transform;
+        Rigidbody = rigidbody;
+    }
+
+    /// <summary>The physics engine's body.</summary>
+    public RigidBody Body { get; }
+
+    /// <summary>The transform whose pose the body shares.</summary>
+    public Transform Transform { get; }
+
+    /// <summary>The rigidbody component, or null for the static body of a lone collider.</summary>
+    public Rigidbody? Rigidbody { get; }
+
+    /// <summary>The colliders whose shapes the body carries.</summary>
+    public List<Collider> Colliders { get; } = new(2);
+
+    /// <summary>The wheels that push on this body.</summary>
+    public List<WheelCollider> Wheels { get; } = new(0);
+
+    /// <summary>The transform's local-to-world matrix when transform and body last agreed; any other value means game code moved it.</summary>
+    public Matrix4x4 Pose { get; set; }
+
+    /// <summary>The transform's world scale the shapes of a lone collider were built for.</summary>
+    public Vector3 Scale { get; set; }
+
+    /// <summary>The body's place in the world's list.</summary>
+    public int Index { get; set; }
+}

@@ -1,0 +1,282 @@
+using System.Numerics;
+using Engine.Core;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Engine.Physics;
+
+/// <summary>A wheel on a ray-cast suspension that carries and drives its rigidbody through tyre friction.</summary>
+/// <remarks>The suspension runs down the object's local y from the centre, which is where the wheel's centre sits
+/// fully compressed. Each fixed step a ray finds the ground; the spring holds the sprung mass against gravity and
+/// pulls towards the target position, and the tyre force, limited by the friction curves and the normal force,
+/// acts at the wheel centre.</remarks>
+public sealed class WheelCollider : Collider
+{
+    // Below this ground speed slip is measured against it, so a tyre starting from rest does not count as sliding.
+    const float MinSlipSpeed = 1f;
+    // Fraction of a bottomed-out wheel's overlap with the ground taken out per step by the bump stop.
+    const float BumpStopCorrection = 0.2f;
+
+    [SerializeField] Vector3 center;
+    [SerializeField] float radius = 0.5f;
+    [SerializeField] float suspensionDistance = 0.3f;
+    [SerializeField] JointSpring suspensionSpring = new(35000f, 4500f, 0.5f);
+    [SerializeField] WheelFrictionCurve forwardFriction = WheelFrictionCurve.DefaultForward;
+    [SerializeField] WheelFrictionCurve sidewaysFriction = WheelFrictionCurve.DefaultSideways;
+    [SerializeField] float mass = 20f;
+    [SerializeField] float wheelDampingRate = 0.25f;
+    internal float sprungMass;
+    float motorTorque;
+    float brakeTorque;
+    float spinVelocity;
+    float spinAngle;
+    float travel = float.NaN;
+    bool grounded;
+    WheelHit groundHit;
+
+    /// <summary>The wheel centre at full compression, in the object's local space.</summary>
+    public Vector3 Center
+    {
+        get => center;
+        set => center = value;
+    }
+
+    /// <summary>The tyre's radius in metres.</summary>
+    public float Radius
+    {
+        get => radius;
+        set => radius = value;
+    }
+
+    /// <summary>The suspension's travel in metres from fully compressed to fully extended.</summary>
+    public float SuspensionDistance
+    {
+        get => suspensionDistance;
+        set => suspensionDistance = Math.Max(0f, value);
+    }
+
+    /// <summary>The suspension spring: rate, damping and target position.</summary>
+    public JointSpring SuspensionSpring
+    {
+        get => suspensionSpring;
+        set => suspensionSpring = value;
+    }
+
+    /// <summary>The tyre's grip along its rolling direction.</summary>
+    public WheelFrictionCurve ForwardFriction
+    {
+        get => forwardFriction;
+        set => forwardFriction = value;
+    }
+
+    /// <summary>The tyre's grip across its rolling direction.</summary>
+    public WheelFrictionCurve SidewaysFriction
+    {
+        get => sidewaysFriction;
+        set => sidewaysFriction = value;
+    }
+
+    /// <summary>The wheel's own mass in kilograms, which sets how quickly torque spins it.</summary>
+    public float Mass
+    {
+        get => mass;
+        set => mass = value;
+    }
+
+    /// <summary>Newton-metres of drag on the wheel per radian per second of its spin.</summary>
+    public float WheelDampingRate
+    {
+        get => wheelDampingRate;
+        set => wheelDampingRate = Math.Max(0f, value);
+    }
+
+    /// <summary>Drive torque in newton-metres; positive rolls the wheel forward.</summary>
+    public float MotorTorque
+    {
+        get => motorTorque;
+        set => motorTorque = value;
+    }
+
+    /// <summary>Brake torque in newton-metres, which slows the spin whichever way it turns.</summary>
+    public float BrakeTorque
+    {
+        get => brakeTorque;
+        set => brakeTorque = Math.Max(0f, value);
+    }
+
+    /// <summary>True when the wheel touched the ground in the last fixed step.</summary>
+    public bool IsGrounded => grounded;
+
+    /// <summary>The share of the rigidbody's mass this wheel carries.</summary>
+    public float SprungMass => sprungMass;
+
+    /// <summary>The wheel's spin in revolutions per minute; positive rolls forward.</summary>
+    public float Rpm => spinVelocity * 60f / (2f * MathF.PI);
+
+    /// <summary>The suspension's compression in the last fixed step: 0 fully extended, 1 fully compressed.</summary>
+    public float Compression => suspensionDistance > 0f && !float.IsNaN(travel) ? 1f - travel / suspensionDistance : 0f;
+
+    /// <summary>The ground contact of the last fixed step; false, with no force, when the wheel was in the air.</summary>
+    public bool GetGroundHit(out WheelHit hit)
+    {
+        hit = groundHit;
+        return grounded;
+    }
+
+    /// <summary>Where the wheel's visual goes: the wheel centre and the object's rotation turned by the wheel's spin.</summary>
+    public void GetWorldPose(out Vector3 position, out Quaternion rotation)
+    {
+        float down = float.IsNaN(travel) ? suspensionDistance : travel;
+        position = Transform.TransformPoint(center) - Transform.Up * down;
+        rotation = Transform.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitX, spinAngle);
+    }
+
+    internal override void BuildShapes(in Matrix4x4 toBody, List<RigidBodyShape> into)
+    {
+    }
+
+    /// <summary>Runs the suspension and the tyre for one fixed step of dt, pushing the carrier body and what it stands on.</summary>
+    internal void Simulate(PhysicsWorld world, RigidBody carrier, float dt, float gravity)
+    {
+        RequirePositive(nameof(radius), radius);
+        RequirePositive(nameof(mass), mass);
+        float inertia = 0.5f * mass * radius * radius;
+        spinVelocity += (motorTorque - wheelDampingRate * spinVelocity) / inertia * dt;
+        float braking = brakeTorque / inertia * dt;
+        spinVelocity = MathF.Abs(spinVelocity) <= braking ? 0f : spinVelocity - MathF.CopySign(braking, spinVelocity);
+
+        Vector3 up = Transform.Up;
+        Vector3 anchor = Transform.TransformPoint(center);
+        float reach = suspensionDistance + radius;
+        if (!world.CastWheel(anchor, -up, reach, carrier, out float distance, out Vector3 normal, out Collider? ground))
+        {
+            grounded = false;
+            travel = suspensionDistance;
+            groundHit = default;
+            Spin(dt);
+            return;
+        }
+
+        RigidBody? under = ground.body?.Body;
+        travel = Math.Clamp(distance - radius, 0f, suspensionDistance);
+        Vector3 wheelCentre = anchor - up * travel;
+        Vector3 contact = anchor - up * distance;
+        Vector3 velocity = PointVelocity(carrier, wheelCentre) - PointVelocity(under, contact);
+
+        float closing = -Vector3.Dot(velocity, up);
+        float compression = Compression;
+        float load = sprungMass * gravity
+            + suspensionSpring.spring * (compression - suspensionSpring.targetPosition) * suspensionDistance
+            + suspensionSpring.damper * closing;
+        float impulse = MathF.Max(0f, load) * dt;
+        if (distance < radius)
+        {
+            // Bottomed out: the travel is used up, so stop the closing motion the way a bump stop would.
+            float upInverse = InverseMassAlong(carrier, wheelCentre, up);
+            if (upInverse > 0f)
+                impulse += MathF.Max(0f, closing + (radius - distance) * BumpStopCorrection / dt) / upInverse;
+        }
+        Push(carrier, up * impulse, wheelCentre);
+        Push(under, -up * impulse, contact);
+        float force = impulse / dt;
+
+        Vector3 along = Transform.Forward - normal * Vector3.Dot(Transform.Forward, normal);
+        float alongLength = along.Length();
+        Vector3 forward = alongLength > 1e-4f ? along / alongLength : Vector3.Zero;
+        Vector3 sideways = Vector3.Cross(normal, forward);
+        float forwardSlip = 0f;
+        float sidewaysSlip = 0f;
+        if (forward != Vector3.Zero)
+        {
+            float rolling = Vector3.Dot(velocity, forward);
+            float reference = MathF.Max(MathF.Abs(rolling), MinSlipSpeed);
+
+            // The tread against the ground is one constraint between wheel spin and body. The tyre holds it up to
+            // its peak grip; past that the excess shows as slip, and the curve says how much grip is left.
+            float slipSpeed = spinVelocity * radius - rolling;
+            float forwardInverse = radius * radius / inertia + InverseMassAlong(carrier, wheelCentre, forward) + InverseMassAlong(under, contact, forward);
+            float drive = Grip(forwardFriction, slipSpeed, forwardInverse, force * dt, reference, out forwardSlip);
+            spinVelocity -= drive * radius / inertia;
+            Push(carrier, forward * drive, wheelCentre);
+            Push(under, -forward * drive, contact);
+
+            float sliding = Vector3.Dot(velocity, sideways);
+            float sideInverse = InverseMassAlong(carrier, wheelCentre, sideways) + InverseMassAlong(under, contact, sideways);
+            if (sideInverse > 1e-9f)
+            {
+                float hold = Grip(sidewaysFriction, -sliding, sideInverse, force * dt, reference, out float residual);
+                sidewaysSlip = MathF.Atan(residual);
+                Push(carrier, sideways * hold, wheelCentre);
+                Push(under, -sideways * hold, contact);
+            }
+        }
+
+        grounded = true;
+        groundHit = new WheelHit
+        {
+            Point = contact,
+            Normal = normal,
+            ForwardDir = forward,
+            SidewaysDir = sideways,
+            Force = force,
+            ForwardSlip = forwardSlip,
+            SidewaysSlip = sidewaysSlip,
+            Collider = ground,
+        };
+        Spin(dt);
+    }
+
+    /// <summary>The friction impulse that takes a slip speed out through the given inverse mass, capped by the curve.</summary>
+    /// <param name="slip">The slip ratio left after the impulse: zero while the tyre holds.</param>
+    static float Grip(in WheelFrictionCurve curve, float slipSpeed, float inverseMass, float normalImpulse, float reference, out float slip)
+    {
+        float wanted = slipSpeed / inverseMass;
+        float peak = curve.extremumValue * curve.stiffness * normalImpulse;
+        if (MathF.Abs(wanted) <= peak)
+        {
+            slip = 0f;
+            return wanted;
+        }
+        slip = (slipSpeed - MathF.CopySign(peak, wanted) * inverseMass) / reference;
+        return MathF.CopySign(MathF.Min(peak, curve.GripLimit(slip) * normalImpulse), wanted);
+    }
+
+    void Spin(float dt)
+    {
+        spinAngle += spinVelocity * dt;
+        if (MathF.Abs(spinAngle) > 2f * MathF.PI)
+            spinAngle %= 2f * MathF.PI;
+    }
+
+    static Vector3 PointVelocity(RigidBody? body, Vector3 point)
+    {
+        if (body is null || body.MotionType == MotionType.Static)
+            return Vector3.Zero;
+        Vector3 linear = body.Velocity;
+        Vector3 angular = body.AngularVelocity;
+        Vector3 centre = body.Position;
+        return linear + Vector3.Cross(angular, point - centre);
+    }
+
+    static float InverseMassAlong(RigidBody? body, Vector3 point, Vector3 direction)
+    {
+        if (body is null || body.MotionType != MotionType.Dynamic)
+            return 0f;
+        ref RigidBodyData data = ref body.Data;
+        Vector3 inverseMass = data.InverseMassVector;
+        Vector3 centre = data.Position;
+        JVector arm = Vector3.Cross(point - centre, direction);
+        Vector3 turned = JVector.Transform(arm, data.InverseInertiaWorld);
+        return Vector3.Dot(direction * direction, inverseMass) + Vector3.Dot((Vector3)arm, turned);
+    }
+
+    static void Push(RigidBody? body, Vector3 impulse, Vector3 point)
+    {
+        if (body is null || body.MotionType != MotionType.Dynamic)
+            return;
+        JVector j = impulse;
+        JVector p = point;
+        body.ApplyImpulse(j, p);
+    }
+}
