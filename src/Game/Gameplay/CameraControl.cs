@@ -1,0 +1,122 @@
+using System.Collections;
+using System.Numerics;
+using Engine.Core;
+using Engine.Input;
+using Engine.Mathematics;
+using Engine.Physics;
+using Engine.Rendering;
+
+namespace Game.Gameplay;
+
+/// <summary>Follows the player's car from the side, further off the faster it goes, and swings behind it for two seconds on request.</summary>
+public class CameraControl : Behaviour
+{
+    const float FullSpeed = 50f;
+    const float NearFactor = 0.7f;
+    const float PositionEase = 10f;
+    const float RotationEase = 4f;
+    const float BehindSeconds = 2f;
+
+    static readonly Vector3 SideOffset = new(60f, 30f, -10f);
+    static readonly Vector3 SideLook = new(0f, 0f, 10f);
+    static readonly Vector3 BehindOffset = new(40f, 20f, -30f);
+    static readonly Vector3 BehindLook = new(0f, 0f, 20f);
+
+    static CameraControl? m_Current;
+    public Vector3 m_InitPosition;
+    public float m_ShakeTimer;
+    public float m_ShakeArc;
+    public float m_ShakeRadius = 1f;
+    public Transform? m_PlayerTransform;
+    public Vector3 m_LerpedPosition;
+    public Quaternion m_LerpedRotation = Quaternion.Identity;
+    public float startZ;
+    public Transform? m_TargetObject;
+    public Vector3 m_CameraOffset;
+    public bool m_BehindCamera;
+
+    Camera? view;
+    readonly WaitForSeconds behindWait = new(BehindSeconds);
+
+    /// <summary>The live follow camera.</summary>
+    public static CameraControl? Current => m_Current;
+
+    protected override void Awake()
+    {
+        m_Current = this;
+        view = GetComponent<Camera>();
+    }
+
+    protected override void Start()
+    {
+        m_LerpedPosition = Transform.Position;
+        m_LerpedRotation = Transform.Rotation;
+        m_BehindCamera = false;
+    }
+
+    protected override void Update() => m_ShakeTimer = MathF.Max(m_ShakeTimer - Time.DeltaTime, 0f);
+
+    protected override void LateUpdate()
+    {
+        // Without a live car (none yet, or its scene is gone) the camera holds its pose rather than jumping to the origin.
+        PlayerCar? car = PlayerCar.m_Current;
+        if (car)
+            Follow(car!.Transform.Position, car.Body.Velocity, Time.DeltaTime);
+        if (Input.GetKeyDown(KeyCode.J))
+            SetBehindCamera();
+    }
+
+    /// <summary>Moves and turns the camera one frame towards its place relative to a car at position p moving with velocity v.</summary>
+    public void Follow(Vector3 p, Vector3 v, float dt)
+    {
+        float k = NearFactor + (1f - NearFactor) * MathF.Min(v.Length() / FullSpeed, 1f);
+        Vector3 offset = m_BehindCamera ? BehindOffset : SideOffset;
+        Vector3 look = m_BehindCamera ? BehindLook : SideLook;
+        Vector3 desired = p + k * offset;
+        Vector3 current = Transform.Position;
+        Transform.Position = current + (desired - current) * MathX.Clamp01(PositionEase * dt);
+        Quaternion target = MathX.LookRotation(p + look - desired, Vector3.UnitY);
+        Transform.Rotation = MathX.Nlerp(Transform.Rotation, target, RotationEase * dt);
+    }
+
+    /// <summary>Shows the car from behind for two seconds from now; a call during that time starts the two seconds again.</summary>
+    public void SetBehindCamera()
+    {
+        StopAllCoroutines();
+        StartCoroutine(Co_SetBehindCamera());
+    }
+
+    IEnumerator Co_SetBehindCamera()
+    {
+        m_BehindCamera = true;
+        yield return behindWait;
+        m_BehindCamera = false;
+    }
+
+    /// <summary>The ray from the camera through a screen point in pixels.</summary>
+    public Ray GetRay(Vector3 screenPosition) => View().ScreenPointToRay(screenPosition);
+
+    /// <summary>A world point on the screen as fractions of its width and height, with its distance from the camera.</summary>
+    public Vector3 WorldToScreenPoint(Vector3 WorldPos)
+    {
+        Vector3 pixels = View().WorldToScreenPoint(WorldPos);
+        return new Vector3(pixels.X / Screen.Width, pixels.Y / Screen.Height, pixels.Z);
+    }
+
+    /// <summary>Where the ray through a screen point starts, flattened onto z = 0.</summary>
+    public Vector3 ScreenToWorldPoint(Vector3 ScreenPos)
+    {
+        Vector3 origin = GetRay(ScreenPos).Origin;
+        return new Vector3(origin.X, origin.Y, 0f);
+    }
+
+    /// <summary>Records a shake request; a weaker request does not shrink a running shake.</summary>
+    public void StartShake(float t, float r)
+    {
+        if (m_ShakeTimer == 0f || r > m_ShakeRadius)
+            m_ShakeRadius = r;
+        m_ShakeTimer = t;
+    }
+
+    Camera View() => view ?? throw new InvalidOperationException($"'{Name}' has no Camera to look through");
+}

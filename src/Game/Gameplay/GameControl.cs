@@ -1,0 +1,130 @@
+using Engine.Core;
+using Engine.Diagnostics;
+using Game.Content;
+using Game.UI.Screens;
+
+namespace Game.Gameplay;
+
+/// <summary>Runs one attempt at a level: creates the chosen car, opens the run and shows the result two seconds after its outcome.</summary>
+public class GameControl : Behaviour
+{
+    public const int State_Start = 0;
+    public const int State_Gameplay = 1;
+    public const int State_Lose = 2;
+    public const int State_Shoot = 3;
+    public const int State_End = 4;
+    public const int State_ShowHit = 5;
+
+    const float ResultDelay = 2f;
+
+    public static GameControl? m_Current;
+
+    public CheckPoint[] m_CPs = Array.Empty<CheckPoint>();
+    public int m_GameState = State_Start;
+    public float State_Timer;
+    public float m_GameTime;
+    public float m_TimeLimit;
+    public Transform? m_StartPoint;
+    public Transform? m_Boosts;
+    public Transform? m_BoostsPos;
+    public GameObject? m_PlayerCarPrefab;
+    public Transform[] m_Boundes = Array.Empty<Transform>();
+    public float m_DeathY = -200f;
+    public Content.Content? m_Contents;
+    public DataStorage? m_DataStorage;
+    public GameData? m_GameData;
+
+    protected override void Awake() => m_Current = this;
+
+    protected override void Start()
+    {
+        Content.Content contents = m_Contents ?? throw new InvalidOperationException($"{Name}: m_Contents: the level needs the catalogue");
+        DataStorage data = m_DataStorage ?? throw new InvalidOperationException($"{Name}: m_DataStorage: the level needs the progress record");
+        contents.CheckLimits();
+        Car car = contents.m_Cars[data.Carnum];
+        GameObject model = Instantiate(car.m_Prefab!);
+        PlayerCar player = model.GetComponent<PlayerCar>()
+            ?? throw new InvalidOperationException($"car {data.Carnum}: the model '{car.m_Prefab!.Name}' carries no PlayerCar");
+        player.m_CarData = car;
+        Log.Info("car!!");
+        model.Transform.Position = StartPosition(data);
+
+        if (UIControl.Current is { } ui && ui.m_InGameUI)
+            ui.m_InGameUI!.SetActive(true);
+        m_GameTime = m_TimeLimit;
+        data.LevelCoin = 0;
+        m_GameState = State_Gameplay;
+    }
+
+    protected override void Update()
+    {
+        m_GameTime -= Time.DeltaTime;
+        if (m_GameTime <= 0f)
+            m_GameTime = 0f;
+    }
+
+    /// <summary>The car passed the finish line: the controls go at once, the win screen follows two seconds later.</summary>
+    public void HandleWin()
+    {
+        // The first outcome of a run stands: a car that lost and rolls on over the line has not won.
+        if (HasOutcome)
+            return;
+        if (Joystick.GeneralJoystick)
+            Joystick.GeneralJoystick!.GameObject.SetActive(false);
+        m_GameState = State_End;
+        Invoke(nameof(HandleWinDelayed), ResultDelay);
+    }
+
+    /// <summary>The car was lost: the lose screen follows two seconds later; the controls stay visible.</summary>
+    public void HandleGameOver()
+    {
+        // The car keeps reporting while its cargo is ruined; only the first report schedules the screen, and a won run stays won.
+        if (HasOutcome)
+            return;
+        m_GameState = State_Lose;
+        Invoke(nameof(HandleGameOverDelayed), ResultDelay);
+    }
+
+    void HandleWinDelayed() => ShowResult(isWin: true);
+
+    void HandleGameOverDelayed() => ShowResult(isWin: false);
+
+    bool HasOutcome => m_GameState is State_Lose or State_End;
+
+    void ShowResult(bool isWin)
+    {
+        if (UIControl.Current is not { } ui)
+            return;
+        if (ui.m_InGameUI)
+            ui.m_InGameUI!.SetActive(false);
+        GameObject? screen = isWin ? ui.m_WinUI : ui.m_LoseUI;
+        if (screen)
+            screen!.SetActive(true);
+    }
+
+    System.Numerics.Vector3 StartPosition(DataStorage data)
+    {
+        if (m_CPs is { Length: > 0 })
+            return m_CPs[CheckpointOfThisLevel(data)].Transform.Position;
+        return m_StartPoint ? m_StartPoint!.Position : Transform.Position;
+    }
+
+    /// <summary>The checkpoint to open at: the one last entered if it was entered in this same level, else the first.</summary>
+    /// <remarks>The checkpoint number outlives the scene so a restart resumes there; carried into another level it would
+    /// drop the car part-way along a course it has never driven, or past the end of a shorter checkpoint list.</remarks>
+    int CheckpointOfThisLevel(DataStorage data)
+    {
+        GameData? run = m_GameData;
+        if (run is null)
+            return 0;
+        string scene = SceneManager.ActiveSceneName;
+        bool sameLevel = run.m_CheckpointScene == scene && run.m_CheckpointLevel == data.Level;
+        if (!sameLevel || run.m_Checkpoint < 0 || run.m_Checkpoint >= m_CPs.Length)
+        {
+            run.m_Checkpoint = 0;
+            run.m_CheckpointScene = scene;
+            run.m_CheckpointLevel = data.Level;
+        }
+        return run.m_Checkpoint;
+    }
+}

@@ -1,0 +1,32 @@
+using Engine.Core;
+using Engine.Physics;
+using Engine.UI;
+
+namespace Game.Gameplay;
+
+/// <summary>The on-screen control panel: forward, backward, the two pitch buttons and the horn.</summary>
+public class Joystick : Behaviour
+{
+    public JoystickButton? ButtonA;
+    public JoystickButton? ButtonB;
+    public JoystickButton? ButtonC;
+    public JoystickButton? ButtonD;
+    public JoystickButton? ButtonHorn;
+    public Canvas? Canvas;
+    public List<RaycastHit> RayCastResults = new();
+    public List<GameObject> RayCastObjects = new();
+    public static Joystick? GeneralJoystick;
+
+    protected override void Awake() => GeneralJoystick = this;
+
+    /// <summary>The button with an index of the input arrays: 0 forward, 1 backward, 2 and 3 pitch, 4 horn.</summary>
+    public JoystickButton? Button(int index) => index switch
+    {
+        0 => ButtonA,
+        1 => ButtonB,
+        2 => ButtonC,
+        3 => ButtonD,
+        4 => ButtonHorn,
+        _ => null,
+    };
+}

@@ -1,0 +1,211 @@
+using System.Numerics;
+using Engine.Audio;
+using Engine.Core;
+using Engine.Input;
+using Engine.Mathematics;
+using Engine.Physics;
+using Game.Content;
+
+namespace Game.Gameplay;
+
+/// <summary>The player's car: turns input into torque and pitch, holds the car in the course's plane, scores stunts,
+/// damages the cargo and reports the loss of the run.</summary>
+public class PlayerCar : Behaviour
+{
+    /// <summary>The tag of the object whose collider checkpoints, pickups and crates recognise as the player's car.</summary>
+    public const string PlayerTag = "Player";
+
+    const float PowerPerLevel = 35f;
+    const float LateralSpeed = 10f;
+    const float PitchRate = 30f;
+    const float Downforce = 100f;
+    const float SecondsPerJumpPoint = 1.2f;
+    const float TiltFree = 50f;
+    const float TiltRange = 130f;
+    const float DamageRate = 0.04f;
+    const float OverSpeed = 40f;
+    const float ExplosionLifetime = 4f;
+    const float EngineStartDelay = 0.4f;
+    const float BoostImpulse = 800f;
+
+    public Transform[] m_WheelPoints = Array.Empty<Transform>();
+    public WheelCollider[] m_WheelColliders = Array.Empty<WheelCollider>();
+    public bool m_CanMove;
+    public bool m_GotHit;
+    public static PlayerCar? m_Current;
+    [NonSerialized] public InputControl? inputControl;
+    public float m_ItemDamage;
+    public float m_BaseEnginePower = 100f;
+    public float m_AddedEnginePower = 10f;
+    public int m_FlipLevel;
+    public bool m_UpsideDown;
+    public float m_AirTime;
+    public int m_StuntScore;
+    public bool m_InGame = true;
+    public GameObject? m_ExplodeParticle;
+    public AudioClip[] m_Sounds = Array.Empty<AudioClip>();
+    [NonSerialized] public Car? m_CarData;
+    public Content.Content? m_Contents;
+    public DataStorage? m_DataStorage;
+
+    Rigidbody body = null!;
+
+    /// <summary>The car's rigid body, whose velocity the camera and the HUD read.</summary>
+    public Rigidbody Body => body;
+
+    protected override void Awake()
+    {
+        m_Current = this;
+        body = GetComponent<Rigidbody>() ?? throw new InvalidOperationException($"car '{Name}' needs a Rigidbody");
+        if (m_WheelColliders.Length < 2 || m_WheelPoints.Length < 2)
+            throw new InvalidOperationException($"car '{Name}' needs two wheel colliders and two wheel visuals");
+    }
+
+    protected override void Start()
+    {
+        m_CanMove = true;
+        m_ItemDamage = 0f;
+        inputControl = InputControl.m_Current ? InputControl.m_Current : null;
+        int level = m_CarData?.m_Level ?? 0;
+        m_AddedEnginePower = PowerPerLevel * level;
+        for (int i = 0; i < 2; i++)
+        {
+            WheelCollider wheel = m_WheelColliders[i];
+            wheel.SuspensionSpring = new JointSpring(400f * level + 1500f, 6f * level + 10f, 0.04f * level + 0.6f);
+            WheelFrictionCurve grip = wheel.ForwardFriction;
+            grip.stiffness = 0.09f * level + 0.7f;
+            wheel.ForwardFriction = grip;
+        }
+        if (m_InGame)
+            Invoke(nameof(StartEngine), EngineStartDelay);
+    }
+
+    protected override void Update()
+    {
+        if (m_InGame)
+            Drive(Time.DeltaTime);
+        else
+            HoldInShowroom();
+        UpdateWheelVisuals();
+    }
+
+    /// <summary>A boost pad's push along its forward direction.</summary>
+    public void Boost(Vector3 dir) => body.AddForce(BoostImpulse * dir, ForceMode.Impulse);
+
+    /// <summary>The hit reaction of a hazard: the car spins up and loses its drag for good.</summary>
+    public void GetHit()
+    {
+        m_GotHit = true;
+        body.AngularVelocity = new Vector3(100f, 100f, 100f);
+        body.Velocity = new Vector3(0f, 10f, 0f);
+        body.AngularDrag = 0f;
+        body.Drag = 0f;
+    }
+
+    /// <summary>The engine's start cue; the engine sound itself runs from the car's first frame.</summary>
+    public void StartEngine()
+    {
+    }
+
+    void Drive(float dt)
+    {
+        GameControl? control = GameControl.m_Current ? GameControl.m_Current : null;
+        float throttle = 0f, lateral = 0f, pitch = 0f;
+        if (inputControl && control is { m_GameState: GameControl.State_Gameplay })
+            ReadInput(inputControl!.ButtonDown, out throttle, out lateral, out pitch);
+
+        Vector3 velocity = body.Velocity;
+        body.Velocity = new Vector3(-LateralSpeed * lateral, velocity.Y, velocity.Z);
+
+        Vector3 spin = body.AngularVelocity + new Vector3(pitch * dt, 0f, 0f);
+        body.AngularVelocity = spin + (Vector3.Zero - spin) * MathX.Clamp01(dt);
+
+        bool frontGrounded = m_WheelColliders[0].IsGrounded;
+        if (frontGrounded)
+            body.AddForceAtPosition(new Vector3(0f, -Downforce, 0f), (m_WheelPoints[0].Position + m_WheelPoints[1].Position) * 0.5f, ForceMode.Force);
+
+        float torque = throttle * (m_AddedEnginePower + m_BaseEnginePower);
+        m_WheelColliders[0].MotorTorque = torque;
+        m_WheelColliders[1].MotorTorque = torque;
+
+        if (frontGrounded || m_WheelColliders[1].IsGrounded)
+        {
+            m_StuntScore += (int)(m_AirTime / SecondsPerJumpPoint);
+            m_AirTime = 0f;
+        }
+        else
+        {
+            m_AirTime += dt;
+        }
+
+        Vector3 forward = Transform.Forward;
+        float tilt = MathX.Angle(forward, Vector3.UnitZ);
+        if (tilt > TiltFree)
+            m_ItemDamage = MathX.Clamp01(m_ItemDamage + (tilt - TiltFree) / TiltRange * dt * DamageRate);
+        CountFlip(forward.Y < 0f && tilt > 0f ? 360f - tilt : tilt);
+
+        if (control is not null && Transform.Position.Y < control.m_DeathY)
+        {
+            if (m_ExplodeParticle)
+                Destroy(Instantiate(m_ExplodeParticle!, Transform.Position, m_ExplodeParticle!.Transform.Rotation), ExplosionLifetime);
+            control.HandleGameOver();
+            GameObject.SetActive(false);
+        }
+
+        if (body.Velocity.Length() > OverSpeed)
+            m_ItemDamage = MathX.Clamp01(m_ItemDamage + DamageRate * dt);
+
+        if (control is not null && m_DataStorage is { GameType: DataStorage.GameType_Levels } && m_ItemDamage >= 1f)
+            control.HandleGameOver();
+    }
+
+    void ReadInput(bool[] buttons, out float throttle, out float lateral, out float pitch)
+    {
+        if (!m_CanMove)
+            throttle = 0f;
+        else if (Input.GetKey(KeyCode.RightArrow) || buttons[0])
+            throttle = 1f;
+        else if (Input.GetKey(KeyCode.LeftArrow) || buttons[1])
+            throttle = -1f;
+        else
+            throttle = 0f;
+
+        lateral = Input.GetKey(KeyCode.UpArrow) ? 1f : Input.GetKey(KeyCode.DownArrow) ? -1f : 0f;
+
+        if (Input.GetKey(KeyCode.Z) || buttons[2])
+            pitch = -PitchRate;
+        else if (Input.GetKey(KeyCode.X) || buttons[3])
+            pitch = PitchRate;
+        else
+            pitch = 0f;
+    }
+
+    /// <summary>Counts a flip once the car has been upside down and comes back within 90 degrees of level, either way round.</summary>
+    void CountFlip(float pitchAngle)
+    {
+        if (m_UpsideDown && (pitchAngle < 90f || pitchAngle > 270f))
+        {
+            m_UpsideDown = false;
+            m_StuntScore++;
+        }
+        else if (!m_UpsideDown && pitchAngle > 140f && pitchAngle < 220f)
+        {
+            m_UpsideDown = true;
+        }
+    }
+
+    void HoldInShowroom()
+    {
+        Vector3 velocity = body.Velocity;
+        body.Velocity = new Vector3(velocity.X, velocity.Y, 0f);
+    }
+
+    void UpdateWheelVisuals()
+    {
+        for (int i = 0; i < 2; i++)
+        {
+            m_WheelColliders[i].GetWorldPose(out Vector3 position, out Quaternion rotation);
+            m_WheelPoints[i].SetPositionAndRotation(position, rotation);
+        }
+    }
+}
