@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Data;
+using Game.Gameplay;
 
 namespace Game.Content;
 
@@ -29,6 +30,8 @@ public class Content : DataRecord
             CheckKitArray(car.m_CarLevelNames?.Length, i, nameof(Car.m_CarLevelNames));
             if (car.m_Prefab is null)
                 throw Broken($"$.m_Cars[{i}].m_Prefab", "every car needs its model template");
+            if (car.m_Prefab.GetComponent<PlayerCar>() is null)
+                throw Broken($"$.m_Cars[{i}].m_Prefab", $"the model '{car.m_Prefab.Name}' carries no PlayerCar");
             if (car.m_ColorNum < 0 || car.m_ColorNum >= (m_Colors?.Length ?? 0))
                 throw Broken($"$.m_Cars[{i}].m_ColorNum", $"{car.m_ColorNum} is not a colour number of the catalogue");
             if (car.m_CustomizeNum is < 0 or >= BodyKits)

@@ -3,16 +3,16 @@ using Engine.Data;
 
 namespace Game.Tests.Content;
 
-/// <summary>Writes small catalogues in memory, to show what the limits and the store do with them.</summary>
+/// <summary>Writes small catalogues in memory, over the real car template, to show what the limits and the store do with them.</summary>
 internal static class CatalogueFixture
 {
     public const string ContentPath = "records/Content.json";
     public const string StoragePath = "records/DataStorage.json";
-    public const string TestCarPath = "templates/TestCar.json";
+    public const string CarPath = "templates/cars/Courier.json";
 
     /// <summary>A catalogue of the given sizes; every car has the given number of body-kit entries in each kit array,
     /// the last one <paramref name="lastCarPrices"/> prices when that is not negative.</summary>
-    public static string Json(int cars = 1, int colours = 9, int levels = 47, int kits = 4, int lastCarPrices = -1, string prefab = TestCarPath)
+    public static string Json(int cars = 1, int colours = 9, int levels = 47, int kits = 4, int lastCarPrices = -1, string prefab = CarPath)
     {
         var text = new StringBuilder("{ \"type\": \"Content\", \"m_Cars\": [");
         for (int c = 0; c < cars; c++)
@@ -37,8 +37,7 @@ internal static class CatalogueFixture
     /// <summary>The catalogue and a progress record over it, ready to lay over the real assets.</summary>
     public static MemoryAssetSource Files(string contentJson) => new MemoryAssetSource()
         .Add(ContentPath, contentJson)
-        .Add(StoragePath, $$"""{ "type": "DataStorage", "m_Contents": "{{ContentPath}}" }""")
-        .Add(TestCarPath, """{ "name": "TestCar" }""");
+        .Add(StoragePath, $$"""{ "type": "DataStorage", "m_Contents": "{{ContentPath}}" }""");
 
     static string Repeat(string item, int count) => string.Join(", ", Enumerable.Repeat(item, count));
 }

@@ -10,9 +10,10 @@ public sealed class ContentLimitTests
     [InlineData(2, 9, 46, 4, "$.m_Levels", "at least 47 levels, it has 46")]
     [InlineData(2, 9, 47, 3, "$.m_Cars[0].m_CustomizeUnlocked", "4 body-kit entries, car 0 has 3")]
     [InlineData(3, 9, 47, 4, "$.m_Cars[2].m_CustomizePrices", "4 body-kit entries, car 2 has 2", 2)]
-    public void ABrokenCatalogueIsAnErrorNamingTheEntry(int cars, int colours, int levels, int kits, string jsonPath, string reason, int lastCarPrices = -1)
+    [InlineData(1, 9, 47, 4, "$.m_Cars[0].m_Prefab", "carries no PlayerCar", -1, "templates/level/Crate.json")]
+    public void ABrokenCatalogueIsAnErrorNamingTheEntry(int cars, int colours, int levels, int kits, string jsonPath, string reason, int lastCarPrices = -1, string prefab = CatalogueFixture.CarPath)
     {
-        using var world = new GameWorld(CatalogueFixture.Files(CatalogueFixture.Json(cars, colours, levels, kits, lastCarPrices)));
+        using var world = new GameWorld(CatalogueFixture.Files(CatalogueFixture.Json(cars, colours, levels, kits, lastCarPrices, prefab)));
         var contents = world.Load<Game.Content.Content>(CatalogueFixture.ContentPath);
 
         var error = Assert.Throws<AssetLoadException>(contents.CheckLimits);
@@ -20,6 +21,17 @@ public sealed class ContentLimitTests
         Assert.Equal(CatalogueFixture.ContentPath, error.File);
         Assert.Equal(jsonPath, error.JsonPath);
         Assert.Contains(reason, error.Reason);
+    }
+
+    [Fact]
+    public void TheShippedCatalogueKeepsItsLimits()
+    {
+        using var world = new GameWorld();
+        var contents = world.Load<Game.Content.Content>(CatalogueFixture.ContentPath);
+
+        contents.CheckLimits();
+        Assert.Equal(47, contents.m_Levels.Length);
+        Assert.Equal(9, contents.m_Colors.Length);
     }
 
     [Fact]

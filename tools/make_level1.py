@@ -1,0 +1,183 @@
+#!/usr/bin/env python3
+"""Writes the first draft of level scene "1" (assets/scenes/1.json) from the course's height profile.
+
+The road is a chain of tilted boxes whose top faces follow the profile; everything else in the scene is placed by
+name and position below. After generating, the scene is data: edit it by hand or change this draft and rerun.
+"""
+import json
+import math
+from pathlib import Path
+
+OUT = Path(__file__).resolve().parent.parent / "assets" / "scenes" / "1.json"
+ROAD_WIDTH = 8.0
+ROAD_DEPTH = 3.0
+FINISH_Z = 480.0
+DEATH_Y = -30.0
+TIME_LIMIT = 120.0
+
+# (z, y) corners of the road's surface, running along +z; "hill" pairs are eased with a cosine.
+PROFILE = [
+    ("flat", -30, 0), ("flat", 40, 0),
+    ("hill", 80, 8), ("flat", 100, 8), ("hill", 140, 0),
+    ("flat", 190, 0),
+    ("line", 205, 5),            # the crest: a straight ramp that throws the car into the air
+    ("line", 208, 4.4),
+    ("hill", 255, -8),           # the dip
+    ("flat", 265, -8),
+    ("hill", 305, 0),
+    ("flat", 360, 0),
+    ("hill", 395, 6), ("flat", 405, 6), ("hill", 440, 0),
+    ("flat", 560, 0),            # the runway past the finish ends in the void below the death height
+]
+
+
+def surface():
+    points = [(PROFILE[0][1], PROFILE[0][2])]
+    for kind, z, y in PROFILE[1:]:
+        z0, y0 = points[-1]
+        steps = 8 if kind == "hill" else 1
+        for i in range(1, steps + 1):
+            t = i / steps
+            if kind == "hill":
+                t = 0.5 - 0.5 * math.cos(math.pi * t)
+            points.append((z0 + (z - z0) * i / steps, y0 + (y - y0) * t))
+    return points
+
+
+def mr(prim, mat):
+    return {"type": "MeshRenderer", "primitive": prim, "materials": [f"materials/game/{mat}.json"]}
+
+
+def road():
+    pieces = []
+    pts = surface()
+    for i, ((z0, y0), (z1, y1)) in enumerate(zip(pts, pts[1:])):
+        dz, dy = z1 - z0, y1 - y0
+        length = math.hypot(dz, dy)
+        angle = math.atan2(dy, dz)
+        # the box hangs below the surface line; positive x rotation tips +z down, so uphill is negative
+        cz = (z0 + z1) / 2 + math.sin(angle) * ROAD_DEPTH / 2
+        cy = (y0 + y1) / 2 - math.cos(angle) * ROAD_DEPTH / 2
+        pieces.append({"name": f"Road {i}",
+                       "transform": {"position": [0, round(cy, 4), round(cz, 4)],
+                                     "rotation": [round(-math.degrees(angle), 4), 0, 0],
+                                     "scale": [ROAD_WIDTH, ROAD_DEPTH, round(length + 0.05, 4)]},
+                       "components": [mr("Cube", "road"), {"type": "BoxCollider"}]})
+    return {"name": "Course", "children": pieces}
+
+
+def height_at(z):
+    pts = surface()
+    for (z0, y0), (z1, y1) in zip(pts, pts[1:]):
+        if z0 <= z <= z1:
+            return y0 + (y1 - y0) * (z - z0) / (z1 - z0)
+    return 0.0
+
+
+def checkpoint(n, z):
+    return {"id": f"cp{n}", "name": f"CheckPoint {n}", "transform": {"position": [0, height_at(z) + 2.5, z]},
+            "components": [{"type": "BoxCollider", "isTrigger": True, "size": [ROAD_WIDTH, 8, 1]},
+                           {"type": "CheckPoint", "m_CPNum": n, "m_GameData": "records/GameData.json"}],
+            "children": [{"name": "Flag", "transform": {"position": [-ROAD_WIDTH / 2 - 0.5, 1.5, 0], "scale": [0.3, 3, 0.3]},
+                          "components": [mr("Cylinder", "checkpoint")]}]}
+
+
+def tree(i, z, x):
+    y = height_at(z)
+    return {"name": f"Tree {i}", "transform": {"position": [x, y, z]}, "children": [
+        {"name": "Trunk", "transform": {"position": [0, 2, 0], "scale": [0.8, 2, 0.8]}, "components": [mr("Cylinder", "trunk")]},
+        {"name": "Leaves", "transform": {"position": [0, 5.5, 0], "scale": [4.5, 4.5, 4.5]}, "components": [mr("Sphere", "leaves")]}]}
+
+
+def rect(anchor, pos, size, pivot=None):
+    return {"type": "RectTransform", "anchorMin": anchor, "anchorMax": anchor, "pivot": pivot or anchor,
+            "anchoredPosition": pos, "sizeDelta": size}
+
+
+def button(id_, name, anchor, pos, size, colour):
+    return {"id": id_, "name": name, "layer": 5, "transform": rect(anchor, pos, size),
+            # The transform sits at the pivot, so the collider's centre moves to the middle of the button's rectangle.
+            "components": [{"type": "BoxCollider", "center": [(0.5 - anchor[0]) * size[0], (0.5 - anchor[1]) * size[1], 0],
+                            "size": [size[0], size[1], 1]},
+                           {"type": "JoystickButton", "ButtonShape": {"ref": f"{id_}/Shape"}}],
+            "children": [{"name": "Shape", "layer": 5, "transform": {"type": "RectTransform", "anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [0, 0]},
+                          "components": [{"type": "Image", "color": colour}]}]}
+
+
+def canvas(id_, name, order, active=True, children=None, components=None):
+    node = {"id": id_, "name": name, "layer": 5, "transform": {"type": "RectTransform"},
+            "components": [{"type": "Canvas", "renderMode": "ScreenSpaceCamera", "planeDistance": 10, "sortingOrder": order}] + (components or []),
+            "children": children or []}
+    if not active:
+        node["active"] = False
+    return node
+
+
+def panel(name, colour):
+    return {"name": name, "layer": 5, "transform": {"type": "RectTransform", "anchorMin": [0.25, 0.3], "anchorMax": [0.75, 0.7], "sizeDelta": [0, 0]},
+            "components": [{"type": "Image", "color": colour}]}
+
+
+def interface():
+    # Buttons keep clear of the bottom-left corner: the mouse path also probes the screen origin every frame.
+    controls = {"id": "joystick", "name": "Joystick", "layer": 5,
+                "transform": {"type": "RectTransform", "anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [0, 0]},
+                "components": [{"type": "Joystick", "ButtonA": {"ref": "buttonA"}, "ButtonB": {"ref": "buttonB"},
+                                "ButtonC": {"ref": "buttonC"}, "ButtonD": {"ref": "buttonD"}, "ButtonHorn": {"ref": "buttonHorn"},
+                                "Canvas": {"ref": "controls"}}],
+                "children": [
+                    button("buttonA", "Forward", [1, 0], [-60, 60], [200, 200], [0.3, 0.85, 0.35, 0.75]),
+                    button("buttonB", "Backward", [1, 0], [-300, 60], [200, 200], [0.9, 0.35, 0.3, 0.75]),
+                    button("buttonC", "NoseUp", [0, 0], [60, 60], [180, 180], [0.3, 0.6, 0.95, 0.75]),
+                    button("buttonD", "NoseDown", [0, 0], [280, 60], [180, 180], [0.95, 0.75, 0.25, 0.75]),
+                    button("buttonHorn", "Horn", [1, 1], [-60, -60], [130, 130], [0.95, 0.95, 0.95, 0.6])]}
+    return {"id": "ui", "name": "Interface", "transform": {"position": [-2000, 0, 0]},
+            "components": [{"type": "UIControl", "m_LoseUI": {"ref": "loseUI"}, "m_WinUI": {"ref": "winUI"},
+                            "m_InGameUI": {"ref": "hud"}, "m_EventCamera": {"ref": "uiCamera"},
+                            "m_DataStorage": "records/DataStorage.json"}],
+            "children": [
+                {"id": "uiCamera", "name": "InterfaceCamera",
+                 "components": [{"type": "Camera", "depth": 1, "clearFlags": "Depth", "cullingMask": 32}]},
+                canvas("hud", "InGameUI", 1, active=False),
+                canvas("winUI", "WinUI", 5, active=False, children=[panel("Panel", [0.2, 0.6, 0.3, 0.85])]),
+                canvas("loseUI", "LoseUI", 5, active=False, children=[panel("Panel", [0.7, 0.2, 0.2, 0.85])]),
+                canvas("controls", "Controls", 10, children=[controls])]}
+
+
+def scene():
+    start_y = height_at(0) + 2.5
+    finish_y = height_at(FINISH_Z)
+    objects = [
+        {"name": "DataStorageLoader", "components": [{"type": "DataStorageLoader", "m_DataStorage": "records/DataStorage.json"}]},
+        {"name": "InputControl", "components": [{"type": "InputControl"}]},
+        {"id": "start", "name": "StartPoint", "transform": {"position": [0, start_y, 0]}},
+        checkpoint(0, 0), checkpoint(1, 150), checkpoint(2, 320),
+        {"name": "GameControl", "components": [{"type": "GameControl", "m_TimeLimit": TIME_LIMIT, "m_DeathY": DEATH_Y,
+            "m_StartPoint": {"ref": "start"}, "m_CPs": [{"ref": "cp0"}, {"ref": "cp1"}, {"ref": "cp2"}],
+            "m_Contents": "records/Content.json", "m_DataStorage": "records/DataStorage.json", "m_GameData": "records/GameData.json"}]},
+        road(),
+        {"name": "Ground", "transform": {"position": [-40, -12, 260], "scale": [60, 1, 700]}, "components": [mr("Cube", "grass")]},
+        {"id": "finish", "name": "FinishLine", "transform": {"position": [0, finish_y, FINISH_Z]},
+         "components": [{"type": "AudioSource"}, {"type": "SoundFX", "fx": "sounds/game/finish.wav"},
+                        {"type": "FinishLine", "m_FinishParticle": {"asset": "templates/level/FinishEffect.json"}, "m_ShakeBase": {"ref": "finish/Gate"}}],
+         "children": [{"name": "Gate", "transform": {"position": [0, 0, 0]}, "children": [
+             {"name": "PostLeft", "transform": {"position": [-5, 4, 0], "scale": [0.6, 8, 0.6]}, "components": [mr("Cube", "gate")]},
+             {"name": "PostRight", "transform": {"position": [5, 4, 0], "scale": [0.6, 8, 0.6]}, "components": [mr("Cube", "gate")]},
+             {"name": "Banner", "transform": {"position": [0, 7.5, 0], "scale": [10.6, 1.4, 0.3]}, "components": [mr("Cube", "banner")]}]}]},
+        {"name": "Sun", "transform": {"rotation": [50, -60, 0]}, "components": [{"type": "Light"}]},
+        {"name": "FollowCamera", "tag": "MainCamera", "transform": {"position": [42, start_y + 21, -7], "rotation": [20, -90, 0]},
+         "components": [{"type": "Camera", "fieldOfView": 50, "farClipPlane": 1500, "cullingMask": -33},
+                        {"type": "CameraControl"}]},
+        interface(),
+    ]
+    for i, z in enumerate((150 + 6, 150 + 9, 150 + 12)):
+        objects.append({"template": "templates/level/Crate.json", "name": f"Crate {i}",
+                        "transform": {"position": [0, height_at(z) + 0.8 + (1.6 if i == 2 else 0), z if i < 2 else z - 4.5]}})
+    for i, (z, x) in enumerate(((20, -14), (70, -18), (130, -13), (230, -16), (330, -15), (420, -19), (500, -14))):
+        objects.append(tree(i, z, x))
+    return {"objects": objects}
+
+
+if __name__ == "__main__":
+    OUT.parent.mkdir(parents=True, exist_ok=True)
+    OUT.write_text(json.dumps(scene(), indent=1) + "\n")
