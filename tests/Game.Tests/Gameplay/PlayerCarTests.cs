@@ -1,0 +1,217 @@
+using System.Numerics;
+using Engine.Input;
+using Engine.Rendering;
+using Game.Content;
+using Game.Gameplay;
+
+namespace Game.Tests.Gameplay;
+
+public sealed class PlayerCarTests
+{
+    const float Frame = 1f / 60f;
+
+    /// <summary>Keys held and on-screen buttons down, as the car sees them; the input controller is switched off so the
+    /// button array keeps what the case puts in it.</summary>
+    static LevelWorld Holding(string keys, string buttons)
+    {
+        LevelWorld level = new LevelWorld().Settled();
+        level.InputControl.Enabled = false;
+        foreach (string key in keys.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            level.Input.Press(Enum.Parse<KeyCode>(key));
+        foreach (string button in buttons.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            level.InputControl.ButtonDown[int.Parse(button)] = true;
+        return level;
+    }
+
+    /// <summary>What the car made of its input in the last frame: throttle from the wheels' torque, lateral from the
+    /// sideways velocity, and the pitch rate from the change of spin in a frame that ran no physics.</summary>
+    static (float throttle, float lateral, float pitch) Reaction(LevelWorld level)
+    {
+        Vector3 before = level.StepWithoutPhysics();
+        PlayerCar car = level.Car;
+        float throttle = car.m_WheelColliders[0].MotorTorque / (car.m_BaseEnginePower + car.m_AddedEnginePower);
+        Assert.Equal(car.m_WheelColliders[0].MotorTorque, car.m_WheelColliders[1].MotorTorque);
+        float lateral = -car.Body.Velocity.X / 10f;
+        // The step adds pitch × dt, then takes a share dt of the spin away.
+        float pitch = (car.Body.AngularVelocity.X / (1f - Frame) - before.X) / Frame;
+        return (throttle, lateral, pitch);
+    }
+
+    [Theory]
+    [InlineData("", "", 0, 0, 0)]
+    [InlineData("RightArrow", "", 1, 0, 0)]
+    [InlineData("LeftArrow", "", -1, 0, 0)]
+    [InlineData("RightArrow LeftArrow", "", 1, 0, 0)]
+    [InlineData("", "0", 1, 0, 0)]
+    [InlineData("", "1", -1, 0, 0)]
+    [InlineData("", "0 1", 1, 0, 0)]
+    [InlineData("LeftArrow", "0", 1, 0, 0)]
+    [InlineData("UpArrow", "", 0, 1, 0)]
+    [InlineData("DownArrow", "", 0, -1, 0)]
+    [InlineData("UpArrow DownArrow", "", 0, 1, 0)]
+    [InlineData("Z", "", 0, 0, -30)]
+    [InlineData("X", "", 0, 0, 30)]
+    [InlineData("Z X", "", 0, 0, -30)]
+    [InlineData("", "2", 0, 0, -30)]
+    [InlineData("", "3", 0, 0, 30)]
+    [InlineData("X", "2", 0, 0, -30)]
+    [InlineData("", "2 3", 0, 0, -30)]
+    [InlineData("RightArrow UpArrow X", "", 1, 1, 30)]
+    public void KeysAndButtonsSetThrottleLateralAndPitch(string keys, string buttons, float throttle, float lateral, float pitch)
+    {
+        using LevelWorld level = Holding(keys, buttons);
+
+        (float t, float l, float p) = Reaction(level);
+
+        Assert.Equal(throttle, t, 3);
+        Assert.Equal(lateral, l, 3);
+        Assert.Equal(pitch, p, 0.05f);
+    }
+
+    [Theory]
+    [InlineData(GameControl.State_Start)]
+    [InlineData(GameControl.State_Lose)]
+    [InlineData(GameControl.State_End)]
+    public void OutsideGameplayNothingDrivesAndTheCarStaysInTheCoursesPlane(int state)
+    {
+        using LevelWorld level = Holding("RightArrow UpArrow Z", "0 2");
+        level.Control.m_GameState = state;
+        level.Car.Body.Velocity = new Vector3(5f, 0f, 0f);
+
+        (float t, float l, float p) = Reaction(level);
+
+        Assert.Equal((0f, 0f), (t, l));
+        Assert.Equal(0f, p, 0.05f);
+        Assert.Equal(0f, level.Car.Body.Velocity.X);
+    }
+
+    [Fact]
+    public void ACarWithoutAnInputControllerCannotBeDrivenEvenByKeyboard()
+    {
+        // A scene change destroys the old controller; a world of an earlier test only drops it, so forget it here.
+        InputControl.m_Current = null;
+        using var level = new LevelWorld(editObjects: objects => objects.Remove(LevelWorld.Named(objects, "InputControl")));
+        level.Settled();
+        Assert.Null(level.Car.inputControl);
+        level.Input.Press(KeyCode.RightArrow);
+        level.Input.Press(KeyCode.UpArrow);
+        level.Input.Press(KeyCode.Z);
+
+        (float t, float l, float p) = Reaction(level);
+
+        Assert.Equal((0f, 0f), (t, l));
+        Assert.Equal(0f, p, 0.05f);
+    }
+
+    [Theory]
+    [InlineData(1.1f, 0)]
+    [InlineData(1.25f, 1)]
+    [InlineData(2.5f, 2)]
+    public void LandingTurnsAirTimeIntoOneStuntPointPerWholeOnePointTwoSeconds(float airTime, int points)
+    {
+        using LevelWorld level = new LevelWorld().Settled();
+        Assert.True(level.Car.m_WheelColliders[0].IsGrounded && level.Car.m_WheelColliders[1].IsGrounded);
+        level.Car.m_AirTime = airTime;
+
+        level.Step();
+
+        Assert.Equal(points, level.Car.m_StuntScore);
+        Assert.Equal(0f, level.Car.m_AirTime);
+    }
+
+    [Fact]
+    public void AirTimeRunsOnlyWhileBothWheelsAreOff()
+    {
+        using LevelWorld level = new LevelWorld().Settled();
+        level.Step(10);
+        Assert.Equal(0f, level.Car.m_AirTime);
+
+        level.HoldInAir(0f);
+        level.Step(31);
+
+        Assert.False(level.Car.m_WheelColliders[0].IsGrounded || level.Car.m_WheelColliders[1].IsGrounded);
+        Assert.InRange(level.Car.m_AirTime, 29 * Frame, 31 * Frame);
+    }
+
+    [Theory]
+    [InlineData(new float[] { 150, 80 }, 1)]
+    [InlineData(new float[] { 139, 80 }, 0)]
+    [InlineData(new float[] { 150, 100 }, 0)]
+    [InlineData(new float[] { 210, 280 }, 1)]
+    [InlineData(new float[] { 150, 230, 275 }, 1)]
+    [InlineData(new float[] { 180, 0, 180, 0 }, 2)]
+    [InlineData(new float[] { 141, 219, 90, 270 }, 0)]
+    public void AFlipCountsOnceTheCarWasUpsideDownAndComesBackWithinNinetyDegreesOfLevel(float[] pitches, int flips)
+    {
+        using LevelWorld level = new LevelWorld().Settled();
+        int before = level.Car.m_StuntScore;
+
+        foreach (float pitch in pitches)
+        {
+            level.HoldInAir(pitch);
+            level.Step();
+        }
+
+        Assert.Equal(flips, level.Car.m_StuntScore - before);
+    }
+
+    [Theory]
+    [InlineData(180f, 0f, 0.04f)]
+    [InlineData(115f, 0f, 0.02f)]
+    [InlineData(50f, 0f, 0f)]
+    [InlineData(20f, 0f, 0f)]
+    [InlineData(0f, 45f, 0.04f)]
+    [InlineData(180f, 45f, 0.08f)]
+    [InlineData(0f, 39f, 0f)]
+    public void TiltAndSpeedDamageTheCargoAtTheirRates(float pitch, float speed, float perSecond)
+    {
+        using LevelWorld level = new LevelWorld().Settled();
+
+        for (int i = 0; i < 60; i++)
+        {
+            level.HoldInAir(pitch, new Vector3(0f, 0f, speed));
+            level.Step();
+        }
+
+        Assert.Equal(perSecond, level.Car.m_ItemDamage, 1e-3f);
+    }
+
+    [Theory]
+    [InlineData(DataStorage.GameType_Levels, GameControl.State_Lose)]
+    [InlineData(DataStorage.GameType_Speeds, GameControl.State_Gameplay)]
+    public void FullDamageEndsANumberedLevelButNotSpeedMode(int gameType, int state)
+    {
+        using var level = new LevelWorld();
+        level.Car.m_DataStorage!.GameType = gameType;
+        level.Car.m_ItemDamage = 1f;
+
+        level.Step(180);
+
+        Assert.Equal(state, level.Control.m_GameState);
+        Assert.Equal(state == GameControl.State_Lose, level.Interface.m_LoseUI!.ActiveSelf);
+        Assert.Equal(1f, level.Car.m_ItemDamage);
+    }
+
+    [Fact]
+    public void BelowTheDeathHeightTheCarExplodesAndIsGoneAndTheLoseScreenFollows()
+    {
+        using LevelWorld level = new LevelWorld().Settled();
+        float deathY = level.Control.m_DeathY;
+        level.Car.Transform.Position = new Vector3(0f, deathY + 1f, 20f);
+        level.Car.Body.Velocity = Vector3.Zero;
+        level.Step();
+        Assert.Equal(GameControl.State_Gameplay, level.Control.m_GameState);
+        Assert.True(level.Car.GameObject.ActiveSelf);
+
+        level.Car.Transform.Position = new Vector3(0f, deathY - 1f, 20f);
+        level.Step();
+
+        Assert.Equal(GameControl.State_Lose, level.Control.m_GameState);
+        Assert.False(level.Car.GameObject.ActiveSelf);
+        Assert.Contains(Engine.Core.EngineObject.FindObjectsOfType<ParticleEmitter>(), e => e.GameObject.Name.StartsWith("Explosion"));
+        level.Step(119);
+        Assert.False(level.Interface.m_LoseUI!.ActiveSelf);
+        level.Step();
+        Assert.True(level.Interface.m_LoseUI!.ActiveSelf);
+    }
+}
