@@ -24,7 +24,7 @@ public sealed class BoxCollider : Collider
         set { size = value; ShapeChanged(); }
     }
 
-    internal override void BuildShapes(in Matrix4x4 toBody, List<RigidBodyShape> into)
+    internal override void BuildShapes(in Matrix4x4 toBody, List<ShapePlacement> into)
     {
         RequirePositive("size.x", size.X);
         RequirePositive("size.y", size.Y);
@@ -32,6 +32,6 @@ public sealed class BoxCollider : Collider
         Decompose(toBody, out Vector3 scale, out Quaternion rotation);
         Vector3 extent = size * scale;
         var box = new BoxShape(Dimension(extent.X), Dimension(extent.Y), Dimension(extent.Z));
-        into.Add(Place(box, Vector3.Transform(center, toBody), rotation));
+        into.Add(new ShapePlacement(box, Vector3.Transform(center, toBody), rotation));
     }
 }

@@ -40,7 +40,7 @@ public sealed class CapsuleCollider : Collider
         set { direction = value; ShapeChanged(); }
     }
 
-    internal override void BuildShapes(in Matrix4x4 toBody, List<RigidBodyShape> into)
+    internal override void BuildShapes(in Matrix4x4 toBody, List<ShapePlacement> into)
     {
         RequirePositive(nameof(radius), radius);
         if (direction is < 0 or > 2)
@@ -62,6 +62,6 @@ public sealed class CapsuleCollider : Collider
             2 => Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f),
             _ => Quaternion.Identity,
         };
-        into.Add(Place(new CapsuleShape(r, length), Vector3.Transform(center, toBody), rotation * toAxis));
+        into.Add(new ShapePlacement(new CapsuleShape(r, length), Vector3.Transform(center, toBody), rotation * toAxis));
     }
 }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Core;
 using Jitter2.Collision.Shapes;
-using Jitter2.LinearMath;
 
 namespace Engine.Physics;
 
@@ -32,26 +31,13 @@ public abstract class Collider : Behaviour
     protected internal sealed override void OnDisable() => PhysicsWorld.Find(gameObject.runtime)?.RemoveCollider(this);
 
     /// <summary>Builds the collider's shapes in the frame of the body it joins; toBody maps this collider's local space there.</summary>
-    internal abstract void BuildShapes(in Matrix4x4 toBody, List<RigidBodyShape> into);
+    internal abstract void BuildShapes(in Matrix4x4 toBody, List<ShapePlacement> into);
 
     /// <summary>Rebuilds the shapes after a change of size while the collider is in the world.</summary>
     internal void ShapeChanged()
     {
         if (body is not null)
             PhysicsWorld.Find(gameObject.runtime)?.RebuildCollider(this);
-    }
-
-    /// <summary>Places a shape at an offset and rotation inside its body, wrapping it only when it is not at the body's origin.</summary>
-    internal static RigidBodyShape Place(RigidBodyShape shape, Vector3 offset, Quaternion rotation)
-    {
-        const float Epsilon = 1e-6f;
-        bool centred = offset.LengthSquared() < Epsilon * Epsilon;
-        bool aligned = MathF.Abs(MathF.Abs(rotation.W) - 1f) < Epsilon;
-        if (centred && aligned)
-            return shape;
-        JVector translation = offset;
-        JQuaternion orientation = rotation;
-        return new TransformedShape(shape, translation, JMatrix.CreateFromQuaternion(orientation));
     }
 
     /// <summary>Splits a collider-to-body matrix into scale and rotation; shear is dropped.</summary>

@@ -27,7 +27,7 @@ public sealed class MeshCollider : Collider
         ShapeChanged();
     }
 
-    internal override void BuildShapes(in Matrix4x4 toBody, List<RigidBodyShape> into)
+    internal override void BuildShapes(in Matrix4x4 toBody, List<ShapePlacement> into)
     {
         if (triangles.Length % 3 != 0)
             throw new InvalidOperationException($"MeshCollider of '{Name}': triangles has {triangles.Length} indices, not a multiple of 3");
@@ -40,6 +40,7 @@ public sealed class MeshCollider : Collider
         for (int i = 0; i < vertices.Length; i++)
             placed[i] = Vector3.Transform(vertices[i], toBody);
         var mesh = new TriangleMesh(placed, triangles, ignoreDegenerated: true);
-        into.AddRange(TriangleShape.CreateAllShapes(mesh));
+        foreach (TriangleShape triangle in TriangleShape.CreateAllShapes(mesh))
+            into.Add(ShapePlacement.AtOrigin(triangle));
     }
 }

@@ -35,6 +35,12 @@ internal sealed class PhysicsBody
     /// <summary>The transform's world scale the shapes of a lone collider were built for.</summary>
     public Vector3 Scale { get; set; }
 
+    /// <summary>Where the body's origin sits in the transform's frame: a lone collider's shape centre.</summary>
+    public Vector3 Offset { get; set; }
+
+    /// <summary>How the body is turned in the transform's frame: a lone collider's shape rotation.</summary>
+    public Quaternion Turn { get; set; } = Quaternion.Identity;
+
     /// <summary>The body's place in the world's list.</summary>
     public int Index { get; set; }
 }

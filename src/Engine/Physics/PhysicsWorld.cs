@@ -32,6 +32,7 @@ internal sealed class PhysicsWorld : INarrowPhaseFilter
     readonly List<Report> reports = new();
     readonly List<RaycastHit> collected = new();
     readonly List<Collider> scratch = new();
+    readonly List<ShapePlacement> placements = new();
     readonly List<PhysicsBody> rescaled = new();
     readonly int[] layerCollisions = new int[32];
     readonly Action<Arbiter> beginCollide;
@@ -46,6 +47,8 @@ internal sealed class PhysicsWorld : INarrowPhaseFilter
     bool queryTriggers;
     bool queryCollect;
     RigidBody? queryIgnore;
+    Vector3 queryOrigin;
+    Vector3 queryDirection;
     int nextColliderId;
 
     PhysicsWorld(Runtime runtime)
@@ -235,8 +238,9 @@ internal sealed class PhysicsWorld : INarrowPhaseFilter
     public static void PushPose(PhysicsBody entry)
     {
         Transform transform = entry.Transform;
-        JVector position = transform.Position;
-        JQuaternion orientation = transform.Rotation;
+        Quaternion rotation = transform.Rotation;
+        JVector position = transform.Position + Vector3.Transform(entry.Offset, rotation);
+        JQuaternion orientation = rotation * entry.Turn;
         entry.Body.Position = position;
         entry.Body.Orientation = orientation;
         entry.Pose = transform.LocalToWorld;
@@ -261,7 +265,7 @@ internal sealed class PhysicsWorld : INarrowPhaseFilter
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction triggers, out RaycastHit hit)
     {
         hit = default;
-        if (!BeginQuery(ref direction, maxDistance, layerMask, triggers, collect: false, out float reach))
+        if (!BeginQuery(origin, ref direction, maxDistance, layerMask, triggers, collect: false, out float reach))
             return false;
         JVector from = origin;
         JVector along = direction;
@@ -276,7 +280,7 @@ internal sealed class PhysicsWorld : INarrowPhaseFilter
     public void RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction triggers, List<RaycastHit> into)
     {
         into.Clear();
-        if (!BeginQuery(ref direction, maxDistance, layerMask, triggers, collect: true, out float reach))
+        if (!BeginQuery(origin, ref direction, maxDistance, layerMask, triggers, collect: true, out float reach))
             return;
         collected.Clear();
         JVector from = origin;
@@ -302,6 +306,8 @@ internal sealed class PhysicsWorld : INarrowPhaseFilter
         queryTriggers = false;
         queryCollect = false;
         queryIgnore = carrier;
+        queryOrigin = origin;
+        queryDirection = direction;
         JVector from = origin;
         JVector along = direction;
         bool hit = world.DynamicTree.RayCast(from, along, length, acceptProxy, acceptHit, out IDynamicTreeProxy? proxy, out JVector n, out float lambda);
@@ -392,17 +398,33 @@ internal sealed class PhysicsWorld : INarrowPhaseFilter
             Matrix4x4 fromWorld = Matrix4x4.CreateTranslation(-frame.Position) * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(frame.Rotation));
             toBody = collider.Transform.LocalToWorld * fromWorld;
         }
+        placements.Clear();
         try
         {
-            collider.BuildShapes(toBody, collider.shapes);
+            collider.BuildShapes(toBody, placements);
         }
         catch
         {
-            collider.shapes.Clear();
             if (owner is null)
                 RemoveBody(target);
             throw;
         }
+        if (owner is null && placements.Count == 1)
+        {
+            // A lone shape is placed by moving its own body: the engine's ray cast is exact on a bare shape,
+            // while on a wrapped one it can report hits far past a thin shape it missed.
+            ShapePlacement only = placements[0];
+            target.Offset = only.Offset;
+            target.Turn = only.Rotation;
+            PushPose(target);
+            collider.shapes.Add(only.Shape);
+        }
+        else
+        {
+            foreach (ShapePlacement placement in placements)
+                collider.shapes.Add(placement.IsAtOrigin ? placement.Shape : Wrap(placement));
+        }
+        placements.Clear();
         foreach (RigidBodyShape shape in collider.shapes)
             owners[shape.ShapeId] = collider;
         if (collider.shapes.Count > 0)
@@ -410,6 +432,13 @@ internal sealed class PhysicsWorld : INarrowPhaseFilter
         target.Colliders.Add(collider);
         collider.body = target;
         owner?.RefreshMass();
+    }
+
+    static TransformedShape Wrap(ShapePlacement placement)
+    {
+        JVector offset = placement.Offset;
+        JQuaternion rotation = placement.Rotation;
+        return new TransformedShape(placement.Shape, offset, JMatrix.CreateFromQuaternion(rotation));
     }
 
     void Detach(Collider collider, bool bodyGone)
@@ -525,7 +554,7 @@ internal sealed class PhysicsWorld : INarrowPhaseFilter
         }
     }
 
-    bool BeginQuery(ref Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction triggers, bool collect, out float reach)
+    bool BeginQuery(Vector3 origin, ref Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction triggers, bool collect, out float reach)
     {
         SyncTransforms();
         reach = float.IsFinite(maxDistance) ? maxDistance : float.MaxValue;
@@ -533,6 +562,8 @@ internal sealed class PhysicsWorld : INarrowPhaseFilter
         if (!(length > 0f) || !(maxDistance > 0f))
             return false;
         direction /= length;
+        queryOrigin = origin;
+        queryDirection = direction;
         queryMask = layerMask;
         queryTriggers = triggers switch
         {
@@ -560,7 +591,14 @@ internal sealed class PhysicsWorld : INarrowPhaseFilter
     bool AcceptHit(DynamicTree.RayCastResult result)
     {
         // A ray that starts inside a shape meets it at once with no normal; rays do not see what they start in.
-        if (result.Normal == JVector.Zero)
+        if (result.Normal == JVector.Zero || result.Entity is null)
+            return false;
+        // The engine's iterative ray cast on wrapped shapes can report a far-off hit for a ray that just missed.
+        const float Margin = 0.01f;
+        Vector3 point = queryOrigin + queryDirection * result.Lambda;
+        JBoundingBox bounds = result.Entity.WorldBoundingBox;
+        if (point.X < bounds.Min.X - Margin || point.Y < bounds.Min.Y - Margin || point.Z < bounds.Min.Z - Margin
+            || point.X > bounds.Max.X + Margin || point.Y > bounds.Max.Y + Margin || point.Z > bounds.Max.Z + Margin)
             return false;
         if (!queryCollect)
             return true;

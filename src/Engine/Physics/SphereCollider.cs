@@ -24,12 +24,12 @@ public sealed class SphereCollider : Collider
         set { radius = value; ShapeChanged(); }
     }
 
-    internal override void BuildShapes(in Matrix4x4 toBody, List<RigidBodyShape> into)
+    internal override void BuildShapes(in Matrix4x4 toBody, List<ShapePlacement> into)
     {
         RequirePositive(nameof(radius), radius);
         Decompose(toBody, out Vector3 scale, out Quaternion rotation);
         float largest = MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
         var sphere = new SphereShape(Dimension(radius * largest));
-        into.Add(Place(sphere, Vector3.Transform(center, toBody), rotation));
+        into.Add(new ShapePlacement(sphere, Vector3.Transform(center, toBody), rotation));
     }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Core;
-using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -132,7 +131,7 @@ public sealed class WheelCollider : Collider
         rotation = Transform.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitX, spinAngle);
     }
 
-    internal override void BuildShapes(in Matrix4x4 toBody, List<RigidBodyShape> into)
+    internal override void BuildShapes(in Matrix4x4 toBody, List<ShapePlacement> into)
     {
     }
 
