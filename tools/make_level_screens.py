@@ -125,7 +125,7 @@ def hud():
         node("Lane", rect((0, 0.5), (36, 0), (749, 24), pivot=(0, 0.5)), children=[
             node("Fill", rect((0, 0.5), (0, 0), (749, 24), pivot=(0, 0.5)), [image("sprites/hud/map_fill.png", fill=0.0)], id="mapFill"),
             node("Flag", rect((1, 0.5), (10, 30), (76, 76)), [image("sprites/hud/flag_icon.png")]),
-            node("Car", rect((0, 0.5), (0, 34), (88, 74), pivot=(0.5, 0.5)), [image("sprites/hud/map_car.png")], id="mapCar"),
+            node("Car", rect((0, 0.5), (0, 0), (88, 74), pivot=(0.5, 0.08)), [image("sprites/hud/map_car.png")], id="mapCar"),
         ]),
     ])
 

@@ -1,0 +1,49 @@
+using Engine.Storage;
+using Game.Content;
+using Game.UI.Screens;
+
+namespace Game.Tests.Screens;
+
+public sealed class LoseScreenTests
+{
+    const string Template = "templates/ui/LoseUI.json";
+
+    static Action<DataStorage> Run(int gameType, int level) => d =>
+    {
+        d.GameType = gameType;
+        d.Level = level;
+        d.LevelUnlocked = level;
+        d.LevelCoin = 25;
+        d.Coin = 100;
+    };
+
+    [Theory]
+    [InlineData("YesButton", ResultFixture.ScreenScene)]
+    [InlineData("NoButton", "MainMenu")]
+    public void YesTriesTheLevelAgainAndNoLeavesForTheMenuWithoutCreditingOrSaving(string button, string sceneAfter)
+    {
+        using var screen = new ResultFixture(Template, Run(0, 3));
+        LoseUI before = screen.Screen<LoseUI>();
+
+        screen.Press(button);
+
+        Assert.Equal(sceneAfter, screen.ActiveScene);
+        Assert.True(before.IsDestroyed);
+        Assert.Equal(100, screen.Data.Coin);
+        Assert.False(File.Exists(screen.World.StoreFile) && new KeyValueStore(screen.World.StoreFile).HasKey(DataStorage.Key_Coin));
+    }
+
+    [Theory]
+    [InlineData(0, 3, "4", true)]
+    [InlineData(1, 0, "1", false)]
+    public void TheLevelLineShowsTheNumberFromOneAndSpeedModeHidesIt(int gameType, int level, string number, bool shown)
+    {
+        using var screen = new ResultFixture(Template, Run(gameType, level));
+
+        LoseUI lose = screen.Screen<LoseUI>();
+        Assert.Equal(number, lose.m_Level!.Value);
+        Engine.Core.Transform line = lose.m_Level.Transform.Parent!;
+        Assert.Equal(shown, line.GetChild(0).GameObject.ActiveSelf);
+        Assert.Equal(shown, line.GetChild(1).GameObject.ActiveSelf);
+    }
+}
