@@ -14,6 +14,9 @@ ROAD_DEPTH = 3.0
 FINISH_Z = 480.0
 DEATH_Y = -30.0
 TIME_LIMIT = 120.0
+# The car is placed this far above the road, near its resting height, so it does not bob on its soft suspension
+# at the start of a run.
+SPAWN_HEIGHT = 0.9
 
 # (z, y) corners of the road's surface, running along +z; "hill" pairs are eased with a cosine.
 PROFILE = [
@@ -75,10 +78,10 @@ def height_at(z):
 
 
 def checkpoint(n, z):
-    return {"id": f"cp{n}", "name": f"CheckPoint {n}", "transform": {"position": [0, height_at(z) + 2.5, z]},
-            "components": [{"type": "BoxCollider", "isTrigger": True, "size": [ROAD_WIDTH, 8, 1]},
+    return {"id": f"cp{n}", "name": f"CheckPoint {n}", "transform": {"position": [0, height_at(z) + SPAWN_HEIGHT, z]},
+            "components": [{"type": "BoxCollider", "isTrigger": True, "center": [0, 3, 0], "size": [ROAD_WIDTH, 8, 1]},
                            {"type": "CheckPoint", "m_CPNum": n, "m_GameData": "records/GameData.json"}],
-            "children": [{"name": "Flag", "transform": {"position": [-ROAD_WIDTH / 2 - 0.5, 1.5, 0], "scale": [0.3, 3, 0.3]},
+            "children": [{"name": "Flag", "transform": {"position": [-ROAD_WIDTH / 2 - 0.5, 3 - SPAWN_HEIGHT, 0], "scale": [0.3, 3, 0.3]},
                           "components": [mr("Cylinder", "checkpoint")]}]}
 
 
@@ -145,7 +148,7 @@ def interface():
 
 
 def scene():
-    start_y = height_at(0) + 2.5
+    start_y = height_at(0) + SPAWN_HEIGHT
     finish_y = height_at(FINISH_Z)
     objects = [
         {"name": "DataStorageLoader", "components": [{"type": "DataStorageLoader", "m_DataStorage": "records/DataStorage.json"}]},
