@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Text.Json.Nodes;
+using Engine.Core;
 using Engine.Input;
 using Game.Gameplay;
 
@@ -51,6 +53,113 @@ public sealed class LevelRunTests
         Assert.False(level.Interface.m_LoseUI!.ActiveSelf);
         level.Step();
         Assert.True(level.Interface.m_LoseUI!.ActiveSelf);
+        Assert.True(Joystick.GeneralJoystick!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void ALevelWithoutCheckpointsStartsTheCarAtTheStartPoint()
+    {
+        using var level = new LevelWorld(editObjects: objects =>
+        {
+            LevelWorld.Named(objects, "StartPoint")["transform"]!["position"] = new JsonArray(0, 1, 20);
+            LevelWorld.Named(objects, "GameControl")["components"]![0]!["m_CPs"] = new JsonArray();
+        });
+
+        Assert.Equal(0f, level.Car.Transform.Position.X, 0.01f);
+        Assert.Equal(20f, StartZ(level), 0.01f);
+        Assert.Equal(1f, level.Car.Transform.Position.Y, 0.1f);
+    }
+
+    /// <summary>Puts the car into a checkpoint's trigger and lets the physics report it.</summary>
+    static void Enter(LevelWorld level, int checkpoint)
+    {
+        level.Car.Transform.Position = level.Control.m_CPs[checkpoint].Transform.Position;
+        level.Car.Body.Velocity = Vector3.Zero;
+        level.Step(3);
+    }
+
+    static float StartZ(LevelWorld level) => level.Car.Transform.Position.Z;
+
+    [Fact]
+    public void ARestartOpensAtTheLastCheckpointEnteredInThisLevel()
+    {
+        using var level = new LevelWorld();
+        GameData run = level.Control.m_GameData!;
+        Enter(level, 2);
+        Enter(level, 1);
+        Assert.Equal(1, run.m_Checkpoint);
+
+        level.World.LoadScene(LevelWorld.Scene);
+        level.Step(2);
+
+        Assert.Equal(level.Control.m_CPs[1].Transform.Position.Z, StartZ(level), 0.1f);
+    }
+
+    [Fact]
+    public void AnotherLevelOnTheSameSceneStartsFromItsBeginning()
+    {
+        using var level = new LevelWorld();
+        GameData run = level.Control.m_GameData!;
+        Enter(level, 2);
+        Assert.Equal(2, run.m_Checkpoint);
+
+        // The level list stores the chosen level before loading its scene; this level shares scene "1".
+        level.World.Store.SetInt("Level", 3);
+        level.World.LoadScene(LevelWorld.Scene);
+        level.Step(2);
+
+        Assert.Equal(level.Control.m_CPs[0].Transform.Position.Z, StartZ(level), 0.1f);
+        Assert.Equal(0, run.m_Checkpoint);
+    }
+
+    [Fact]
+    public void ACheckpointNumberBeyondTheLevelsListOpensAtTheFirst()
+    {
+        using var level = new LevelWorld();
+        level.Control.m_GameData!.m_Checkpoint = 7;
+
+        level.World.LoadScene(LevelWorld.Scene);
+        level.Step(2);
+
+        Assert.Equal(level.Control.m_CPs[0].Transform.Position.Z, StartZ(level), 0.1f);
+        Assert.Equal(0, level.Control.m_GameData!.m_Checkpoint);
+    }
+
+    [Fact]
+    public void OnlyThePlayersCarMovesTheCheckpoint()
+    {
+        using var level = new LevelWorld();
+        GameObject crate = GameObject.Find("Crate 0")!;
+
+        crate.Transform.Position = level.Control.m_CPs[2].Transform.Position;
+        level.Step(3);
+
+        Assert.Equal(0, level.Control.m_GameData!.m_Checkpoint);
+    }
+
+    [Fact]
+    public void TheTimeRunsDownToZeroAndTheRunGoesOn()
+    {
+        using var level = new LevelWorld();
+        level.Control.m_GameTime = 0.5f;
+
+        level.Step(60);
+
+        Assert.Equal(0f, level.Control.m_GameTime);
+        Assert.Equal(GameControl.State_Gameplay, level.Control.m_GameState);
+    }
+
+    [Fact]
+    public void AWinAfterALossChangesNothing()
+    {
+        using var level = new LevelWorld();
+        level.Control.HandleGameOver();
+        level.Control.HandleWin();
+        level.Step(120);
+
+        Assert.Equal(GameControl.State_Lose, level.Control.m_GameState);
+        Assert.True(level.Interface.m_LoseUI!.ActiveSelf);
+        Assert.False(level.Interface.m_WinUI!.ActiveSelf);
         Assert.True(Joystick.GeneralJoystick!.GameObject.ActiveSelf);
     }
 }

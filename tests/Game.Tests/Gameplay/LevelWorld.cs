@@ -48,13 +48,15 @@ internal sealed class LevelWorld : IDisposable
     }
 
     /// <summary>Runs one frame without a fixed step, so what the car's own step does to its velocities is all that changes them.</summary>
+    /// <param name="before">Runs before each frame tried, to set what that frame starts from.</param>
     /// <returns>The angular velocity before that frame.</returns>
-    public Vector3 StepWithoutPhysics()
+    public Vector3 StepWithoutPhysics(Action? before = null)
     {
         for (int tries = 0; tries < 10; tries++)
         {
             World.Runtime.MakeCurrent();
             float fixedBefore = Time.FixedTime;
+            before?.Invoke();
             Vector3 spin = Car.Body.AngularVelocity;
             Step();
             if (Time.FixedTime == fixedBefore)
