@@ -15,6 +15,7 @@ CONTENT = "records/Content.json"
 STORAGE = "records/DataStorage.json"
 GAMEDATA = "records/GameData.json"
 FONT = "fonts/NotoSansCJK-Subset.otf"
+UI_LAYER = 5
 
 INK = "#1C2145"
 WHITE = "#FFFFFF"
@@ -36,6 +37,7 @@ def node(name, transform, components=(), children=(), active=True, id=None):
     if id:
         n["id"] = id
     n["name"] = name
+    n["layer"] = UI_LAYER
     if not active:
         n["active"] = False
     n["transform"] = transform
@@ -84,7 +86,7 @@ def button(name, transform, sprite, target, method, children=(), id=None):
 
 def canvas_root(name, behaviour, order, children, active=True):
     return node(name, rect(stretch=True),
-                [{"type": "Canvas", "sortingOrder": order}, behaviour],
+                [{"type": "Canvas", "renderMode": "ScreenSpaceCamera", "planeDistance": 10, "sortingOrder": order}, behaviour],
                 children, active=active, id="root")
 
 
@@ -197,7 +199,8 @@ def hud():
         "m_PassengerName": {"ref": "passengerName"},
         "m_LevelCoinText": {"ref": "coinText"},
     }
-    write("InGameUI.json", canvas_root("InGameUI", hud_behaviour, 10,
+    # Under the on-screen driving controls of the level scenes, which sit at order 10.
+    write("InGameUI.json", canvas_root("InGameUI", hud_behaviour, 1,
                                        [back, restart, damage, package, slot, track, coins, stunts, clock, air, talk, flip, intro, speed]))
 
 
