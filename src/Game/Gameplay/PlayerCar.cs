@@ -5,6 +5,7 @@ using Engine.Input;
 using Engine.Mathematics;
 using Engine.Physics;
 using Game.Content;
+using Game.UI.Screens;
 
 namespace Game.Gameplay;
 
@@ -20,6 +21,7 @@ public class PlayerCar : Behaviour
     const float PitchRate = 30f;
     const float Downforce = 100f;
     const float SecondsPerJumpPoint = 1.2f;
+    const float AirTimeShown = 0.5f;
     const float TiltFree = 50f;
     const float TiltRange = 130f;
     const float DamageRate = 0.04f;
@@ -49,6 +51,7 @@ public class PlayerCar : Behaviour
     public DataStorage? m_DataStorage;
 
     Rigidbody body = null!;
+    InGameUI? hud;
 
     /// <summary>The car's rigid body, whose velocity the camera and the HUD read.</summary>
     public Rigidbody Body => body;
@@ -77,7 +80,10 @@ public class PlayerCar : Behaviour
             wheel.ForwardFriction = grip;
         }
         if (m_InGame)
+        {
             Invoke(nameof(StartEngine), EngineStartDelay);
+            hud = UIControl.Current is { } ui && ui.m_InGameUI ? ui.m_InGameUI!.GetComponent<InGameUI>() : null;
+        }
     }
 
     protected override void Update()
@@ -90,7 +96,11 @@ public class PlayerCar : Behaviour
     }
 
     /// <summary>A boost pad's push along its forward direction.</summary>
-    public void Boost(Vector3 dir) => body.AddForce(BoostImpulse * dir, ForceMode.Impulse);
+    public void Boost(Vector3 dir)
+    {
+        body.AddForce(BoostImpulse * dir, ForceMode.Impulse);
+        Hud?.ShowTalk();
+    }
 
     /// <summary>The hit reaction of a hazard: the car spins up and loses its drag for good.</summary>
     public void GetHit()
@@ -130,12 +140,18 @@ public class PlayerCar : Behaviour
 
         if (frontGrounded || m_WheelColliders[1].IsGrounded)
         {
+            Hud?.HideAirTime();
             m_StuntScore += (int)(m_AirTime / SecondsPerJumpPoint);
             m_AirTime = 0f;
         }
         else
         {
             m_AirTime += dt;
+            if (m_AirTime > AirTimeShown)
+            {
+                Hud?.ShowAirTime();
+                Hud?.ShowTalk();
+            }
         }
 
         Vector3 forward = Transform.Forward;
@@ -186,6 +202,8 @@ public class PlayerCar : Behaviour
         if (m_UpsideDown && (pitchAngle < 90f || pitchAngle > 270f))
         {
             m_UpsideDown = false;
+            Hud?.ShowFlip();
+            Hud?.ShowTalk();
             m_StuntScore++;
         }
         else if (!m_UpsideDown && pitchAngle > 140f && pitchAngle < 220f)
@@ -193,6 +211,9 @@ public class PlayerCar : Behaviour
             m_UpsideDown = true;
         }
     }
+
+    // Found once at the car's first frame; a HUD destroyed later (its scene going) is not called.
+    InGameUI? Hud => hud ? hud : null;
 
     void HoldInShowroom()
     {

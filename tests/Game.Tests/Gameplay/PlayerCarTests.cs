@@ -3,6 +3,7 @@ using Engine.Input;
 using Engine.Rendering;
 using Game.Content;
 using Game.Gameplay;
+using Game.UI.Screens;
 
 namespace Game.Tests.Gameplay;
 
@@ -213,5 +214,68 @@ public sealed class PlayerCarTests
         Assert.False(level.Interface.m_LoseUI!.ActiveSelf);
         level.Step();
         Assert.True(level.Interface.m_LoseUI!.ActiveSelf);
+    }
+
+    /// <summary>The level with the real HUD in place of the scene's placeholder.</summary>
+    static LevelWorld WithHud() => new LevelWorld(editObjects: objects =>
+    {
+        var children = LevelWorld.Named(objects, "Interface")["children"]!.AsArray();
+        int at = children.IndexOf(children.Single(c => (string?)c!["name"] == "InGameUI"));
+        children[at] = new System.Text.Json.Nodes.JsonObject { ["template"] = "templates/ui/InGameUI.json", ["id"] = "hud", ["active"] = false };
+    }).Settled();
+
+    static bool Shown(Engine.UI.Graphic? element) => element!.GameObject.ActiveSelf;
+
+    [Fact]
+    public void TheCarShowsItsAirTimeAfterHalfASecondAndHidesItOnLanding()
+    {
+        using LevelWorld level = WithHud();
+        InGameUI hud = level.Interface.m_InGameUI!.GetComponent<InGameUI>()!;
+        Vector3 resting = level.Car.Transform.Position;
+
+        for (int i = 0; i < 29; i++)
+        {
+            level.HoldInAir(0f);
+            level.Step();
+        }
+        Assert.False(Shown(hud.m_AirTimeBase));
+        for (int i = 0; i < 3; i++)
+        {
+            level.HoldInAir(0f);
+            level.Step();
+        }
+        Assert.True(Shown(hud.m_AirTimeBase));
+        Assert.True(Shown(hud.m_TalkBase));
+
+        level.Car.Transform.Position = resting;
+        level.Car.Transform.Rotation = Quaternion.Identity;
+        level.Car.Body.Velocity = Vector3.Zero;
+        Assert.True(level.World.StepUntil(() => level.Car.m_AirTime == 0f, 10));
+        Assert.False(Shown(hud.m_AirTimeBase));
+    }
+
+    [Fact]
+    public void AFlipShowsTheFlipMessageAndABoostOpensTheTalkBubble()
+    {
+        using LevelWorld level = WithHud();
+        InGameUI hud = level.Interface.m_InGameUI!.GetComponent<InGameUI>()!;
+        Vector3 resting = level.Car.Transform.Position;
+        Assert.False(Shown(hud.m_FlipMessage));
+
+        level.HoldInAir(180f);
+        level.Step();
+        level.HoldInAir(0f);
+        level.Step();
+        Assert.True(Shown(hud.m_FlipMessage));
+
+        // Back on the road, so a long fall does not keep asking for the bubble, past the bubble's three seconds.
+        level.Car.Transform.Position = resting;
+        level.Car.Body.Velocity = Vector3.Zero;
+        level.Step(200);
+        Assert.False(Shown(hud.m_TalkBase));
+        float speed = level.Car.Body.Velocity.Z;
+        level.Car.Boost(Vector3.UnitZ);
+        Assert.True(Shown(hud.m_TalkBase));
+        Assert.Equal(speed + 800f / level.Car.Body.Mass, level.Car.Body.Velocity.Z, 0.01f);
     }
 }
