@@ -25,6 +25,7 @@ internal sealed class PhysicsWorld : INarrowPhaseFilter
     readonly World world = new();
     readonly INarrowPhaseFilter? edgeFilter;
     readonly List<PhysicsBody> bodies = new();
+    readonly List<PhysicsBody> moving = new();
     readonly List<WheelCollider> wheels = new();
     readonly Dictionary<ulong, Collider> owners = new();
     readonly Dictionary<Arbiter, ulong> arbiterPairs = new(ReferenceEqualityComparer.Instance);
@@ -252,8 +253,8 @@ internal sealed class PhysicsWorld : INarrowPhaseFilter
         if (bodies.Count == 0 && wheels.Count == 0)
             return;
         SyncTransforms();
-        for (int i = 0; i < bodies.Count; i++)
-            bodies[i].Rigidbody?.BeforeStep(dt);
+        for (int i = 0; i < moving.Count; i++)
+            moving[i].Rigidbody!.BeforeStep(dt);
         StepWheels(dt);
         world.Step(dt, Settings.multithreaded);
         WriteBack();
@@ -369,12 +370,16 @@ internal sealed class PhysicsWorld : INarrowPhaseFilter
         body.EndCollide += endCollide;
         PushPose(entry);
         bodies.Add(entry);
+        if (rigidbody is not null)
+            moving.Add(entry);
         return entry;
     }
 
     void RemoveBody(PhysicsBody entry)
     {
         world.Remove(entry.Body);
+        if (entry.Rigidbody is not null)
+            moving.Remove(entry);
         int last = bodies.Count - 1;
         PhysicsBody moved = bodies[last];
         bodies[entry.Index] = moved;
@@ -494,7 +499,10 @@ internal sealed class PhysicsWorld : INarrowPhaseFilter
         if (wheels.Count == 0)
             return;
         for (int i = 0; i < wheels.Count; i++)
+        {
             Carrier(wheels[i]);
+            wheels[i].Locate();
+        }
         float gravity = world.Gravity.Length();
         for (int i = 0; i < wheels.Count; i++)
         {
@@ -520,7 +528,7 @@ internal sealed class PhysicsWorld : INarrowPhaseFilter
         float mean = 0f;
         foreach (WheelCollider wheel in carried)
         {
-            wheel.sprungMass = Vector3.Dot(wheel.Transform.TransformPoint(wheel.Center) - centre, forward);
+            wheel.sprungMass = Vector3.Dot(wheel.anchor - centre, forward);
             mean += wheel.sprungMass;
         }
         mean /= count;
@@ -542,10 +550,10 @@ internal sealed class PhysicsWorld : INarrowPhaseFilter
 
     void WriteBack()
     {
-        for (int i = 0; i < bodies.Count; i++)
+        for (int i = 0; i < moving.Count; i++)
         {
-            PhysicsBody entry = bodies[i];
-            if (entry.Rigidbody is null || !entry.Body.IsActive)
+            PhysicsBody entry = moving[i];
+            if (!entry.Body.IsActive)
                 continue;
             Vector3 position = entry.Body.Position;
             Quaternion rotation = entry.Body.Orientation;
@@ -578,9 +586,9 @@ internal sealed class PhysicsWorld : INarrowPhaseFilter
 
     bool AcceptProxy(IDynamicTreeProxy proxy)
     {
-        if (proxy is not RigidBodyShape shape || !owners.TryGetValue(shape.ShapeId, out Collider? collider))
+        if (proxy is not RigidBodyShape shape || (queryIgnore is not null && ReferenceEquals(shape.RigidBody, queryIgnore)))
             return false;
-        if (queryIgnore is not null && ReferenceEquals(shape.RigidBody, queryIgnore))
+        if (!owners.TryGetValue(shape.ShapeId, out Collider? collider))
             return false;
         if (collider.IsTrigger && !queryTriggers)
             return false;

@@ -269,6 +269,8 @@ public sealed class Rigidbody : Behaviour
     internal void BeforeStep(float dt)
     {
         RigidBody target = body!.Body;
+        if (!target.IsActive && pendingForce == Vector3.Zero && pendingTorque == Vector3.Zero && pendingSpin == Vector3.Zero)
+            return;
         if (drag != dampedDrag || angularDrag != dampedAngularDrag || dt != dampedStep)
         {
             target.Damping = (Math.Clamp(drag * dt, 0f, 1f), Math.Clamp(angularDrag * dt, 0f, 1f));

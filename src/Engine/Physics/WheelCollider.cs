@@ -26,6 +26,9 @@ public sealed class WheelCollider : Collider
     [SerializeField] float mass = 20f;
     [SerializeField] float wheelDampingRate = 0.25f;
     internal float sprungMass;
+    internal Vector3 anchor;
+    Vector3 up;
+    Vector3 forward;
     float motorTorque;
     float brakeTorque;
     float spinVelocity;
@@ -135,6 +138,15 @@ public sealed class WheelCollider : Collider
     {
     }
 
+    /// <summary>Finds where the suspension starts and which way it and the tyre point for the coming step.</summary>
+    internal void Locate()
+    {
+        Matrix4x4 toWorld = Transform.LocalToWorld;
+        anchor = Vector3.Transform(center, toWorld);
+        up = Vector3.Normalize(new Vector3(toWorld.M21, toWorld.M22, toWorld.M23));
+        forward = Vector3.Normalize(new Vector3(toWorld.M31, toWorld.M32, toWorld.M33));
+    }
+
     /// <summary>Runs the suspension and the tyre for one fixed step of dt, pushing the carrier body and what it stands on.</summary>
     internal void Simulate(PhysicsWorld world, RigidBody carrier, float dt, float gravity)
     {
@@ -145,8 +157,6 @@ public sealed class WheelCollider : Collider
         float braking = brakeTorque / inertia * dt;
         spinVelocity = MathF.Abs(spinVelocity) <= braking ? 0f : spinVelocity - MathF.CopySign(braking, spinVelocity);
 
-        Vector3 up = Transform.Up;
-        Vector3 anchor = Transform.TransformPoint(center);
         float reach = suspensionDistance + radius;
         if (!world.CastWheel(anchor, -up, reach, carrier, out float distance, out Vector3 normal, out Collider? ground))
         {
@@ -180,25 +190,25 @@ public sealed class WheelCollider : Collider
         Push(under, -up * impulse, contact);
         float force = impulse / dt;
 
-        Vector3 along = Transform.Forward - normal * Vector3.Dot(Transform.Forward, normal);
+        Vector3 along = forward - normal * Vector3.Dot(forward, normal);
         float alongLength = along.Length();
-        Vector3 forward = alongLength > 1e-4f ? along / alongLength : Vector3.Zero;
-        Vector3 sideways = Vector3.Cross(normal, forward);
+        Vector3 rollDirection = alongLength > 1e-4f ? along / alongLength : Vector3.Zero;
+        Vector3 sideways = Vector3.Cross(normal, rollDirection);
         float forwardSlip = 0f;
         float sidewaysSlip = 0f;
-        if (forward != Vector3.Zero)
+        if (rollDirection != Vector3.Zero)
         {
-            float rolling = Vector3.Dot(velocity, forward);
+            float rolling = Vector3.Dot(velocity, rollDirection);
             float reference = MathF.Max(MathF.Abs(rolling), MinSlipSpeed);
 
             // The tread against the ground is one constraint between wheel spin and body. The tyre holds it up to
             // its peak grip; past that the excess shows as slip, and the curve says how much grip is left.
             float slipSpeed = spinVelocity * radius - rolling;
-            float forwardInverse = radius * radius / inertia + InverseMassAlong(carrier, wheelCentre, forward) + InverseMassAlong(under, contact, forward);
+            float forwardInverse = radius * radius / inertia + InverseMassAlong(carrier, wheelCentre, rollDirection) + InverseMassAlong(under, contact, rollDirection);
             float drive = Grip(forwardFriction, slipSpeed, forwardInverse, force * dt, reference, out forwardSlip);
             spinVelocity -= drive * radius / inertia;
-            Push(carrier, forward * drive, wheelCentre);
-            Push(under, -forward * drive, contact);
+            Push(carrier, rollDirection * drive, wheelCentre);
+            Push(under, -rollDirection * drive, contact);
 
             float sliding = Vector3.Dot(velocity, sideways);
             float sideInverse = InverseMassAlong(carrier, wheelCentre, sideways) + InverseMassAlong(under, contact, sideways);
@@ -216,7 +226,7 @@ public sealed class WheelCollider : Collider
         {
             Point = contact,
             Normal = normal,
-            ForwardDir = forward,
+            ForwardDir = rollDirection,
             SidewaysDir = sideways,
             Force = force,
             ForwardSlip = forwardSlip,
