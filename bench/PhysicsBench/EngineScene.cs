@@ -1,0 +1,108 @@
+using System.Diagnostics;
+using System.Numerics;
+using Engine.Core;
+using Engine.Physics;
+
+/// <summary>The course built from the engine's components and stepped one fixed step per frame, timing the physics step alone.</summary>
+internal sealed class EngineScene
+{
+    readonly Runtime runtime = new(_ => Array.Empty<GameObject>());
+    readonly Action<float> physicsStep;
+    long ticks;
+    long bytes;
+
+    public EngineScene()
+    {
+        (Vector3[] vertices, int[] triangles) = Course.Mesh();
+        new GameObject("Road").AddComponent<MeshCollider>().SetTriangles(vertices, triangles);
+        for (int i = 0; i < Course.Gates; i++)
+        {
+            var gate = new GameObject($"Gate {i}");
+            gate.Transform.Position = Course.Gate(i);
+            BoxCollider box = gate.AddComponent<BoxCollider>();
+            box.Size = new Vector3(8f, 8f, 1f);
+            box.IsTrigger = true;
+        }
+        for (int i = 0; i < Course.Crates; i++)
+        {
+            var crate = new GameObject($"Crate {i}");
+            crate.Transform.Position = Course.Crate(i);
+            crate.AddComponent<BoxCollider>().Size = new Vector3(1.5f);
+            crate.AddComponent<Rigidbody>().Mass = 1.5f;
+        }
+        Car = BuildCar();
+        physicsStep = runtime.FixedStep!;
+        runtime.FixedStep = TimedStep;
+    }
+
+    public Rigidbody Car { get; }
+
+    public double MicrosecondsPerStep(int steps)
+    {
+        ticks = 0;
+        Step(steps);
+        return ticks * 1e6 / Stopwatch.Frequency / steps;
+    }
+
+    public double BytesPerStep(int steps)
+    {
+        bytes = 0;
+        Step(steps);
+        return (double)bytes / steps;
+    }
+
+    public void Step(int steps)
+    {
+        runtime.MakeCurrent();
+        for (int i = 0; i < steps; i++)
+        {
+            runtime.BeginFrame(Runtime.DefaultFixedDeltaTime);
+            runtime.Simulate();
+            runtime.FinishFrame();
+            if (Car.Transform.Position.Z > Course.RewindAt)
+                Car.Transform.Position -= new Vector3(0f, 0f, Course.Rewind);
+        }
+    }
+
+    void TimedStep(float dt)
+    {
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        long start = Stopwatch.GetTimestamp();
+        physicsStep(dt);
+        ticks += Stopwatch.GetTimestamp() - start;
+        bytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
+    }
+
+    static Rigidbody BuildCar()
+    {
+        var root = new GameObject("Courier");
+        root.Transform.Position = CarSetup.Start;
+        Rigidbody body = root.AddComponent<Rigidbody>();
+        body.Mass = CarSetup.Mass;
+        body.Drag = CarSetup.Drag;
+        body.AngularDrag = CarSetup.AngularDrag;
+        body.Constraints = RigidbodyConstraints.FreezeRotationY | RigidbodyConstraints.FreezeRotationZ;
+        var shell = new GameObject("Body");
+        shell.Transform.SetParent(root.Transform, false);
+        shell.Transform.LocalPosition = CarSetup.BodyOffset;
+        shell.AddComponent<BoxCollider>().Size = CarSetup.BodySize;
+        var wheels = new WheelCollider[2];
+        for (int i = 0; i < 2; i++)
+        {
+            var anchor = new GameObject(i == 0 ? "wheelFront" : "wheelRear");
+            anchor.Transform.SetParent(root.Transform, false);
+            anchor.Transform.LocalPosition = new Vector3(0f, CarSetup.AnchorHeight, i == 0 ? CarSetup.HalfWheelBase : -CarSetup.HalfWheelBase);
+            WheelCollider wheel = anchor.AddComponent<WheelCollider>();
+            wheel.Radius = CarSetup.WheelRadius;
+            wheel.SuspensionDistance = CarSetup.SuspensionDistance;
+            wheel.SuspensionSpring = new JointSpring(CarSetup.Spring, CarSetup.Damper, CarSetup.Target);
+            WheelFrictionCurve grip = wheel.ForwardFriction;
+            grip.stiffness = CarSetup.Grip;
+            wheel.ForwardFriction = grip;
+            wheel.MotorTorque = CarSetup.Torque;
+            wheels[i] = wheel;
+        }
+        root.AddComponent<PlaneKeeper>();
+        return body;
+    }
+}
