@@ -56,8 +56,8 @@ def image(sprite=None, color=None, raycast=False, fill=None):
         c["color"] = color
     if not raycast:
         c["raycastTarget"] = False
-    if fill:
-        c.update(type="Filled", fillMethod="Horizontal", fillOrigin=0, fillAmount=fill)
+    if fill is not None:
+        c.update(imageType="Filled", fillMethod="Horizontal", fillOrigin=0, fillAmount=fill)
     return c
 
 
@@ -104,18 +104,18 @@ def hud():
     back = button("BackButton", rect((0, 1), (80, -80), (120, 130)), "sprites/hud/btn_back.png", "root", "BtnBack")
     restart = button("RestartButton", rect((0, 1), (210, -80), (120, 130)), "sprites/hud/btn_restart.png", "root", "BtnRestart")
 
-    damage = node("DamageBar", rect((0, 1), (400, -80), (460, 76)), [image("sprites/hud/damage_bar_back.png")], [
+    damage = node("DamageBar", rect((0, 1), (310, -190), (460, 76)), [image("sprites/hud/damage_bar_back.png")], [
         node("Fill", rect((0, 0.5), (50, 2), (392, 32), pivot=(0, 0.5)), [image("sprites/hud/damage_bar_fill.png", fill=0.0)], id="damage"),
         node("Heart", rect((0, 0.5), (20, 4), (84, 84)), [image("sprites/hud/heart_icon.png")]),
     ], id="damageBase")
 
-    slot = node("PassengerSlot", rect((0, 1), (98, -210), (150, 150)), id="slot")
-    package = node("PackageBase", rect((0, 1), (260, -200), (300, 96)), [image("sprites/hud/coin_panel.png")], [
+    slot = node("PassengerSlot", rect((0, 1), (98, -310), (150, 150)), id="slot")
+    package = node("PackageBase", rect((0, 1), (260, -300), (300, 96)), [image("sprites/hud/coin_panel.png")], [
         node("Parcel", rect((0, 0.5), (50, 2), (84, 84)), [image("sprites/hud/parcel_icon.png")], id="parcel"),
         words("Cargo", "CARGO", "貨物", "货物", rect((0.5, 0.5), (30, 0), (190, 60)), size=34),
     ], id="package")
 
-    talk = node("TalkBubble", rect((0, 1), (420, -250), (460, 180)), [image("sprites/hud/talk_bubble.png")], [
+    talk = node("TalkBubble", rect((0, 1), (480, -340), (460, 180)), [image("sprites/hud/talk_bubble.png")], [
         node("TalkText", rect((0.5, 0.5), (20, 10), (380, 120)), [text("", size=10)], [
             words("Line", "Wheee! Nice one!", "哇！好厲害！", "哇！好厉害！", rect(stretch=True),
                   size=38, color=INK, outline=None, shadow=False),
