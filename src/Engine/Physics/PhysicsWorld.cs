@@ -91,9 +91,6 @@ internal sealed class PhysicsWorld : INarrowPhaseFilter
     /// <summary>The number of bodies in the world, static ones included.</summary>
     public int BodyCount => bodies.Count;
 
-    /// <summary>The physics engine's world, for measurements.</summary>
-    internal World Engine => world;
-
     /// <summary>The physics world of a runtime, created on first use.</summary>
     public static PhysicsWorld Of(Runtime runtime) => Worlds.GetValue(runtime, static r => new PhysicsWorld(r));
 

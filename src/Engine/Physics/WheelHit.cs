@@ -20,10 +20,10 @@ public struct WheelHit
     /// <summary>The suspension's push on the ground in newtons: the wheel's normal force.</summary>
     public float Force { get; internal set; }
 
-    /// <summary>The rolling slip: how much faster the tread turns than the ground passes, relative to the ground speed.</summary>
+    /// <summary>The rolling slip left once the tyre's grip acted, relative to the ground speed: zero while it holds, positive while it spins.</summary>
     public float ForwardSlip { get; internal set; }
 
-    /// <summary>The sideways slip angle in radians.</summary>
+    /// <summary>The sideways slip angle in radians left once the tyre's grip acted: zero while it holds.</summary>
     public float SidewaysSlip { get; internal set; }
 
     /// <summary>The collider under the wheel.</summary>
