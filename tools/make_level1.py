@@ -3,6 +3,8 @@
 
 The road is a chain of tilted boxes whose top faces follow the profile; everything else in the scene is placed by
 name and position below. After generating, the scene is data: edit it by hand or change this draft and rerun.
+The committed scene now also holds hand-placed coins, boosts, stops and screens, which a rerun would drop: change
+the scene itself, and keep this draft in step for the parts it writes.
 """
 import json
 import math
@@ -97,14 +99,14 @@ def rect(anchor, pos, size, pivot=None):
             "anchoredPosition": pos, "sizeDelta": size}
 
 
-def button(id_, name, anchor, pos, size, colour):
+def button(id_, name, anchor, pos, size, sprite):
     return {"id": id_, "name": name, "layer": 5, "transform": rect(anchor, pos, size),
             # The transform sits at the pivot, so the collider's centre moves to the middle of the button's rectangle.
             "components": [{"type": "BoxCollider", "center": [(0.5 - anchor[0]) * size[0], (0.5 - anchor[1]) * size[1], 0],
                             "size": [size[0], size[1], 1]},
                            {"type": "JoystickButton", "ButtonShape": {"ref": f"{id_}/Shape"}}],
             "children": [{"name": "Shape", "layer": 5, "transform": {"type": "RectTransform", "anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [0, 0]},
-                          "components": [{"type": "Image", "color": colour}]}]}
+                          "components": [{"type": "Image", "sprite": f"sprites/controls/{sprite}.png"}]}]}
 
 
 def canvas(id_, name, order, active=True, children=None, components=None):
@@ -129,11 +131,12 @@ def interface():
                                 "ButtonC": {"ref": "buttonC"}, "ButtonD": {"ref": "buttonD"}, "ButtonHorn": {"ref": "buttonHorn"},
                                 "Canvas": {"ref": "controls"}}],
                 "children": [
-                    button("buttonA", "Forward", [1, 0], [-60, 60], [200, 200], [0.3, 0.85, 0.35, 0.75]),
-                    button("buttonB", "Backward", [1, 0], [-300, 60], [200, 200], [0.9, 0.35, 0.3, 0.75]),
-                    button("buttonC", "NoseUp", [0, 0], [60, 60], [180, 180], [0.3, 0.6, 0.95, 0.75]),
-                    button("buttonD", "NoseDown", [0, 0], [280, 60], [180, 180], [0.95, 0.75, 0.25, 0.75]),
-                    button("buttonHorn", "Horn", [1, 1], [-60, -60], [130, 130], [0.95, 0.95, 0.95, 0.6])]}
+                    button("buttonA", "Forward", [1, 0], [-60, 60], [200, 210], "gas"),
+                    button("buttonB", "Backward", [1, 0], [-300, 60], [200, 210], "reverse"),
+                    button("buttonC", "NoseUp", [0, 0], [60, 60], [180, 189], "nose_up"),
+                    button("buttonD", "NoseDown", [0, 0], [280, 60], [180, 189], "nose_down"),
+                    # Between the two pairs at the bottom: the HUD takes the top corners.
+                    button("buttonHorn", "Horn", [0.5, 0], [0, 60], [130, 139], "horn")]}
     return {"id": "ui", "name": "Interface", "transform": {"position": [-2000, 0, 0]},
             "components": [{"type": "UIControl", "m_LoseUI": {"ref": "loseUI"}, "m_WinUI": {"ref": "winUI"},
                             "m_InGameUI": {"ref": "hud"}, "m_EventCamera": {"ref": "uiCamera"},
@@ -159,7 +162,8 @@ def scene():
             "m_StartPoint": {"ref": "start"}, "m_CPs": [{"ref": "cp0"}, {"ref": "cp1"}, {"ref": "cp2"}],
             "m_Contents": "records/Content.json", "m_DataStorage": "records/DataStorage.json", "m_GameData": "records/GameData.json"}]},
         road(),
-        {"name": "Ground", "transform": {"position": [-40, -12, 260], "scale": [60, 1, 700]}, "components": [mr("Cube", "grass")]},
+        # Grass under the whole course, towards the camera too, so the road never floats over the sky.
+        {"name": "Ground", "transform": {"position": [-30, -12, 260], "scale": [140, 1, 700]}, "components": [mr("Cube", "grass")]},
         {"id": "finish", "name": "FinishLine", "transform": {"position": [0, finish_y, FINISH_Z]},
          "components": [{"type": "AudioSource"}, {"type": "SoundFX", "fx": "sounds/game/finish.wav"},
                         {"type": "FinishLine", "m_FinishParticle": {"asset": "templates/level/FinishEffect.json"}, "m_ShakeBase": {"ref": "finish/Gate"}}],
