@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Data;
 using Engine.Diagnostics;
+using Engine.Physics;
 using Engine.Storage;
 
 namespace Engine.Hosting;
@@ -15,7 +16,12 @@ public sealed class GameHost : IDisposable
         Assets = assets;
         Store = store;
         Runtime = new Runtime(assets.LoadScene) { Platform = platform, Store = store };
+        if (assets.Source.Exists(PhysicsSettingsPath))
+            Physics.Physics.Configure(Runtime, assets.Load<PhysicsSettings>(PhysicsSettingsPath));
     }
+
+    /// <summary>The record of gravity and step settings, used when the assets have it.</summary>
+    public const string PhysicsSettingsPath = "records/PhysicsSettings.json";
 
     /// <summary>The backend frames run on.</summary>
     public IHostBackend Backend { get; }
