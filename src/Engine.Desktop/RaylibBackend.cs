@@ -20,13 +20,15 @@ public sealed class RaylibBackend : IHostBackend
     readonly SceneDrawer scene;
     readonly CanvasDrawer canvases;
     readonly AudioPlayer audio;
+    readonly float? fixedFrameTime;
     string? pendingScreenshot;
     bool disposed;
 
-    /// <summary>Opens a resizable window of the given size; F12 saves screenshots into the given folder.</summary>
-    public RaylibBackend(string screenshotFolder, int width = 1280, int height = 720, bool vsync = true)
+    /// <summary>Opens a resizable window of the given size; F12 saves screenshots into the given folder; with a fixed frame time every frame lasts that long in game time whatever the wall clock says.</summary>
+    public RaylibBackend(string screenshotFolder, int width = 1280, int height = 720, bool vsync = true, float? fixedFrameTime = null)
     {
         this.screenshotFolder = screenshotFolder;
+        this.fixedFrameTime = fixedFrameTime;
         SetTraceLogLevel(TraceLogLevel.Warning);
         ConfigFlags flags = ConfigFlags.ResizableWindow;
         if (vsync)
@@ -40,7 +42,7 @@ public sealed class RaylibBackend : IHostBackend
         scene = new SceneDrawer(cache);
         canvases = new CanvasDrawer(cache);
         audio = new AudioPlayer();
-        Log.Info($"window {width} x {height}, OpenGL via raylib, vsync {(vsync ? "on" : "off")}");
+        Log.Info($"window {width} x {height}, OpenGL via raylib, vsync {(vsync ? "on" : "off")}{(fixedFrameTime is { } f ? $", every frame {f:0.#####} s of game time" : "")}");
     }
 
     /// <inheritdoc />
@@ -73,7 +75,7 @@ public sealed class RaylibBackend : IHostBackend
             else
                 input.ReleaseMouseButton(b);
         }
-        return GetFrameTime();
+        return fixedFrameTime ?? GetFrameTime();
     }
 
     /// <inheritdoc />

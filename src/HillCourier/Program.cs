@@ -54,12 +54,14 @@ public static class Program
     {
         var assets = new AssetDatabase(new DirectoryAssetSource(DirectoryAssetSource.Locate()), new TypeRegistry(Game.GameAssembly.Assembly));
         var store = new KeyValueStore(Path.Combine(dataDirectory, GameHost.StoreFileName));
-        using IHostBackend backend = options.Headless ? new HeadlessBackend() : new Engine.Desktop.RaylibBackend(dataDirectory);
+        using IHostBackend backend = options.Headless ? new HeadlessBackend() : new Engine.Desktop.RaylibBackend(dataDirectory, fixedFrameTime: options.FixedFrame ? HeadlessBackend.DefaultFrameTime : null);
         using var host = new GameHost(backend, assets, store);
         host.Runtime.RegionTaiwan = options.RegionTaiwan;
         string scene = options.Scene ?? FirstScene;
-        Log.Info($"Hill Courier starting: scene '{scene}', {(options.Headless ? "headless" : "desktop")}, data in {dataDirectory}");
+        Log.Info($"Hill Courier starting: scene '{scene}', {(options.Headless ? "headless" : "desktop")}{(options.HeldKeys.Count > 0 ? $", holding {string.Join(',', options.HeldKeys)}" : "")}, data in {dataDirectory}");
         host.LoadScene(scene);
+        foreach (Engine.Input.KeyCode key in options.HeldKeys)
+            host.Runtime.Input.Hold(key);
         host.Run(options.Frames, options.Screenshot);
         return 0;
     }

@@ -28,6 +28,7 @@ public sealed class ExecutableTests : IDisposable
     [InlineData(2, "unknown argument '--fly'", "--fly")]
     [InlineData(2, "--frames needs a positive whole number", "--headless", "--frames", "0")]
     [InlineData(2, "--scene needs a value", "--headless", "--scene")]
+    [InlineData(2, "--hold: unknown key 'Gas'", "--headless", "--hold", "RightArrow,Gas")]
     public void ABadCommandLineSaysWhatWasWrong(int expectedCode, string message, params string[] args)
     {
         (int code, string stderr) = Run(args);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine.Input;
 
 namespace Engine.Hosting;
 
@@ -7,7 +8,7 @@ public sealed record HostOptions
 {
     /// <summary>The usage text printed for a bad command line.</summary>
     public const string Usage =
-        "usage: HillCourier [--scene NAME] [--frames N] [--headless] [--data-dir DIR] [--screenshot FILE.png] [--region-tw]";
+        "usage: HillCourier [--scene NAME] [--frames N] [--headless] [--data-dir DIR] [--screenshot FILE.png] [--region-tw] [--fixed-frame] [--hold KEY[,KEY...]]";
 
     /// <summary>The scene to start with; the main menu when absent.</summary>
     public string? Scene { get; init; }
@@ -27,6 +28,12 @@ public sealed record HostOptions
     /// <summary>The region setting that picks Traditional over Simplified Chinese.</summary>
     public bool RegionTaiwan { get; init; }
 
+    /// <summary>Give every windowed frame exactly the headless frame time, so a run lands on the same moments whatever the wall clock does.</summary>
+    public bool FixedFrame { get; init; }
+
+    /// <summary>Keys held down from the first frame on, as if the player pressed them and never let go.</summary>
+    public IReadOnlyList<KeyCode> HeldKeys { get; init; } = Array.Empty<KeyCode>();
+
     /// <summary>Parses the command line; throws an ArgumentException that names the bad argument.</summary>
     public static HostOptions Parse(IReadOnlyList<string> args)
     {
@@ -42,6 +49,8 @@ public sealed record HostOptions
                 "--data-dir" => options with { DataDirectory = Value(args, ref i) },
                 "--screenshot" => options with { Screenshot = Value(args, ref i) },
                 "--region-tw" => options with { RegionTaiwan = true },
+                "--fixed-frame" => options with { FixedFrame = true },
+                "--hold" => options with { HeldKeys = [.. options.HeldKeys, .. Keys(arg, Value(args, ref i))] },
                 _ => throw new ArgumentException($"unknown argument '{arg}'"),
             };
         }
@@ -54,6 +63,13 @@ public sealed record HostOptions
             throw new ArgumentException($"{args[i]} needs a value");
         return args[++i];
     }
+
+    static IEnumerable<KeyCode> Keys(string flag, string list) =>
+        list.Split(',').Select(name =>
+            // Enum.TryParse also takes numbers and "None"; only a real key's name may be held.
+            Enum.TryParse(name, ignoreCase: false, out KeyCode key) && key != KeyCode.None && Enum.GetName(key) == name
+                ? key
+                : throw new ArgumentException($"{flag}: unknown key '{name}' (key names such as RightArrow, LeftArrow, Z)"));
 
     static int PositiveInt(string flag, string text) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int value) && value > 0

@@ -17,6 +17,7 @@ public sealed class InputState
 
     readonly Runtime runtime;
     readonly ButtonTrack[] keys = new ButtonTrack[KeyCount];
+    readonly bool[] holds = new bool[KeyCount];
     readonly ButtonTrack[] mouseButtons = new ButtonTrack[MouseButtonCount];
     readonly TouchTrack[] touches = new TouchTrack[MaxTouches];
 
@@ -32,8 +33,20 @@ public sealed class InputState
     /// <summary>Reports a key as pressed from the coming frame on; pressing a held key changes nothing.</summary>
     public void Press(KeyCode key) => keys[(int)key].Press(ComingFrame);
 
-    /// <summary>Reports a key as released from the coming frame on.</summary>
-    public void Release(KeyCode key) => keys[(int)key].Release(ComingFrame);
+    /// <summary>Reports a key as released from the coming frame on; a key kept down by Hold stays held.</summary>
+    public void Release(KeyCode key)
+    {
+        if (!holds[(int)key])
+            keys[(int)key].Release(ComingFrame);
+    }
+
+    /// <summary>Keeps a key down from the coming frame on, whatever the backend polls, as if the player pressed it and never let go.</summary>
+    /// <remarks>The backend reports every key's real state each frame; without this, its report of an untouched key would release the key at once.</remarks>
+    public void Hold(KeyCode key)
+    {
+        holds[(int)key] = true;
+        Press(key);
+    }
 
     /// <summary>Reports a key's state; the backend calls it for every key it polls.</summary>
     public void SetKey(KeyCode key, bool held)

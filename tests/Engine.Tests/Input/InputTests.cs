@@ -27,6 +27,29 @@ public sealed class InputTests
     }
 
     [Fact]
+    public void AHeldKeyStaysDownWhateverTheBackendPollsOrReleases()
+    {
+        using TestWorld world = TestWorld.WithScene("""[ { "name": "Probe", "components": [ { "type": "KeyProbe" } ] } ]""");
+        InputState input = world.Host.Runtime.Input;
+        KeyProbe probe = GameObject.Find("Probe")!.GetComponent<KeyProbe>()!;
+
+        input.Hold(KeyCode.Z);
+        for (int frame = 0; frame < 3; frame++)
+        {
+            world.Step();
+            // The desktop backend reports every key it polls before each frame; Z is not down on the real keyboard.
+            input.SetKey(KeyCode.Z, false);
+            input.Release(KeyCode.Z);
+        }
+        input.SetKey(KeyCode.X, true);
+        world.Step();
+
+        Assert.Equal(new[] { "held down", "held", "held", "held" }, probe.Frames);
+        Assert.True(Engine.Input.Input.GetKey(KeyCode.Z));
+        Assert.True(Engine.Input.Input.GetKey(KeyCode.X));
+    }
+
+    [Fact]
     public void TheMouseButtonFollowsTheSameRulesAsKeys()
     {
         using TestWorld world = TestWorld.WithScene("[]");

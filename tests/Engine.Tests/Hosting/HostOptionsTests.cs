@@ -1,0 +1,55 @@
+using Engine.Hosting;
+using Engine.Input;
+
+namespace Engine.Tests.Hosting;
+
+/// <summary>The command line as the executable reads it: each flag's value, and a clear error for what it cannot take.</summary>
+public sealed class HostOptionsTests
+{
+    [Fact]
+    public void NoArgumentsGiveTheDefaults()
+    {
+        HostOptions options = HostOptions.Parse([]);
+
+        Assert.Null(options.Scene);
+        Assert.Null(options.Frames);
+        Assert.False(options.Headless);
+        Assert.False(options.FixedFrame);
+        Assert.Empty(options.HeldKeys);
+    }
+
+    [Fact]
+    public void EveryFlagTakesItsValue()
+    {
+        HostOptions options = HostOptions.Parse(["--scene", "1", "--frames", "90", "--headless", "--data-dir", "d", "--screenshot", "s.png", "--region-tw", "--fixed-frame", "--hold", "RightArrow"]);
+
+        Assert.Equal(("1", 90, true, "d", "s.png", true, true), (options.Scene, options.Frames, options.Headless, options.DataDirectory, options.Screenshot, options.RegionTaiwan, options.FixedFrame));
+        Assert.Equal([KeyCode.RightArrow], options.HeldKeys);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--hold", "RightArrow" }, new[] { KeyCode.RightArrow })]
+    [InlineData(new[] { "--hold", "LeftArrow,Z" }, new[] { KeyCode.LeftArrow, KeyCode.Z })]
+    [InlineData(new[] { "--hold", "X", "--fixed-frame", "--hold", "Space" }, new[] { KeyCode.X, KeyCode.Space })]
+    public void HeldKeysAreCollectedInOrderFromEveryHold(string[] args, KeyCode[] held)
+    {
+        Assert.Equal(held, HostOptions.Parse(args).HeldKeys);
+    }
+
+    [Theory]
+    [InlineData("unknown argument '--fly'", "--fly")]
+    [InlineData("--frames needs a positive whole number, not '0'", "--frames", "0")]
+    [InlineData("--frames needs a positive whole number, not '-5'", "--frames", "-5")]
+    [InlineData("--scene needs a value", "--scene")]
+    [InlineData("--hold needs a value", "--hold", "--fixed-frame")]
+    [InlineData("--hold: unknown key 'Rightarrow'", "--hold", "Rightarrow")]
+    [InlineData("--hold: unknown key 'Up'", "--hold", "RightArrow,Up")]
+    [InlineData("--hold: unknown key ''", "--hold", "Z,")]
+    [InlineData("--hold: unknown key '52'", "--hold", "52")]
+    [InlineData("--hold: unknown key 'None'", "--hold", "None")]
+    public void ABadArgumentIsNamedInTheError(string message, params string[] args)
+    {
+        var error = Assert.Throws<ArgumentException>(() => HostOptions.Parse(args));
+        Assert.StartsWith(message, error.Message);
+    }
+}
