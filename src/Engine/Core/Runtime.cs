@@ -163,6 +163,21 @@ public sealed class Runtime
             Compact();
     }
 
+    /// <summary>Ends the game: every object, kept ones too, is destroyed with its OnDisable and OnDestroy.</summary>
+    public void Shutdown()
+    {
+        MakeCurrent();
+        pendingScene = null;
+        pendingDestroys.Clear();
+        var roots = new List<GameObject>();
+        foreach (GameObject obj in objects)
+            if (!obj.destroyed && obj.Transform.Parent is null)
+                roots.Add(obj);
+        foreach (GameObject root in roots)
+            DestroyNow(root);
+        Compact();
+    }
+
     internal void Register(GameObject obj)
     {
         obj.runtime = this;

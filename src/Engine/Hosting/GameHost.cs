@@ -81,5 +81,10 @@ public sealed class GameHost : IDisposable
     }
 
     /// <inheritdoc />
-    public void Dispose() => Backend.Dispose();
+    public void Dispose()
+    {
+        // Objects go first, so behaviours holding live instances see them destroyed, not merely abandoned.
+        Runtime.Shutdown();
+        Backend.Dispose();
+    }
 }

@@ -180,4 +180,24 @@ public sealed class LifecycleTests
         Assert.Contains($"{frame}:T.Waited", Recorder.Log);
         Assert.Single(Recorder.Log, l => l.EndsWith(".Ping"));
     }
+
+    [Fact]
+    public void DisposingTheHostDestroysEveryObjectKeptOnesToo()
+    {
+        var world = TestWorld.WithScene("""
+            [ { "name": "A", "components": [ { "type": "Recorder", "label": "A", "recordFrames": false } ] },
+              { "name": "K", "components": [ { "type": "Recorder", "label": "K", "recordFrames": false } ] } ]
+            """);
+        Recorder a = GameObject.Find("A")!.GetComponent<Recorder>()!;
+        Recorder k = GameObject.Find("K")!.GetComponent<Recorder>()!;
+        EngineObject.DontDestroyOnLoad(k);
+        world.Step();
+
+        world.Dispose();
+
+        Assert.True(a == null);
+        Assert.True(k == null);
+        Assert.Contains("1:A.OnDestroy", Recorder.Log);
+        Assert.Contains("1:K.OnDestroy", Recorder.Log);
+    }
 }
