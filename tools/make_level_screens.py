@@ -110,7 +110,7 @@ def hud():
     ], id="damageBase")
 
     slot = node("PassengerSlot", rect((0, 1), (98, -310), (150, 150)), id="slot")
-    package = node("PackageBase", rect((0, 1), (260, -300), (300, 96)), [image("sprites/hud/coin_panel.png")], [
+    package = node("PackageBase", rect((0, 1), (345, -300), (300, 96)), [image("sprites/hud/coin_panel.png")], [
         node("Parcel", rect((0, 0.5), (50, 2), (84, 84)), [image("sprites/hud/parcel_icon.png")], id="parcel"),
         words("Cargo", "CARGO", "貨物", "货物", rect((0.5, 0.5), (30, 0), (190, 60)), size=34),
     ], id="package")
