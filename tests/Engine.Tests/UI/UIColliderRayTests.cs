@@ -45,5 +45,7 @@ public sealed class UIColliderRayTests
             Assert.Equal(5f, Vector3.Dot(info.Point - eye.Transform.Position, eye.Transform.Forward), 2);
         }
         Assert.False(Engine.Physics.Physics.Raycast(eye.ScreenPointToRay(new Vector2(x, y)), 100f, 1 << 0), "nothing on the default layer");
+        // The driving controls cast without a length limit: an endless ray must answer the same.
+        Assert.Equal(hits, Engine.Physics.Physics.Raycast(eye.ScreenPointToRay(new Vector2(x, y)), out _, float.PositiveInfinity, 1 << LayerMask.UI));
     }
 }
