@@ -1,0 +1,31 @@
+using System.Diagnostics;
+using Engine.Hosting;
+
+namespace Desktop.Tests;
+
+/// <summary>Runs the built executable as a player starts it and collects its exit code, its log and what it printed.</summary>
+public static class GameProcess
+{
+    /// <summary>Runs the game with the arguments (which must include --data-dir) and an optional ALSA configuration; the log is followed by stderr.</summary>
+    public static (int Code, string Log) Run(string? alsaConfig, params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "HillCourier.dll"));
+        foreach (string arg in args)
+            start.ArgumentList.Add(arg);
+        if (alsaConfig is not null)
+            start.Environment["ALSA_CONFIG_PATH"] = alsaConfig;
+        using Process process = Process.Start(start)!;
+        Task<string> stderr = process.StandardError.ReadToEndAsync();
+        Task<string> stdout = process.StandardOutput.ReadToEndAsync();
+        if (!process.WaitForExit(120_000))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"HillCourier {string.Join(' ', args)} did not finish in 120 s");
+        }
+        stdout.Wait();
+        string logFile = Path.Combine(args[Array.IndexOf(args, "--data-dir") + 1], GameHost.LogFileName);
+        string log = File.Exists(logFile) ? File.ReadAllText(logFile) : "";
+        return (process.ExitCode, log + "\n--- stderr ---\n" + stderr.Result);
+    }
+}
