@@ -1,8 +1,8 @@
 #!/usr/bin/env python3
 """Writes the first draft of level scene "1" (assets/scenes/1.json) from the course's height profile.
 
-The road is a chain of tilted boxes whose top faces follow the profile; everything else in the scene is placed by
-name and position below. After generating, the scene is data: edit it by hand or change this draft and rerun.
+The road is one slab whose top follows the profile, drawn and collided from it; everything else in the scene is
+placed by name and position below. After generating, the scene is data: edit it by hand or change this draft and rerun.
 The committed scene now also holds hand-placed coins, boosts, stops and screens, which a rerun would drop: change
 the scene itself, and keep this draft in step for the parts it writes.
 """
@@ -54,21 +54,12 @@ def mr(prim, mat):
 
 
 def road():
-    pieces = []
-    pts = surface()
-    for i, ((z0, y0), (z1, y1)) in enumerate(zip(pts, pts[1:])):
-        dz, dy = z1 - z0, y1 - y0
-        length = math.hypot(dz, dy)
-        angle = math.atan2(dy, dz)
-        # the box hangs below the surface line; positive x rotation tips +z down, so uphill is negative
-        cz = (z0 + z1) / 2 + math.sin(angle) * ROAD_DEPTH / 2
-        cy = (y0 + y1) / 2 - math.cos(angle) * ROAD_DEPTH / 2
-        pieces.append({"name": f"Road {i}",
-                       "transform": {"position": [0, round(cy, 4), round(cz, 4)],
-                                     "rotation": [round(-math.degrees(angle), 4), 0, 0],
-                                     "scale": [ROAD_WIDTH, ROAD_DEPTH, round(length + 0.05, 4)]},
-                       "components": [mr("Cube", "road"), {"type": "BoxCollider"}]})
-    return {"name": "Course", "children": pieces}
+    # One profile makes the drawn slab and a single triangle collider: no seams for the wheels to catch on.
+    pts = [[round(z, 4), round(y, 4)] for z, y in surface()]
+    return {"name": "Course", "components": [
+        {"type": "CourseProfile", "m_Points": pts, "m_Width": ROAD_WIDTH, "m_Depth": ROAD_DEPTH},
+        {"type": "MeshRenderer", "materials": ["materials/game/road.json", "materials/game/road-side.json"]},
+        {"type": "MeshCollider"}]}
 
 
 def height_at(z):
