@@ -220,9 +220,10 @@ def wide(name, sprite, icon, target, method, label, transform, id=None):
 
 
 def win():
-    level_line = node("LevelNumber", rect((0.5, 1), (70, -200), (140, 70), pivot=(0, 0.5)),
-                      [text("1", size=60, align="MiddleLeft", color=BROWN, outline=None, shadow=False)], [
-        words("Caption", "LEVEL", "關卡", "关卡", rect((0, 0.5), (-120, 0), (220, 70)), size=54, align="MiddleRight",
+    # The caption is the number's child so speed mode can hide both; the pair lines up with the lose screen's.
+    level_line = node("LevelNumber", rect((0.5, 1), (4, -200), (140, 70), pivot=(0, 0.5)),
+                      [text("1", size=54, align="MiddleLeft", color=BROWN, outline=None, shadow=False)], [
+        words("Caption", "LEVEL", "關卡", "关卡", rect((0, 0.5), (-126, 0), (220, 70)), size=54, align="MiddleRight",
               color=BROWN, outline=None, shadow=False),
     ], id="levelText")
     panel = node("Panel", rect((0.5, 0.5), (0, -10), (940, 720)), [image("sprites/result/panel.png")], [
@@ -260,10 +261,10 @@ def win():
 
 def lose():
     level_line = node("LevelLine", rect((0.5, 1), (0, -200), (500, 70)), children=[
-        words("Caption", "LEVEL", "關卡", "关卡", rect((0.5, 0.5), (-120, 0), (220, 70)), size=54, align="MiddleRight",
+        words("Caption", "LEVEL", "關卡", "关卡", rect((0.5, 0.5), (-122, 0), (220, 70)), size=54, align="MiddleRight",
               color=BROWN, outline=None, shadow=False),
-        node("Number", rect((0.5, 0.5), (0, 0), (140, 70), pivot=(0, 0.5)),
-             [text("1", size=60, align="MiddleLeft", color=BROWN, outline=None, shadow=False)], id="levelText"),
+        node("Number", rect((0.5, 0.5), (4, 0), (140, 70), pivot=(0, 0.5)),
+             [text("1", size=54, align="MiddleLeft", color=BROWN, outline=None, shadow=False)], id="levelText"),
     ])
     panel = node("Panel", rect((0.5, 0.5), (0, -10), (940, 720)), [image("sprites/result/panel.png")], [
         node("Ribbon", rect((0.5, 1), (0, -20), (860, 190)), [image("sprites/result/ribbon_lose.png")], [
