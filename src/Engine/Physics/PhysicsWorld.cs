@@ -757,9 +757,10 @@ internal sealed class PhysicsWorld : INarrowPhaseFilter
         }
     }
 
-    static Vector3 PointVelocity(RigidBody body, Vector3 point)
+    /// <summary>The velocity of a world point moving with a body; zero for a static body or none.</summary>
+    internal static Vector3 PointVelocity(RigidBody? body, Vector3 point)
     {
-        if (body.MotionType == MotionType.Static)
+        if (body is null || body.MotionType == MotionType.Static)
             return Vector3.Zero;
         Vector3 linear = body.Velocity;
         Vector3 angular = body.AngularVelocity;

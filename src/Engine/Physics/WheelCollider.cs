@@ -171,7 +171,7 @@ public sealed class WheelCollider : Collider
         travel = Math.Clamp(distance - radius, 0f, suspensionDistance);
         Vector3 wheelCentre = anchor - up * travel;
         Vector3 contact = anchor - up * distance;
-        Vector3 velocity = PointVelocity(carrier, wheelCentre) - PointVelocity(under, contact);
+        Vector3 velocity = PhysicsWorld.PointVelocity(carrier, wheelCentre) - PhysicsWorld.PointVelocity(under, contact);
 
         float closing = -Vector3.Dot(velocity, up);
         float compression = Compression;
@@ -186,8 +186,7 @@ public sealed class WheelCollider : Collider
             if (upInverse > 0f)
                 impulse += MathF.Max(0f, closing + (radius - distance) * BumpStopCorrection / dt) / upInverse;
         }
-        Push(carrier, up * impulse, wheelCentre);
-        Push(under, -up * impulse, contact);
+        PushApart(carrier, under, up * impulse, wheelCentre, contact);
         float force = impulse / dt;
 
         Vector3 along = forward - normal * Vector3.Dot(forward, normal);
@@ -207,8 +206,7 @@ public sealed class WheelCollider : Collider
             float forwardInverse = radius * radius / inertia + InverseMassAlong(carrier, wheelCentre, rollDirection) + InverseMassAlong(under, contact, rollDirection);
             float drive = Grip(forwardFriction, slipSpeed, forwardInverse, force * dt, reference, out forwardSlip);
             spinVelocity -= drive * radius / inertia;
-            Push(carrier, rollDirection * drive, wheelCentre);
-            Push(under, -rollDirection * drive, contact);
+            PushApart(carrier, under, rollDirection * drive, wheelCentre, contact);
 
             float sliding = Vector3.Dot(velocity, sideways);
             float sideInverse = InverseMassAlong(carrier, wheelCentre, sideways) + InverseMassAlong(under, contact, sideways);
@@ -216,8 +214,7 @@ public sealed class WheelCollider : Collider
             {
                 float hold = Grip(sidewaysFriction, -sliding, sideInverse, force * dt, reference, out float residual);
                 sidewaysSlip = MathF.Atan(residual);
-                Push(carrier, sideways * hold, wheelCentre);
-                Push(under, -sideways * hold, contact);
+                PushApart(carrier, under, sideways * hold, wheelCentre, contact);
             }
         }
 
@@ -258,16 +255,6 @@ public sealed class WheelCollider : Collider
             spinAngle %= 2f * MathF.PI;
     }
 
-    static Vector3 PointVelocity(RigidBody? body, Vector3 point)
-    {
-        if (body is null || body.MotionType == MotionType.Static)
-            return Vector3.Zero;
-        Vector3 linear = body.Velocity;
-        Vector3 angular = body.AngularVelocity;
-        Vector3 centre = body.Position;
-        return linear + Vector3.Cross(angular, point - centre);
-    }
-
     static float InverseMassAlong(RigidBody? body, Vector3 point, Vector3 direction)
     {
         if (body is null || body.MotionType != MotionType.Dynamic)
@@ -278,6 +265,13 @@ public sealed class WheelCollider : Collider
         JVector arm = Vector3.Cross(point - centre, direction);
         Vector3 turned = JVector.Transform(arm, data.InverseInertiaWorld);
         return Vector3.Dot(direction * direction, inverseMass) + Vector3.Dot((Vector3)arm, turned);
+    }
+
+    /// <summary>An impulse on the carrier at the wheel centre and its reaction on the ground at the contact.</summary>
+    static void PushApart(RigidBody carrier, RigidBody? under, Vector3 impulse, Vector3 wheelCentre, Vector3 contact)
+    {
+        Push(carrier, impulse, wheelCentre);
+        Push(under, -impulse, contact);
     }
 
     static void Push(RigidBody? body, Vector3 impulse, Vector3 point)
