@@ -48,7 +48,7 @@ internal sealed unsafe class AudioPlayer : IDisposable
         for (int i = 0; i < voices.Count; i++)
             if (!UpdateVoice(voices[i]))
                 voices.RemoveAt(i--);
-        while (world.TryTakeOneShot(out AudioWorld.OneShot shot))
+        while (world.TryTakeOneShot(out OneShot shot))
             StartOneShot(shot, world.MasterVolume);
         foreach (Voice v in oneShots)
             if (v.Source is { } s && v.StopSerial != s.StopSerial && v.Loaded)
@@ -100,7 +100,7 @@ internal sealed unsafe class AudioPlayer : IDisposable
         return true;
     }
 
-    void StartOneShot(AudioWorld.OneShot shot, float master)
+    void StartOneShot(OneShot shot, float master)
     {
         Voice voice = oneShots[nextOneShot];
         nextOneShot = (nextOneShot + 1) % oneShots.Length;

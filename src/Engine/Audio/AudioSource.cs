@@ -139,7 +139,7 @@ public sealed class AudioSource : Behaviour
             return;
         }
         oneShotsUntil = Math.Max(oneShotsUntil, Now + oneShot.Length / Speed);
-        GameObject.runtime!.Audio.Enqueue(new AudioWorld.OneShot(this, oneShot, volume * Math.Max(0f, volumeScale), pitch));
+        GameObject.runtime!.Audio.Enqueue(new OneShot(this, oneShot, volume * Math.Max(0f, volumeScale), pitch));
     }
 
     /// <inheritdoc />

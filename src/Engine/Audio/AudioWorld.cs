@@ -39,7 +39,4 @@ public sealed class AudioWorld
         oneShots[(first + count) % OneShotCapacity] = oneShot;
         count++;
     }
-
-    /// <summary>A one-shot sound to start: its source, clip, volume and pitch.</summary>
-    public readonly record struct OneShot(AudioSource Source, AudioClip Clip, float Volume, float Pitch);
 }

@@ -43,7 +43,7 @@ public sealed class AudioSourceTests
 
         source.Play();
         source.PlayOneShot(shot);
-        Assert.True(world.Host.Runtime.Audio.TryTakeOneShot(out AudioWorld.OneShot taken));
+        Assert.True(world.Host.Runtime.Audio.TryTakeOneShot(out OneShot taken));
         Assert.Same(shot, taken.Clip);
         source.Stop();
         Assert.False(source.IsPlaying);
