@@ -27,6 +27,7 @@ public class PlayerCar : Behaviour
     const float DamageRate = 0.04f;
     const float OverSpeed = 40f;
     const float ExplosionLifetime = 4f;
+    const float EngineStartDelay = 0.4f;
     const float BoostImpulse = 800f;
 
     public Transform[] m_WheelPoints = Array.Empty<Transform>();
@@ -79,7 +80,10 @@ public class PlayerCar : Behaviour
             wheel.ForwardFriction = grip;
         }
         if (m_InGame)
+        {
+            Invoke(nameof(StartEngine), EngineStartDelay);
             hud = UIControl.Current is { } ui && ui.m_InGameUI ? ui.m_InGameUI!.GetComponent<InGameUI>() : null;
+        }
     }
 
     protected override void Update()
@@ -106,6 +110,11 @@ public class PlayerCar : Behaviour
         body.Velocity = new Vector3(0f, 10f, 0f);
         body.AngularDrag = 0f;
         body.Drag = 0f;
+    }
+
+    /// <summary>The engine's start cue; the engine sound itself runs from the car's first frame.</summary>
+    public void StartEngine()
+    {
     }
 
     void Drive(float dt)
