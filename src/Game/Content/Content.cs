@@ -16,6 +16,9 @@ public class Content : DataRecord
     public Level[] m_Levels = Array.Empty<Level>();
     public GameObject[] m_MenuList = Array.Empty<GameObject>();
 
+    /// <summary>The numbered level at an index, or null when the catalogue has none there.</summary>
+    public Level? LevelAt(int index) => m_Levels is { } levels && (uint)index < (uint)levels.Length ? levels[index] : null;
+
     /// <summary>Throws an error naming the first entry that breaks the catalogue's limits, so a bad file fails where it is read.</summary>
     /// <remarks>Readers index these arrays without bounds checks; a short array would otherwise fail much later, far from its cause.</remarks>
     public void CheckLimits()

@@ -72,8 +72,7 @@ public class InGameUI : Behaviour
         Hide(m_AirTimeBase);
         Hide(m_TimeBase);
         DataStorage data = Data();
-        Level[] levels = m_Contents?.m_Levels ?? Array.Empty<Level>();
-        m_CurrentLevel = (uint)data.Level < (uint)levels.Length ? levels[data.Level] : null;
+        m_CurrentLevel = m_Contents?.LevelAt(data.Level);
         if (data.GameType == DataStorage.GameType_Speeds)
         {
             if (m_IntroBase_SpeedMod)

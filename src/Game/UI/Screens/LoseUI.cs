@@ -16,8 +16,7 @@ public class LoseUI : Behaviour
     protected override void Start()
     {
         DataStorage data = m_DataStorage ?? throw new InvalidOperationException($"{Name}: m_DataStorage: the lose screen needs the progress record");
-        Level[] levels = m_Contents?.m_Levels ?? Array.Empty<Level>();
-        m_CurrentLevel = (uint)data.Level < (uint)levels.Length ? levels[data.Level] : null;
+        m_CurrentLevel = m_Contents?.LevelAt(data.Level);
         if (!m_Level)
             return;
         m_Level!.Value = (data.Level + 1).ToString(CultureInfo.InvariantCulture);

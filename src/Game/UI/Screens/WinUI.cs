@@ -31,8 +31,7 @@ public class WinUI : Behaviour
     protected override void Start()
     {
         DataStorage data = Data();
-        Level[] levels = m_Contents?.m_Levels ?? Array.Empty<Level>();
-        m_CurrentLevel = (uint)data.Level < (uint)levels.Length ? levels[data.Level] : null;
+        m_CurrentLevel = m_Contents?.LevelAt(data.Level);
         // A reward flag left over from another screen must not take this screen's reward away.
         if (m_GameplayData is not null)
             m_GameplayData.m_CheckReward = false;
