@@ -169,12 +169,7 @@ public sealed class Runtime
         MakeCurrent();
         pendingScene = null;
         pendingDestroys.Clear();
-        var roots = new List<GameObject>();
-        foreach (GameObject obj in objects)
-            if (!obj.destroyed && obj.Transform.Parent is null)
-                roots.Add(obj);
-        foreach (GameObject root in roots)
-            DestroyNow(root);
+        DestroyRoots(keepKept: false);
         Compact();
     }
 
@@ -370,13 +365,7 @@ public sealed class Runtime
 
     void SwitchScene(string name)
     {
-        // Collect first: OnDestroy hooks may create or keep objects while the old scene goes.
-        var doomed = new List<GameObject>();
-        foreach (GameObject obj in objects)
-            if (!obj.destroyed && obj.Transform.Parent is null && !obj.keptOnLoad)
-                doomed.Add(obj);
-        foreach (GameObject obj in doomed)
-            DestroyNow(obj);
+        DestroyRoots(keepKept: true);
         pendingDestroys.RemoveAll(p => p.Target.destroyed || OwnerOf(p.Target).destroyed);
         Compact();
 
@@ -387,6 +376,18 @@ public sealed class Runtime
         foreach (GameObject root in roots)
             Lifecycle.ActivateTree(root);
         Log.Info($"scene '{name}' loaded: {roots.Count} root objects");
+    }
+
+    /// <summary>Destroys every root object at once, sparing those kept across scene loads when asked.</summary>
+    void DestroyRoots(bool keepKept)
+    {
+        // Collect first: OnDestroy hooks may create or keep objects while the roots go.
+        var doomed = new List<GameObject>();
+        foreach (GameObject obj in objects)
+            if (!obj.destroyed && obj.Transform.Parent is null && !(keepKept && obj.keptOnLoad))
+                doomed.Add(obj);
+        foreach (GameObject obj in doomed)
+            DestroyNow(obj);
     }
 
     static GameObject OwnerOf(EngineObject target) => target is Component c ? c.GameObject : (GameObject)target;
