@@ -5,9 +5,12 @@ using Engine.Physics;
 /// <summary>Holds the car in the course's plane each frame, as the game's car does.</summary>
 internal sealed class PlaneKeeper : Behaviour
 {
+    Rigidbody body = null!;
+
+    protected override void Awake() => body = GetComponent<Rigidbody>()!;
+
     protected override void Update()
     {
-        Rigidbody body = GetComponent<Rigidbody>()!;
         Vector3 velocity = body.Velocity;
         body.Velocity = new Vector3(0f, velocity.Y, velocity.Z);
     }

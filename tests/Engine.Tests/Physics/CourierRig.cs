@@ -97,10 +97,13 @@ internal sealed class CourierDriver : Behaviour
     public float pitch;
     public WheelCollider[] wheels = [];
 
+    Rigidbody body = null!;
+
+    protected internal override void Awake() => body = GetComponent<Rigidbody>()!;
+
     protected internal override void Update()
     {
         float dt = Time.DeltaTime;
-        Rigidbody body = GetComponent<Rigidbody>()!;
         Vector3 velocity = body.Velocity;
         body.Velocity = new Vector3(0f, velocity.Y, velocity.Z);
         Vector3 spin = body.AngularVelocity + new Vector3(pitch * PitchRate * dt, 0f, 0f);
