@@ -54,7 +54,8 @@ public static class Program
     {
         var assets = new AssetDatabase(new DirectoryAssetSource(DirectoryAssetSource.Locate()), new TypeRegistry(Game.GameAssembly.Assembly));
         var store = new KeyValueStore(Path.Combine(dataDirectory, GameHost.StoreFileName));
-        using IHostBackend backend = options.Headless ? new HeadlessBackend() : new Engine.Desktop.RaylibBackend(dataDirectory, fixedFrameTime: options.FixedFrame ? HeadlessBackend.DefaultFrameTime : null);
+        // The host owns the backend and closes it when it is disposed.
+        IHostBackend backend = options.Headless ? new HeadlessBackend() : new Engine.Desktop.RaylibBackend(dataDirectory, fixedFrameTime: options.FixedFrame ? HeadlessBackend.DefaultFrameTime : null);
         using var host = new GameHost(backend, assets, store);
         host.Runtime.RegionTaiwan = options.RegionTaiwan;
         string scene = options.Scene ?? FirstScene;
