@@ -1,23 +1,39 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Data;
+using Engine.Physics;
+using Game;
+using Game.Content;
+using Game.Gameplay;
 
-/// <summary>The courier car's tuned numbers at upgrade level 2, shared by the engine scene and the bare one.</summary>
+/// <summary>The courier car at upgrade level 2, shared by the engine scene and the bare one: its chassis read from the
+/// game's template, its suspension, grip and torque from the game's upgrade formulas.</summary>
 internal static class CarSetup
 {
     public const int Level = 2;
-    public const float Mass = 60f;
-    public const float Drag = 0.2f;
-    public const float AngularDrag = 1f;
-    public const float WheelRadius = 0.8f;
-    public const float SuspensionDistance = 0.8f;
-    public const float AnchorHeight = 0.2f;
-    public const float HalfWheelBase = 1.7f;
-    public const float Spring = 400f * Level + 1500f;
-    public const float Damper = 6f * Level + 10f;
-    public const float Target = 0.04f * Level + 0.6f;
-    public const float Grip = 0.09f * Level + 0.7f;
-    public const float Torque = 100f + 35f * Level;
-    public static readonly Vector3 BodyOffset = new(0f, 0.9f, 0f);
-    public static readonly Vector3 BodySize = new(2.2f, 1f, 5f);
+
+    // Through the catalogue, as the game reaches its cars: the template refers to the catalogue, which refers back.
+    static readonly GameObject Template = new AssetDatabase(new DirectoryAssetSource(DirectoryAssetSource.Locate()), new TypeRegistry(GameAssembly.Assembly))
+        .Load<Content>("records/Content.json").m_Cars[0].m_Prefab ?? throw new InvalidOperationException("the catalogue's first car has no template");
+    static readonly Rigidbody Chassis = Template.GetComponent<Rigidbody>()!;
+    static readonly Transform Shell = Template.Transform.Find("Body")!;
+    static readonly WheelCollider Front = Template.Transform.Find("wheelFront")!.GameObject.GetComponent<WheelCollider>()!;
+    static readonly JointSpring Suspension = CarUpgrade.Suspension(Level);
+
+    public static readonly float Mass = Chassis.Mass;
+    public static readonly float Drag = Chassis.Drag;
+    public static readonly float AngularDrag = Chassis.AngularDrag;
+    public static readonly float WheelRadius = Front.Radius;
+    public static readonly float SuspensionDistance = Front.SuspensionDistance;
+    public static readonly float AnchorHeight = Front.Transform.LocalPosition.Y;
+    public static readonly float HalfWheelBase = Front.Transform.LocalPosition.Z;
+    public static readonly float Spring = Suspension.spring;
+    public static readonly float Damper = Suspension.damper;
+    public static readonly float Target = Suspension.targetPosition;
+    public static readonly float Grip = CarUpgrade.GripStiffness(Level);
+    public static readonly float Torque = Template.GetComponent<PlayerCar>()!.m_BaseEnginePower + CarUpgrade.AddedEnginePower(Level);
+    public static readonly Vector3 BodyOffset = Shell.LocalPosition;
+    public static readonly Vector3 BodySize = Shell.LocalScale;
 
     public static Vector3 Start => new(0f, WheelRadius + SuspensionDistance * (1f - Target) - AnchorHeight + 0.02f, 0f);
 }

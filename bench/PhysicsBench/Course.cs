@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Rendering;
 
 /// <summary>The benchmark's course: 2 km of rolling road in 10 m segments (400 triangles), with gates and crates along it.</summary>
 internal static class Course
@@ -18,29 +19,17 @@ internal static class Course
     /// <summary>The road's height at a distance along it.</summary>
     public static float Height(float z) => z < 40f ? 0f : 3f - 3f * MathF.Cos((z - 40f) * 2f * MathF.PI / 120f);
 
-    /// <summary>Vertex and index buffers of the road, wound so that its faces point up.</summary>
+    /// <summary>Vertex and index buffers of the road, built as the game builds its courses.</summary>
     public static (Vector3[] Vertices, int[] Triangles) Mesh()
     {
         int rows = (int)(Length / Segment) + 1;
-        var vertices = new Vector3[rows * 2];
+        var profile = new Vector2[rows];
         for (int i = 0; i < rows; i++)
         {
             float z = i * Segment - 20f;
-            vertices[2 * i] = new Vector3(-HalfWidth, Height(z), z);
-            vertices[2 * i + 1] = new Vector3(HalfWidth, Height(z), z);
+            profile[i] = new Vector2(z, Height(z));
         }
-        var triangles = new int[(rows - 1) * 6];
-        for (int i = 0; i < rows - 1; i++)
-        {
-            int left = 2 * i;
-            triangles[6 * i] = left;
-            triangles[6 * i + 1] = left + 3;
-            triangles[6 * i + 2] = left + 1;
-            triangles[6 * i + 3] = left;
-            triangles[6 * i + 4] = left + 2;
-            triangles[6 * i + 5] = left + 3;
-        }
-        return (vertices, triangles);
+        return ProfileMesh.Surface(profile, 2f * HalfWidth);
     }
 
     /// <summary>Where gate i stands: across the road, every 25 m.</summary>

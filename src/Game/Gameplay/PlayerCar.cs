@@ -16,10 +16,12 @@ public class PlayerCar : Behaviour
     /// <summary>The tag of the object whose collider checkpoints, pickups and crates recognise as the player's car.</summary>
     public const string PlayerTag = "Player";
 
-    const float PowerPerLevel = 35f;
     const float LateralSpeed = 10f;
-    const float PitchRate = 30f;
-    const float Downforce = 100f;
+    /// <summary>Degrees per second squared the pitch controls add to the car's spin.</summary>
+    public const float PitchRate = 30f;
+
+    /// <summary>Newtons pressing the car down while its front wheel is on the ground.</summary>
+    public const float Downforce = 100f;
     const float SecondsPerJumpPoint = 1.2f;
     const float AirTimeShown = 0.5f;
     const float TiltFree = 50f;
@@ -37,7 +39,7 @@ public class PlayerCar : Behaviour
     public static PlayerCar? m_Current;
     [NonSerialized] public InputControl? inputControl;
     public float m_ItemDamage;
-    public float m_BaseEnginePower = 100f;
+    public float m_BaseEnginePower = CarUpgrade.DefaultBaseEnginePower;
     public float m_AddedEnginePower = 10f;
     public int m_FlipLevel;
     public bool m_UpsideDown;
@@ -70,13 +72,13 @@ public class PlayerCar : Behaviour
         m_ItemDamage = 0f;
         inputControl = InputControl.m_Current ? InputControl.m_Current : null;
         int level = m_CarData?.m_Level ?? 0;
-        m_AddedEnginePower = PowerPerLevel * level;
+        m_AddedEnginePower = CarUpgrade.AddedEnginePower(level);
         for (int i = 0; i < 2; i++)
         {
             WheelCollider wheel = m_WheelColliders[i];
-            wheel.SuspensionSpring = new JointSpring(400f * level + 1500f, 6f * level + 10f, 0.04f * level + 0.6f);
+            wheel.SuspensionSpring = CarUpgrade.Suspension(level);
             WheelFrictionCurve grip = wheel.ForwardFriction;
-            grip.stiffness = 0.09f * level + 0.7f;
+            grip.stiffness = CarUpgrade.GripStiffness(level);
             wheel.ForwardFriction = grip;
         }
         if (m_InGame)

@@ -1,24 +1,37 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Data;
 using Engine.Physics;
+using Game;
+using Game.Content;
+using Game.Gameplay;
 
 namespace Engine.Tests.Physics;
 
 /// <summary>The courier car as the game builds it: a rigidbody root, the body's box on a child, two wheels and a driver.</summary>
-/// <remarks>The tuned values here are the ones the car template is to carry; the upgrade formulas are the game's.
-/// Level 4's drive (2 × 240 N·m over the radius) stays within its grip (stiffness 1.06 × weight), so upgrades
-/// accelerate harder instead of spinning the wheels; level 0 still climbs the course's 17° hills.</remarks>
+/// <remarks>The chassis is read from the game's courier template and the upgrade numbers come from the game's own
+/// formulas, so the engine's wheels are tested on the tuning the game ships. Level 4's drive (2 × 240 N·m over the
+/// radius) stays within its grip (stiffness 1.06 × weight), so upgrades accelerate harder instead of spinning the
+/// wheels; level 0 still climbs the course's 17° hills.</remarks>
 internal sealed class CourierRig
 {
-    public const float Mass = 60f;
-    public const float Drag = 0.2f;
-    public const float AngularDrag = 1f;
-    public const float WheelRadius = 0.8f;
-    public const float SuspensionDistance = 0.8f;
-    public const float WheelMass = 20f;
-    public const float WheelBase = 3.4f;
+    const string TemplatePath = "templates/cars/Courier.json";
+
+    // Through the catalogue, as the game reaches its cars: the template refers to the catalogue, which refers back.
+    static readonly GameObject Template = new AssetDatabase(new DirectoryAssetSource(DirectoryAssetSource.Locate()), new TypeRegistry(GameAssembly.Assembly))
+        .Load<Content>("records/Content.json").m_Cars[0].m_Prefab ?? throw new InvalidOperationException("the catalogue's first car has no template");
+    static readonly Rigidbody Chassis = Template.GetComponent<Rigidbody>()!;
+    static readonly Transform Shell = Template.Transform.Find("Body") ?? throw new InvalidOperationException($"{TemplatePath} has no 'Body'");
+    static readonly WheelCollider FrontTemplate = WheelOf("wheelFront");
+    static readonly WheelCollider RearTemplate = WheelOf("wheelRear");
+
+    public static float Mass => Chassis.Mass;
+    public static float BaseEnginePower => Template.GetComponent<PlayerCar>()!.m_BaseEnginePower;
+    public static float WheelRadius => FrontTemplate.Radius;
+    public static float SuspensionDistance => FrontTemplate.SuspensionDistance;
+    public static float WheelBase => FrontTemplate.Transform.LocalPosition.Z - RearTemplate.Transform.LocalPosition.Z;
     /// <summary>Height of the wheel anchors above the body's origin.</summary>
-    public const float AnchorHeight = 0.2f;
+    public static float AnchorHeight => FrontTemplate.Transform.LocalPosition.Y;
 
     CourierRig(GameObject root, Rigidbody body, WheelCollider front, WheelCollider rear, CourierDriver driver)
     {
@@ -42,44 +55,48 @@ internal sealed class CourierRig
     public static CourierRig OnGround(float z, int level, float above = 0.02f) =>
         Build(new Vector3(0f, RestHeight(Target(level)) + above, z), level);
 
-    public static float Target(int level) => 0.04f * level + 0.6f;
+    public static float Target(int level) => CarUpgrade.Suspension(level).targetPosition;
 
     public static CourierRig Build(Vector3 position, int level)
     {
         var root = new GameObject("Courier");
         root.Transform.Position = position;
         Rigidbody body = root.AddComponent<Rigidbody>();
-        body.Mass = Mass;
-        body.Drag = Drag;
-        body.AngularDrag = AngularDrag;
-        body.Constraints = RigidbodyConstraints.FreezeRotationY | RigidbodyConstraints.FreezeRotationZ;
+        body.Mass = Chassis.Mass;
+        body.Drag = Chassis.Drag;
+        body.AngularDrag = Chassis.AngularDrag;
+        body.Constraints = Chassis.Constraints;
 
         var shell = new GameObject("Body");
         shell.Transform.SetParent(root.Transform, false);
-        shell.Transform.LocalPosition = new Vector3(0f, 0.9f, 0f);
-        shell.Transform.LocalScale = new Vector3(2.2f, 1f, 5f);
+        shell.Transform.LocalPosition = Shell.LocalPosition;
+        shell.Transform.LocalScale = Shell.LocalScale;
         shell.AddComponent<BoxCollider>();
 
-        WheelCollider front = Wheel(root, "wheelFront", WheelBase / 2f, level);
-        WheelCollider rear = Wheel(root, "wheelRear", -WheelBase / 2f, level);
+        WheelCollider front = Wheel(root, FrontTemplate, level);
+        WheelCollider rear = Wheel(root, RearTemplate, level);
         CourierDriver driver = root.AddComponent<CourierDriver>();
         driver.level = level;
         driver.wheels = [front, rear];
         return new CourierRig(root, body, front, rear, driver);
     }
 
-    static WheelCollider Wheel(GameObject root, string name, float z, int level)
+    static WheelCollider WheelOf(string name) =>
+        Template.Transform.Find(name)?.GameObject.GetComponent<WheelCollider>() ?? throw new InvalidOperationException($"{TemplatePath} has no wheel '{name}'");
+
+    static WheelCollider Wheel(GameObject root, WheelCollider authored, int level)
     {
-        var obj = new GameObject(name);
+        var obj = new GameObject(authored.GameObject.Name);
         obj.Transform.SetParent(root.Transform, false);
-        obj.Transform.LocalPosition = new Vector3(0f, AnchorHeight, z);
+        obj.Transform.LocalPosition = authored.Transform.LocalPosition;
         WheelCollider wheel = obj.AddComponent<WheelCollider>();
-        wheel.Radius = WheelRadius;
-        wheel.SuspensionDistance = SuspensionDistance;
-        wheel.Mass = WheelMass;
-        wheel.SuspensionSpring = new JointSpring(400f * level + 1500f, 6f * level + 10f, Target(level));
-        WheelFrictionCurve grip = wheel.ForwardFriction;
-        grip.stiffness = 0.09f * level + 0.7f;
+        wheel.Radius = authored.Radius;
+        wheel.SuspensionDistance = authored.SuspensionDistance;
+        wheel.Mass = authored.Mass;
+        wheel.SidewaysFriction = authored.SidewaysFriction;
+        wheel.SuspensionSpring = CarUpgrade.Suspension(level);
+        WheelFrictionCurve grip = authored.ForwardFriction;
+        grip.stiffness = CarUpgrade.GripStiffness(level);
         wheel.ForwardFriction = grip;
         return wheel;
     }
@@ -89,9 +106,6 @@ internal sealed class CourierRig
 /// course's plane, pitch control with damped spin, and downforce while the front wheel is down.</summary>
 internal sealed class CourierDriver : Behaviour
 {
-    public const float PitchRate = 30f;
-    public const float Downforce = 100f;
-
     public int level;
     public float throttle;
     public float pitch;
@@ -106,15 +120,15 @@ internal sealed class CourierDriver : Behaviour
         float dt = Time.DeltaTime;
         Vector3 velocity = body.Velocity;
         body.Velocity = new Vector3(0f, velocity.Y, velocity.Z);
-        Vector3 spin = body.AngularVelocity + new Vector3(pitch * PitchRate * dt, 0f, 0f);
+        Vector3 spin = body.AngularVelocity + new Vector3(pitch * PlayerCar.PitchRate * dt, 0f, 0f);
         body.AngularVelocity = spin - spin * Math.Clamp(dt, 0f, 1f);
         if (wheels[0].IsGrounded)
         {
             wheels[0].GetWorldPose(out Vector3 front, out _);
             wheels[1].GetWorldPose(out Vector3 rear, out _);
-            body.AddForceAtPosition(new Vector3(0f, -Downforce, 0f), (front + rear) * 0.5f, ForceMode.Force);
+            body.AddForceAtPosition(new Vector3(0f, -PlayerCar.Downforce, 0f), (front + rear) * 0.5f, ForceMode.Force);
         }
-        float torque = throttle * (100f + 35f * level);
+        float torque = throttle * (CourierRig.BaseEnginePower + CarUpgrade.AddedEnginePower(level));
         foreach (WheelCollider wheel in wheels)
             wheel.MotorTorque = torque;
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
+using Engine.Rendering;
 
 namespace Engine.Tests.Physics;
 
@@ -33,28 +34,10 @@ internal sealed class PhysicsScene
         }
     }
 
-    /// <summary>Ground as one static mesh along +z, 8 m wide, through the (z, height) points of a profile.</summary>
+    /// <summary>Ground as one static mesh along +z, 8 m wide, through the (z, height) points of a profile, built as the game builds its courses.</summary>
     public static MeshCollider Ground(IReadOnlyList<Vector2> profile, string name = "Ground")
     {
-        const float HalfWidth = 4f;
-        var vertices = new Vector3[profile.Count * 2];
-        for (int i = 0; i < profile.Count; i++)
-        {
-            vertices[2 * i] = new Vector3(-HalfWidth, profile[i].Y, profile[i].X);
-            vertices[2 * i + 1] = new Vector3(HalfWidth, profile[i].Y, profile[i].X);
-        }
-        var triangles = new int[(profile.Count - 1) * 6];
-        for (int i = 0; i < profile.Count - 1; i++)
-        {
-            int left = 2 * i, right = left + 1, nextLeft = left + 2, nextRight = left + 3;
-            // Wound so that (b - a) × (c - a) points up: the side the ground is met from.
-            triangles[6 * i] = left;
-            triangles[6 * i + 1] = nextRight;
-            triangles[6 * i + 2] = right;
-            triangles[6 * i + 3] = left;
-            triangles[6 * i + 4] = nextLeft;
-            triangles[6 * i + 5] = nextRight;
-        }
+        (Vector3[] vertices, int[] triangles) = ProfileMesh.Surface(profile.ToArray(), 8f);
         var ground = new GameObject(name).AddComponent<MeshCollider>();
         ground.SetTriangles(vertices, triangles);
         return ground;

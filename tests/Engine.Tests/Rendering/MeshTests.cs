@@ -42,4 +42,33 @@ public sealed class MeshTests
         var e = Assert.Throws<ArgumentException>(() => mesh.SetTriangles(new[] { 0, 1, 3 }, 0));
         Assert.Contains("mesh 'ramp': triangle index 2 is 3, but there are 3 vertices", e.Message);
     }
+
+    [Fact]
+    public void AProfileStripFacesUpEverywhereAndItsSlabClosesTheSidesTheCameraSees()
+    {
+        // A ramp up, a drop and a climb: faces must point up on every slope, however steep.
+        Vector2[] profile = [new(0f, 0f), new(10f, 4f), new(11f, -6f), new(30f, 2f)];
+        (Vector3[] top, int[] strip) = ProfileMesh.Surface(profile, 8f);
+
+        Assert.Equal((profile.Length - 1) * 6, strip.Length);
+        for (int i = 0; i < strip.Length; i += 3)
+        {
+            Vector3 face = Vector3.Cross(top[strip[i + 1]] - top[strip[i]], top[strip[i + 2]] - top[strip[i]]);
+            Assert.True(face.Y > 0f, $"strip triangle {i / 3} faces down");
+            Assert.All(new[] { top[strip[i]], top[strip[i + 1]], top[strip[i + 2]] }, v => Assert.Equal(4f, MathF.Abs(v.X)));
+        }
+
+        Mesh slab = ProfileMesh.Slab("ramp", profile, 8f, 3f, top, strip);
+        Assert.Equal(strip, slab.GetTriangles(0));
+        Assert.Equal(-9f, slab.BoundsMin.Y);
+        int[] sides = slab.GetTriangles(1);
+        Assert.Equal((profile.Length - 1) * 6 + 12, sides.Length);
+        for (int i = 0; i < sides.Length; i += 3)
+        {
+            Vector3 a = slab.Vertices[sides[i]], b = slab.Vertices[sides[i + 1]], c = slab.Vertices[sides[i + 2]];
+            Vector3 face = Vector3.Cross(b - a, c - a);
+            Vector3 outward = a.X == b.X && b.X == c.X && a.X > 0f ? Vector3.UnitX : (a.Z <= 0f ? -Vector3.UnitZ : Vector3.UnitZ);
+            Assert.True(Vector3.Dot(face, outward) > 0f, $"side triangle {i / 3} faces inwards");
+        }
+    }
 }
