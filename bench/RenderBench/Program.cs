@@ -22,8 +22,8 @@ if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && strin
 
 string data = Path.Combine(Path.GetTempPath(), "hc-render-bench");
 var assets = new AssetDatabase(new DirectoryAssetSource(DirectoryAssetSource.Locate()), new TypeRegistry(Game.GameAssembly.Assembly));
-using var backend = new RaylibBackend(data, 1280, 720, vsync: false);
-using var host = new GameHost(backend, assets, new KeyValueStore(Path.Combine(data, GameHost.StoreFileName)));
+using var backend = new RaylibBackend("RenderBench", data, 1280, 720, vsync: false);
+using var host = new GameHost(backend, assets, new KeyValueStore(Path.Combine(data, "store.json")));
 host.LoadScene("Demo");
 
 host.Step(Warmup);

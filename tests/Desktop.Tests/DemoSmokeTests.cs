@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Data;
 using Engine.Hosting;
+using Engine.Storage;
 using Engine.UI;
 
 namespace Desktop.Tests;
@@ -56,7 +57,7 @@ public sealed class DemoSmokeTests : IDisposable
     List<(string Name, Rect Rect, Vector3 Color)> TextRegions()
     {
         string folder = Path.Combine(dataDirectory, "layout");
-        using GameHost host = GameHost.CreateHeadless(new DirectoryAssetSource(DirectoryAssetSource.Locate()), folder, Game.GameAssembly.Assembly);
+        using GameHost host = GameHost.CreateHeadless(new DirectoryAssetSource(DirectoryAssetSource.Locate()), new KeyValueStore(Path.Combine(folder, HillCourier.GameNames.StoreFile)), Game.GameAssembly.Assembly);
         host.LoadScene("Demo");
         host.Runtime.Display.SetSize(Width, Height);
         var regions = new List<(string, Rect, Vector3)>();

@@ -52,23 +52,35 @@ public sealed class ExecutableTests : IDisposable
     [Fact]
     public void WithoutADisplayTheGameSaysSoInsteadOfCrashing()
     {
-        (int code, string stderr) = Run(new[] { "--frames", "5", "--data-dir", dataDirectory }, withoutDisplay: true);
+        (int code, string stderr) = Run(["--frames", "5", "--data-dir", dataDirectory], new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
         Assert.Equal(2, code);
         Assert.Contains("no display", stderr);
     }
 
-    static (int Code, string StdErr) Run(params string[] args) => Run(args, withoutDisplay: false);
+    [Fact]
+    public void WithoutADataDirTheLogGoesToTheGamesFolderOfTheXdgDataHome()
+    {
+        (int code, string _) = Run(["--headless", "--scene", "EngineCheck", "--frames", "3"], new() { ["XDG_DATA_HOME"] = dataDirectory });
 
-    static (int Code, string StdErr) Run(string[] args, bool withoutDisplay)
+        Assert.Equal(0, code);
+        Assert.Contains("stopped after 3 frames", File.ReadAllText(Path.Combine(dataDirectory, "hill-courier", "hill-courier.log")));
+    }
+
+    static (int Code, string StdErr) Run(params string[] args) => Run(args, []);
+
+    /// <summary>Runs the executable with the environment changed as given: a null value removes the variable.</summary>
+    static (int Code, string StdErr) Run(string[] args, Dictionary<string, string?> environment)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "HillCourier.dll"));
         foreach (string arg in args)
             start.ArgumentList.Add(arg);
-        if (withoutDisplay)
+        foreach ((string name, string? value) in environment)
         {
-            start.Environment.Remove("DISPLAY");
-            start.Environment.Remove("WAYLAND_DISPLAY");
+            if (value is null)
+                start.Environment.Remove(name);
+            else
+                start.Environment[name] = value;
         }
         using Process process = Process.Start(start)!;
         Task<string> stderr = process.StandardError.ReadToEndAsync();

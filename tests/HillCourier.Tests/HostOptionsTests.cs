@@ -1,7 +1,6 @@
-using Engine.Hosting;
 using Engine.Input;
 
-namespace Engine.Tests.Hosting;
+namespace HillCourier.Tests;
 
 /// <summary>The command line as the executable reads it: each flag's value, and a clear error for what it cannot take.</summary>
 public sealed class HostOptionsTests
@@ -15,6 +14,7 @@ public sealed class HostOptionsTests
         Assert.Null(options.Frames);
         Assert.False(options.Headless);
         Assert.False(options.FixedFrame);
+        Assert.Equal("", options.Region);
         Assert.Empty(options.HeldKeys);
     }
 
@@ -23,7 +23,7 @@ public sealed class HostOptionsTests
     {
         HostOptions options = HostOptions.Parse(["--scene", "1", "--frames", "90", "--headless", "--data-dir", "d", "--screenshot", "s.png", "--region-tw", "--fixed-frame", "--hold", "RightArrow"]);
 
-        Assert.Equal(("1", 90, true, "d", "s.png", true, true), (options.Scene, options.Frames, options.Headless, options.DataDirectory, options.Screenshot, options.RegionTaiwan, options.FixedFrame));
+        Assert.Equal(("1", 90, true, "d", "s.png", "TW", true), (options.Scene, options.Frames, options.Headless, options.DataDirectory, options.Screenshot, options.Region, options.FixedFrame));
         Assert.Equal([KeyCode.RightArrow], options.HeldKeys);
     }
 

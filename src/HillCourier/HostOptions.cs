@@ -1,7 +1,7 @@
 using System.Globalization;
 using Engine.Input;
 
-namespace Engine.Hosting;
+namespace HillCourier;
 
 /// <summary>The command line of the game: which scene, how many frames, which backend, where the save data lives.</summary>
 public sealed record HostOptions
@@ -25,8 +25,8 @@ public sealed record HostOptions
     /// <summary>Save the last drawn frame to this PNG file.</summary>
     public string? Screenshot { get; init; }
 
-    /// <summary>The region setting that picks Traditional over Simplified Chinese.</summary>
-    public bool RegionTaiwan { get; init; }
+    /// <summary>The player's region as a two-letter code ("TW" from --region-tw, which picks Traditional over Simplified Chinese), empty when not given.</summary>
+    public string Region { get; init; } = "";
 
     /// <summary>Give every windowed frame exactly the headless frame time, so a run lands on the same moments whatever the wall clock does.</summary>
     public bool FixedFrame { get; init; }
@@ -48,7 +48,7 @@ public sealed record HostOptions
                 "--headless" => options with { Headless = true },
                 "--data-dir" => options with { DataDirectory = Value(args, ref i) },
                 "--screenshot" => options with { Screenshot = Value(args, ref i) },
-                "--region-tw" => options with { RegionTaiwan = true },
+                "--region-tw" => options with { Region = "TW" },
                 "--fixed-frame" => options with { FixedFrame = true },
                 "--hold" => options with { HeldKeys = [.. options.HeldKeys, .. Keys(arg, Value(args, ref i))] },
                 _ => throw new ArgumentException($"unknown argument '{arg}'"),
