@@ -8,7 +8,7 @@ public sealed record HostOptions
 {
     /// <summary>The usage text printed for a bad command line.</summary>
     public const string Usage =
-        "usage: HillCourier [--scene NAME] [--frames N] [--headless] [--data-dir DIR] [--screenshot FILE.png] [--region-tw] [--fixed-frame] [--hold KEY[,KEY...]]";
+        "usage: HillCourier [--scene NAME] [--frames N] [--headless] [--data-dir DIR] [--screenshot FILE.png] [--region-tw] [--fixed-frame] [--hold KEY[,KEY...]] [--extra-assets DIR]";
 
     /// <summary>The scene to start with; the main menu when absent.</summary>
     public string? Scene { get; init; }
@@ -34,6 +34,9 @@ public sealed record HostOptions
     /// <summary>Keys held down from the first frame on, as if the player pressed them and never let go.</summary>
     public IReadOnlyList<KeyCode> HeldKeys { get; init; } = Array.Empty<KeyCode>();
 
+    /// <summary>A folder of assets looked in before the game's own, for scenes and files the game does not ship, such as the tests' own.</summary>
+    public string? ExtraAssets { get; init; }
+
     /// <summary>Parses the command line; throws an ArgumentException that names the bad argument.</summary>
     public static HostOptions Parse(IReadOnlyList<string> args)
     {
@@ -51,6 +54,7 @@ public sealed record HostOptions
                 "--region-tw" => options with { Region = "TW" },
                 "--fixed-frame" => options with { FixedFrame = true },
                 "--hold" => options with { HeldKeys = [.. options.HeldKeys, .. Keys(arg, Value(args, ref i))] },
+                "--extra-assets" => options with { ExtraAssets = Value(args, ref i) },
                 _ => throw new ArgumentException($"unknown argument '{arg}'"),
             };
         }

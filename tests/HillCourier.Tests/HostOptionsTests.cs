@@ -15,16 +15,18 @@ public sealed class HostOptionsTests
         Assert.False(options.Headless);
         Assert.False(options.FixedFrame);
         Assert.Equal("", options.Region);
+        Assert.Null(options.ExtraAssets);
         Assert.Empty(options.HeldKeys);
     }
 
     [Fact]
     public void EveryFlagTakesItsValue()
     {
-        HostOptions options = HostOptions.Parse(["--scene", "1", "--frames", "90", "--headless", "--data-dir", "d", "--screenshot", "s.png", "--region-tw", "--fixed-frame", "--hold", "RightArrow"]);
+        HostOptions options = HostOptions.Parse(["--scene", "1", "--frames", "90", "--headless", "--data-dir", "d", "--screenshot", "s.png", "--region-tw", "--fixed-frame", "--hold", "RightArrow", "--extra-assets", "more"]);
 
         Assert.Equal(("1", 90, true, "d", "s.png", "TW", true), (options.Scene, options.Frames, options.Headless, options.DataDirectory, options.Screenshot, options.Region, options.FixedFrame));
         Assert.Equal([KeyCode.RightArrow], options.HeldKeys);
+        Assert.Equal("more", options.ExtraAssets);
     }
 
     [Theory]
@@ -42,6 +44,7 @@ public sealed class HostOptionsTests
     [InlineData("--frames needs a positive whole number, not '-5'", "--frames", "-5")]
     [InlineData("--scene needs a value", "--scene")]
     [InlineData("--hold needs a value", "--hold", "--fixed-frame")]
+    [InlineData("--extra-assets needs a value", "--extra-assets")]
     [InlineData("--hold: unknown key 'Rightarrow'", "--hold", "Rightarrow")]
     [InlineData("--hold: unknown key 'Up'", "--hold", "RightArrow,Up")]
     [InlineData("--hold: unknown key ''", "--hold", "Z,")]
