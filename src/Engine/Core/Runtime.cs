@@ -54,8 +54,8 @@ public sealed class Runtime
     /// <summary>The persistent key-value store of the running game, if the host has one.</summary>
     public Storage.KeyValueStore? Store { get; set; }
 
-    /// <summary>The region setting that picks Traditional over Simplified Chinese.</summary>
-    public bool RegionTaiwan { get; set; }
+    /// <summary>The player's region as the host was told it, a two-letter code such as "TW", empty when unknown; what it changes is the game's to decide.</summary>
+    public string Region { get; set; } = "";
 
     /// <summary>Set when a behaviour asked to end the program; the host stops after the frame.</summary>
     public bool QuitRequested { get; internal set; }
