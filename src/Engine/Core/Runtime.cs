@@ -45,6 +45,8 @@ public sealed class Runtime
 
     internal CoroutineScheduler Coroutines { get; }
 
+    internal RuntimeSlots Slots { get; } = new();
+
     /// <summary>The name of the scene loaded last, empty before the first load.</summary>
     public string ActiveSceneName { get; private set; } = "";
 
@@ -171,6 +173,7 @@ public sealed class Runtime
         pendingDestroys.Clear();
         DestroyRoots(keepKept: false);
         Compact();
+        Slots.Clear();
     }
 
     internal void Register(GameObject obj)
