@@ -20,12 +20,12 @@ public static class Physics
     /// <summary>The acceleration of every body that uses gravity.</summary>
     public static Vector3 Gravity
     {
-        get => PhysicsWorld.Find(Runtime.Current)?.Gravity ?? new PhysicsSettings().gravity;
-        set => PhysicsWorld.Of(Runtime.Current).Gravity = value;
+        get => Runtime.Current.ExistingPhysics?.Gravity ?? new PhysicsSettings().gravity;
+        set => Runtime.Current.Physics.Gravity = value;
     }
 
     /// <summary>The settings in force in the running game.</summary>
-    public static PhysicsSettings Settings => PhysicsWorld.Of(Runtime.Current).Settings;
+    public static PhysicsSettings Settings => Runtime.Current.Physics.Settings;
 
     /// <summary>Puts settings in force in the running game: gravity, step length, solver effort.</summary>
     public static void Configure(PhysicsSettings settings) => Configure(Runtime.Current, settings);
@@ -34,19 +34,19 @@ public static class Physics
     public static void Configure(Runtime runtime, PhysicsSettings settings)
     {
         ArgumentNullException.ThrowIfNull(settings);
-        PhysicsWorld.Of(runtime).Configure(settings);
+        runtime.Physics.Configure(settings);
     }
 
     /// <summary>Stops or restarts contacts between colliders on two layers; "UI" starts out touching only "UI".</summary>
     public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true) =>
-        PhysicsWorld.Of(Runtime.Current).SetLayerCollision(layer1, layer2, !ignore);
+        Runtime.Current.Physics.SetLayerCollision(layer1, layer2, !ignore);
 
     /// <summary>True when colliders on the two layers do not touch.</summary>
     public static bool GetIgnoreLayerCollision(int layer1, int layer2) =>
-        !PhysicsWorld.Of(Runtime.Current).LayersCollide(layer1, layer2);
+        !Runtime.Current.Physics.LayersCollide(layer1, layer2);
 
     /// <summary>Moves the bodies of transforms that game code moved, so queries see them where they now are.</summary>
-    public static void SyncTransforms() => PhysicsWorld.Find(Runtime.Current)?.SyncTransforms();
+    public static void SyncTransforms() => Runtime.Current.ExistingPhysics?.SyncTransforms();
 
     /// <summary>True when the ray hits a collider within the distance on the masked layers.</summary>
     public static bool Raycast(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
@@ -59,7 +59,7 @@ public static class Physics
     /// <summary>The nearest collider hit from an origin along a direction within the distance on the masked layers.</summary>
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
     {
-        PhysicsWorld? world = PhysicsWorld.Find(Runtime.Current);
+        PhysicsWorld? world = Runtime.Current.ExistingPhysics;
         if (world is null)
         {
             hit = default;
@@ -90,7 +90,7 @@ public static class Physics
     {
         List<RaycastHit> hits = hitScratch ??= new List<RaycastHit>();
         hits.Clear();
-        PhysicsWorld.Find(Runtime.Current)?.RaycastAll(ray.Origin, ray.Direction, maxDistance, layerMask, triggers, hits);
+        Runtime.Current.ExistingPhysics?.RaycastAll(ray.Origin, ray.Direction, maxDistance, layerMask, triggers, hits);
         return hits;
     }
 }

@@ -16,8 +16,6 @@ namespace Engine.Physics;
 /// the world steps, transforms take their bodies' poses, then trigger and collision reports go to behaviours.</remarks>
 internal sealed class PhysicsWorld : INarrowPhaseFilter
 {
-    static readonly ConditionalWeakTable<Runtime, PhysicsWorld> Worlds = new();
-
     // Interface colliders live in canvas space, which may overlap the course; wheels must not drive on them.
     const int WheelLayers = Physics.DefaultRaycastLayers & ~(1 << LayerMask.UI);
 
@@ -52,7 +50,7 @@ internal sealed class PhysicsWorld : INarrowPhaseFilter
     Vector3 queryDirection;
     int nextColliderId;
 
-    PhysicsWorld(Runtime runtime)
+    internal PhysicsWorld(Runtime runtime)
     {
         this.runtime = runtime;
         // The engine's own filter smooths contacts on inner mesh edges; triggers are filtered first, then it runs.
@@ -68,7 +66,6 @@ internal sealed class PhysicsWorld : INarrowPhaseFilter
                 SetLayerCollision(layer, LayerMask.UI, false);
         Settings = new PhysicsSettings();
         Apply(Settings);
-        runtime.FixedStep += Step;
     }
 
     // The engine's world holds unmanaged memory; a runtime dropped without ceremony must not leak it.
@@ -90,13 +87,6 @@ internal sealed class PhysicsWorld : INarrowPhaseFilter
 
     /// <summary>The number of bodies in the world, static ones included.</summary>
     public int BodyCount => bodies.Count;
-
-    /// <summary>The physics world of a runtime, created on first use.</summary>
-    public static PhysicsWorld Of(Runtime runtime) => Worlds.GetValue(runtime, static r => new PhysicsWorld(r));
-
-    /// <summary>The physics world of a runtime if it has one.</summary>
-    public static PhysicsWorld? Find(Runtime? runtime) =>
-        runtime is not null && Worlds.TryGetValue(runtime, out PhysicsWorld? found) ? found : null;
 
     /// <summary>Puts settings in force, the fixed step length included.</summary>
     public void Configure(PhysicsSettings settings)
@@ -244,7 +234,7 @@ internal sealed class PhysicsWorld : INarrowPhaseFilter
         entry.Pose = transform.LocalToWorld;
     }
 
-    /// <summary>Runs one fixed step of dt seconds.</summary>
+    /// <summary>Runs one fixed step of dt seconds and gathers the step's trigger and collision reports, which SendReports delivers.</summary>
     public void Step(float dt)
     {
         if (bodies.Count == 0 && wheels.Count == 0)
@@ -256,7 +246,6 @@ internal sealed class PhysicsWorld : INarrowPhaseFilter
         world.Step(dt, Settings.multithreaded);
         WriteBack();
         CompareOverlaps();
-        Dispatch();
     }
 
     /// <summary>The nearest hit of a ray, skipping colliders the ray starts inside.</summary>
@@ -768,7 +757,8 @@ internal sealed class PhysicsWorld : INarrowPhaseFilter
         return linear + Vector3.Cross(angular, point - centre);
     }
 
-    void Dispatch()
+    /// <summary>Delivers the reports of the last step to the behaviours of both colliders and of their rigidbodies.</summary>
+    public void SendReports()
     {
         for (int i = 0; i < reports.Count; i++)
         {
