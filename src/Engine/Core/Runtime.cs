@@ -114,7 +114,7 @@ public sealed class Runtime
         FrameCount++;
     }
 
-    /// <summary>Runs the simulation part of the frame: Start, fixed steps (FixedUpdate, physics step, reports), Update, delayed calls, coroutines, LateUpdate.</summary>
+    /// <summary>Runs the simulation part of the frame: Start, fixed steps (FixedUpdate, physics step, reports), pointer routing, Update, delayed calls, coroutines, LateUpdate.</summary>
     public void Simulate()
     {
         RunStarts();
@@ -136,6 +136,8 @@ public sealed class Runtime
         }
         InFixedStep = false;
         DeltaTime = frameDelta;
+
+        UI.RoutePointers();
 
         for (int i = 0, n = updaters.Count; i < n; i++)
         {
