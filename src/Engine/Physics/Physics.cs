@@ -15,8 +15,6 @@ public static class Physics
     /// <summary>The mask of every layer.</summary>
     public const int AllLayers = -1;
 
-    [ThreadStatic] static List<RaycastHit>? hitScratch;
-
     /// <summary>The acceleration of every body that uses gravity.</summary>
     public static Vector3 Gravity
     {
@@ -48,16 +46,17 @@ public static class Physics
     /// <summary>Moves the bodies of transforms that game code moved, so queries see them where they now are.</summary>
     public static void SyncTransforms() => Runtime.Current.ExistingPhysics?.SyncTransforms();
 
-    /// <summary>True when the ray hits a collider within the distance on the masked layers.</summary>
-    public static bool Raycast(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
-        Raycast(ray.Origin, ray.Direction, out _, maxDistance, layerMask, triggers);
+    /// <summary>True when the ray hits a collider within the distance on the masked layers that the filter, when given, accepts.</summary>
+    public static bool Raycast(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal, Func<Collider, bool>? accept = null) =>
+        Raycast(ray.Origin, ray.Direction, out _, maxDistance, layerMask, triggers, accept);
 
-    /// <summary>The nearest collider the ray hits within the distance on the masked layers; colliders it starts inside are not seen.</summary>
-    public static bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
-        Raycast(ray.Origin, ray.Direction, out hit, maxDistance, layerMask, triggers);
+    /// <summary>The nearest collider the ray hits within the distance on the masked layers that the filter, when given, accepts; colliders it starts inside are not seen.</summary>
+    public static bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal, Func<Collider, bool>? accept = null) =>
+        Raycast(ray.Origin, ray.Direction, out hit, maxDistance, layerMask, triggers, accept);
 
-    /// <summary>The nearest collider hit from an origin along a direction within the distance on the masked layers.</summary>
-    public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
+    /// <summary>The nearest collider hit from an origin along a direction within the distance on the masked layers that the filter, when given, accepts.</summary>
+    /// <remarks>The filter is asked about the colliders nearest first, once the search is over, so it may cast rays of its own.</remarks>
+    public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal, Func<Collider, bool>? accept = null)
     {
         PhysicsWorld? world = Runtime.Current.ExistingPhysics;
         if (world is null)
@@ -65,32 +64,17 @@ public static class Physics
             hit = default;
             return false;
         }
-        return world.Raycast(origin, direction, maxDistance, layerMask, triggers, out hit);
+        return world.Raycast(origin, direction, maxDistance, layerMask, triggers, accept, out hit);
     }
 
-    /// <summary>Every collider the ray hits within the distance on the masked layers, nearest first, one hit each.</summary>
-    public static RaycastHit[] RaycastAll(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
-    {
-        List<RaycastHit> hits = Collect(ray, maxDistance, layerMask, triggers);
-        return hits.Count == 0 ? [] : hits.ToArray();
-    }
+    /// <summary>Every collider the ray hits within the distance on the masked layers that the filter, when given, accepts: nearest first, one hit each.</summary>
+    public static RaycastHit[] RaycastAll(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal, Func<Collider, bool>? accept = null) =>
+        Runtime.Current.ExistingPhysics?.RaycastAll(ray.Origin, ray.Direction, maxDistance, layerMask, triggers, accept) ?? [];
 
     /// <summary>Like RaycastAll but writes into a caller's array without allocating; returns how many hits it wrote.</summary>
-    public static int RaycastNonAlloc(Ray ray, RaycastHit[] results, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
+    public static int RaycastNonAlloc(Ray ray, RaycastHit[] results, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal, Func<Collider, bool>? accept = null)
     {
         ArgumentNullException.ThrowIfNull(results);
-        List<RaycastHit> hits = Collect(ray, maxDistance, layerMask, triggers);
-        int count = Math.Min(hits.Count, results.Length);
-        for (int i = 0; i < count; i++)
-            results[i] = hits[i];
-        return count;
-    }
-
-    static List<RaycastHit> Collect(Ray ray, float maxDistance, int layerMask, QueryTriggerInteraction triggers)
-    {
-        List<RaycastHit> hits = hitScratch ??= new List<RaycastHit>();
-        hits.Clear();
-        Runtime.Current.ExistingPhysics?.RaycastAll(ray.Origin, ray.Direction, maxDistance, layerMask, triggers, hits);
-        return hits;
+        return Runtime.Current.ExistingPhysics?.RaycastNonAlloc(ray.Origin, ray.Direction, maxDistance, layerMask, triggers, accept, results) ?? 0;
     }
 }

@@ -1,151 +1,120 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
-using Jitter2.Collision;
-using Jitter2.Collision.Shapes;
+using System.Runtime.InteropServices;
 using Jitter2.Dynamics;
-using Jitter2.LinearMath;
 
 namespace Engine.Physics;
 
-/// <summary>Queries: ray casts for the nearest hit or every hit, and the ground probe of a wheel.</summary>
+/// <summary>Queries: ray casts for the nearest hit or every hit, and the ground probe of a wheel, each with scratch state of its own.</summary>
 internal sealed partial class PhysicsWorld
 {
     // Interface colliders live in canvas space, which may overlap the course; wheels must not drive on them.
     const int WheelLayers = Physics.DefaultRaycastLayers & ~(1 << LayerMask.UI);
 
-    readonly List<RaycastHit> collected = new();
-    readonly DynamicTree.RayCastFilterPre acceptProxy;
-    readonly DynamicTree.RayCastFilterPost acceptHit;
-    int queryMask;
-    bool queryTriggers;
-    bool queryCollect;
-    RigidBody? queryIgnore;
-    Vector3 queryOrigin;
-    Vector3 queryDirection;
+    readonly Stack<RayQuery> idleQueries = new();
 
-    /// <summary>The nearest hit of a ray, skipping colliders the ray starts inside.</summary>
-    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction triggers, out RaycastHit hit)
+    /// <summary>The nearest hit of a ray that the filter, when given, accepts, skipping colliders the ray starts inside.</summary>
+    /// <remarks>The filter sees the colliders nearest first after the search is over, so it may cast rays of its own.</remarks>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction triggers, Func<Collider, bool>? accept, out RaycastHit hit)
     {
         hit = default;
-        if (!BeginQuery(origin, ref direction, maxDistance, layerMask, triggers, collect: false, out float reach))
+        if (BeginQuery(origin, direction, maxDistance, layerMask, triggers, out float reach) is not { } query)
             return false;
-        JVector from = origin;
-        JVector along = direction;
-        if (!world.DynamicTree.RayCast(from, along, reach, acceptProxy, acceptHit, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda)
-            || proxy is not RigidBodyShape shape || !owners.TryGetValue(shape.ShapeId, out Collider? collider))
-            return false;
-        hit = new RaycastHit { Point = origin + direction * lambda, Normal = normal, Distance = lambda, Collider = collider };
-        return true;
+        bool found = false;
+        if (accept is null)
+            found = query.Nearest(world.DynamicTree, reach, out hit);
+        else
+        {
+            query.All(world.DynamicTree, reach);
+            foreach (RaycastHit candidate in query.Hits)
+                if (accept(candidate.Collider))
+                {
+                    hit = candidate;
+                    found = true;
+                    break;
+                }
+        }
+        EndQuery(query);
+        return found;
     }
 
-    /// <summary>Every collider a ray hits, nearest first, one hit per collider, written to a list that is cleared first.</summary>
-    public void RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction triggers, List<RaycastHit> into)
+    /// <summary>Every collider a ray hits that the filter, when given, accepts: nearest first, one hit per collider.</summary>
+    public RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction triggers, Func<Collider, bool>? accept)
     {
-        into.Clear();
-        if (!BeginQuery(origin, ref direction, maxDistance, layerMask, triggers, collect: true, out float reach))
-            return;
-        collected.Clear();
-        JVector from = origin;
-        JVector along = direction;
-        world.DynamicTree.RayCast(from, along, reach, acceptProxy, acceptHit, out _, out _, out _);
-        queryCollect = false;
-        foreach (RaycastHit found in collected)
-        {
-            RaycastHit hit = found;
-            hit.Point = origin + direction * hit.Distance;
-            int at = into.Count;
-            while (at > 0 && into[at - 1].Distance > hit.Distance)
-                at--;
-            into.Insert(at, hit);
-        }
-        collected.Clear();
+        if (CollectHits(origin, direction, maxDistance, layerMask, triggers, accept) is not { } query)
+            return [];
+        RaycastHit[] hits = query.Hits.Count == 0 ? [] : query.Hits.ToArray();
+        EndQuery(query);
+        return hits;
+    }
+
+    /// <summary>Like RaycastAll, but writes the nearest hits into the caller's span and returns how many it wrote.</summary>
+    public int RaycastNonAlloc(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction triggers, Func<Collider, bool>? accept, Span<RaycastHit> results)
+    {
+        if (CollectHits(origin, direction, maxDistance, layerMask, triggers, accept) is not { } query)
+            return 0;
+        int count = Math.Min(query.Hits.Count, results.Length);
+        CollectionsMarshal.AsSpan(query.Hits)[..count].CopyTo(results);
+        EndQuery(query);
+        return count;
     }
 
     /// <summary>The ground under a wheel: the nearest non-trigger collider of another body along a ray of the given length.</summary>
     public bool CastWheel(Vector3 origin, Vector3 direction, float length, RigidBody carrier, out float distance, out Vector3 normal, [NotNullWhen(true)] out Collider? ground)
     {
-        queryMask = WheelLayers;
-        queryTriggers = false;
-        queryCollect = false;
-        queryIgnore = carrier;
-        queryOrigin = origin;
-        queryDirection = direction;
-        JVector from = origin;
-        JVector along = direction;
-        bool hit = world.DynamicTree.RayCast(from, along, length, acceptProxy, acceptHit, out IDynamicTreeProxy? proxy, out JVector n, out float lambda);
-        queryIgnore = null;
-        if (hit && proxy is RigidBodyShape shape && owners.TryGetValue(shape.ShapeId, out ground))
-        {
-            distance = lambda;
-            normal = n;
-            return true;
-        }
-        distance = 0f;
-        normal = Vector3.Zero;
-        ground = null;
-        return false;
+        RayQuery query = RentQuery();
+        query.Aim(origin, direction, WheelLayers, hitTriggers: false, skip: carrier);
+        bool found = query.Nearest(world.DynamicTree, length, out RaycastHit hit);
+        EndQuery(query);
+        distance = hit.Distance;
+        normal = hit.Normal;
+        ground = found ? hit.Collider : null;
+        return found;
     }
 
-    bool BeginQuery(Vector3 origin, ref Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction triggers, bool collect, out float reach)
+    /// <summary>Every hit of the ray, sorted, then thinned to those the filter accepts; null for a ray that cannot hit anything.</summary>
+    RayQuery? CollectHits(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction triggers, Func<Collider, bool>? accept)
+    {
+        if (BeginQuery(origin, direction, maxDistance, layerMask, triggers, out float reach) is not { } query)
+            return null;
+        query.All(world.DynamicTree, reach);
+        if (accept is not null)
+        {
+            List<RaycastHit> hits = query.Hits;
+            int kept = 0;
+            for (int i = 0; i < hits.Count; i++)
+                if (accept(hits[i].Collider))
+                    hits[kept++] = hits[i];
+            hits.RemoveRange(kept, hits.Count - kept);
+        }
+        return query;
+    }
+
+    /// <summary>Brings moved bodies up to date and aims a fresh query along the unit direction; null when the direction or distance is not positive.</summary>
+    RayQuery? BeginQuery(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction triggers, out float reach)
     {
         SyncTransforms();
         reach = float.IsFinite(maxDistance) ? maxDistance : float.MaxValue;
         float length = direction.Length();
         if (!(length > 0f) || !(maxDistance > 0f))
-            return false;
-        direction /= length;
-        queryOrigin = origin;
-        queryDirection = direction;
-        queryMask = layerMask;
-        queryTriggers = triggers switch
+            return null;
+        bool hitTriggers = triggers switch
         {
             QueryTriggerInteraction.Ignore => false,
             QueryTriggerInteraction.Collide => true,
             _ => Settings.queriesHitTriggers,
         };
-        queryCollect = collect;
-        queryIgnore = null;
-        return true;
+        RayQuery query = RentQuery();
+        query.Aim(origin, direction / length, layerMask, hitTriggers, skip: null);
+        return query;
     }
 
-    bool AcceptProxy(IDynamicTreeProxy proxy)
-    {
-        if (proxy is not RigidBodyShape shape || (queryIgnore is not null && ReferenceEquals(shape.RigidBody, queryIgnore)))
-            return false;
-        if (!owners.TryGetValue(shape.ShapeId, out Collider? collider))
-            return false;
-        if (collider.IsTrigger && !queryTriggers)
-            return false;
-        int layer = collider.GameObject.Layer;
-        return (uint)layer < 32 && (queryMask & (1 << layer)) != 0;
-    }
+    // A query lost to an exception in a caller's filter is never handed back; the next cast simply makes another.
+    RayQuery RentQuery() => idleQueries.TryPop(out RayQuery? idle) ? idle : new RayQuery(owners);
 
-    bool AcceptHit(DynamicTree.RayCastResult result)
+    void EndQuery(RayQuery query)
     {
-        // A ray that starts inside a shape meets it at once with no normal; rays do not see what they start in.
-        if (result.Normal == JVector.Zero || result.Entity is null)
-            return false;
-        // The engine's iterative ray cast on wrapped shapes can report a far-off hit for a ray that just missed.
-        const float Margin = 0.01f;
-        Vector3 point = queryOrigin + queryDirection * result.Lambda;
-        JBoundingBox bounds = result.Entity.WorldBoundingBox;
-        if (point.X < bounds.Min.X - Margin || point.Y < bounds.Min.Y - Margin || point.Z < bounds.Min.Z - Margin
-            || point.X > bounds.Max.X + Margin || point.Y > bounds.Max.Y + Margin || point.Z > bounds.Max.Z + Margin)
-            return false;
-        if (!queryCollect)
-            return true;
-        if (result.Entity is RigidBodyShape shape && owners.TryGetValue(shape.ShapeId, out Collider? collider))
-        {
-            var hit = new RaycastHit { Normal = result.Normal, Distance = result.Lambda, Collider = collider };
-            int known = collected.Count - 1;
-            while (known >= 0 && !ReferenceEquals(collected[known].Collider, collider))
-                known--;
-            if (known < 0)
-                collected.Add(hit);
-            else if (collected[known].Distance > hit.Distance)
-                collected[known] = hit;
-        }
-        // Refusing every hit keeps the search going, so it visits them all.
-        return false;
+        query.Hits.Clear();
+        idleQueries.Push(query);
     }
 }

@@ -28,8 +28,6 @@ internal sealed partial class PhysicsWorld : INarrowPhaseFilter
         world.NarrowPhaseFilter = this;
         beginCollide = OnBeginCollide;
         endCollide = OnEndCollide;
-        acceptProxy = AcceptProxy;
-        acceptHit = AcceptHit;
         Array.Fill(layerCollisions, -1);
         for (int layer = 0; layer < 32; layer++)
             if (layer != LayerMask.UI)
