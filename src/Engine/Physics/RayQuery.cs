@@ -8,7 +8,7 @@ namespace Engine.Physics;
 
 /// <summary>The scratch state of one ray cast through the physics world: what the ray may meet and, when it collects, what it met.</summary>
 /// <remarks>Every cast takes one of its own from the world and hands it back after, so a cast made while another is
-/// under way, from a caller's filter or from a handler of a report, leaves the other's state alone.</remarks>
+/// under way, from the other's filter, leaves the other's state alone.</remarks>
 internal sealed class RayQuery
 {
     readonly Dictionary<ulong, Collider> owners;
