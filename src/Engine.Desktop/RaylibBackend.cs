@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Audio;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Hosting;
@@ -88,8 +89,10 @@ public sealed class RaylibBackend : IHostBackend
             Save(path);
         }
         EndDrawing();
-        audio.Update(runtime.Audio);
     }
+
+    /// <inheritdoc />
+    public void PlayAudio(AudioWorld world) => audio.Update(world);
 
     /// <inheritdoc />
     public bool CaptureNextFrame(string path)

@@ -24,6 +24,7 @@ public sealed class Runtime
     readonly List<Behaviour> lateUpdaters = new();
     readonly List<PendingDestroy> pendingDestroys = new();
     readonly List<Behaviour> startScratch = new();
+    Physics.PhysicsWorld? physics;
     string? pendingScene;
     bool anyDestroyed;
 
@@ -77,8 +78,11 @@ public sealed class Runtime
     /// <summary>The playing sound sources and the one-shot sounds waiting for the backend.</summary>
     public Audio.AudioWorld Audio { get; } = new();
 
-    /// <summary>Runs once per fixed step after every FixedUpdate; the physics world plugs in here.</summary>
-    public Action<float>? FixedStep { get; set; }
+    /// <summary>The bodies, wheels, ray casts and reports, made on first use: a runtime without colliders never pays for the physics engine's world.</summary>
+    internal Physics.PhysicsWorld Physics => physics ??= new Physics.PhysicsWorld(this);
+
+    /// <summary>The physics world if something has made it already, or null.</summary>
+    internal Physics.PhysicsWorld? ExistingPhysics => physics;
 
     internal double Elapsed { get; private set; }
 
@@ -112,7 +116,7 @@ public sealed class Runtime
         FrameCount++;
     }
 
-    /// <summary>Runs the simulation part of the frame: Start, fixed steps, Update, delayed calls, coroutines, LateUpdate.</summary>
+    /// <summary>Runs the simulation part of the frame: Start, fixed steps (FixedUpdate, physics step, reports), pointer routing, Update, delayed calls, coroutines, LateUpdate.</summary>
     public void Simulate()
     {
         RunStarts();
@@ -129,10 +133,13 @@ public sealed class Runtime
                 if (b.IsActiveAndEnabled)
                     b.FixedUpdate();
             }
-            FixedStep?.Invoke(FixedDeltaTime);
+            physics?.Step(FixedDeltaTime);
+            physics?.SendReports();
         }
         InFixedStep = false;
         DeltaTime = frameDelta;
+
+        UI.RoutePointers();
 
         for (int i = 0, n = updaters.Count; i < n; i++)
         {

@@ -86,9 +86,6 @@ public sealed class Canvas : Behaviour
     /// <inheritdoc />
     protected internal override void OnDisable() => GameObject.runtime!.UI.Remove(this);
 
-    /// <inheritdoc />
-    protected internal override void Update() => GameObject.runtime!.UI.ProcessFrame();
-
     static void SetPose(Transform root, Vector3 position, Quaternion rotation, float scale)
     {
         // Writing only real changes keeps the world matrices below cached from frame to frame.

@@ -14,7 +14,6 @@ public sealed class UISystem
     readonly List<Canvas> roots = new();
     readonly List<UIDrawItem> items = new();
     readonly PointerPress[] presses = new PointerPress[InputState.MaxTouches + 1];
-    int processedFrame = -1;
 
     internal UISystem(Runtime runtime) => this.runtime = runtime;
 
@@ -66,12 +65,9 @@ public sealed class UISystem
         return button is not null && button.Interactable && button.IsActiveAndEnabled ? button : null;
     }
 
-    /// <summary>Lays out and routes this frame's presses, once per frame, whichever canvas asks first.</summary>
-    internal void ProcessFrame()
+    /// <summary>Lays out the canvases and routes this frame's presses and releases to buttons; the runtime calls it once a frame, after the fixed steps and before Update.</summary>
+    internal void RoutePointers()
     {
-        if (processedFrame == runtime.FrameCount)
-            return;
-        processedFrame = runtime.FrameCount;
         Prepare();
         InputState input = runtime.Input;
         if (input.GetMouseButtonDown(0))
