@@ -10,7 +10,7 @@ namespace Engine.UI;
 public sealed class UISystem
 {
     readonly Runtime runtime;
-    readonly List<Canvas> canvases = new();
+    readonly Registry<Canvas> canvases = new();
     readonly List<Canvas> roots = new();
     readonly List<UIDrawItem> items = new();
     readonly PointerPress[] presses = new PointerPress[InputState.MaxTouches + 1];
@@ -122,9 +122,12 @@ public sealed class UISystem
     void SortRoots()
     {
         roots.Clear();
-        foreach (Canvas canvas in canvases)
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            Canvas canvas = canvases[i];
             if (canvas.Transform.Parent?.GameObject.GetComponentInParent<Canvas>() is null)
                 roots.Add(canvas);
+        }
         // Insertion sort: stable and allocation-free for the handful of canvases a screen has.
         for (int i = 1; i < roots.Count; i++)
         {
@@ -163,7 +166,7 @@ public sealed class UISystem
             y = y.Parent!;
         }
         return x.Parent is null
-            ? runtime.CreationIndexOf(x.GameObject).CompareTo(runtime.CreationIndexOf(y.GameObject))
+            ? x.GameObject.creationOrder.CompareTo(y.GameObject.creationOrder)
             : x.SiblingIndex.CompareTo(y.SiblingIndex);
     }
 
