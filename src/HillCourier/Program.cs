@@ -55,7 +55,10 @@ public static class Program
         var assets = new AssetDatabase(new DirectoryAssetSource(DirectoryAssetSource.Locate()), new TypeRegistry(Game.GameAssembly.Assembly));
         var store = new KeyValueStore(Path.Combine(dataDirectory, GameHost.StoreFileName));
         // The host owns the backend and closes it when it is disposed.
-        IHostBackend backend = options.Headless ? new HeadlessBackend() : new Engine.Desktop.RaylibBackend(dataDirectory, fixedFrameTime: options.FixedFrame ? HeadlessBackend.DefaultFrameTime : null);
+        (int width, int height) = options.Window ?? (1280, 720);
+        IHostBackend backend = options.Headless
+            ? new HeadlessBackend()
+            : new Engine.Desktop.RaylibBackend(dataDirectory, width, height, fixedFrameTime: options.FixedFrame ? HeadlessBackend.DefaultFrameTime : null);
         using var host = new GameHost(backend, assets, store);
         host.Runtime.RegionTaiwan = options.RegionTaiwan;
         string scene = options.Scene ?? FirstScene;
