@@ -8,7 +8,7 @@ public sealed record HostOptions
 {
     /// <summary>The usage text printed for a bad command line.</summary>
     public const string Usage =
-        "usage: HillCourier [--scene NAME] [--frames N] [--headless] [--data-dir DIR] [--screenshot FILE.png] [--region-tw] [--fixed-frame] [--hold KEY[,KEY...]] [--extra-assets DIR]";
+        "usage: HillCourier [--scene NAME] [--frames N] [--headless] [--data-dir DIR] [--screenshot FILE.png] [--region-tw] [--fixed-frame] [--hold KEY[,KEY...]] [--extra-assets DIR] [--window WxH]";
 
     /// <summary>The scene to start with; the main menu when absent.</summary>
     public string? Scene { get; init; }
@@ -36,6 +36,8 @@ public sealed record HostOptions
 
     /// <summary>A folder of assets looked in before the game's own, for scenes and files the game does not ship, such as the tests' own.</summary>
     public string? ExtraAssets { get; init; }
+    /// <summary>The size of the window in pixels; 1280 by 720 when absent.</summary>
+    public (int Width, int Height)? Window { get; init; }
 
     /// <summary>Parses the command line; throws an ArgumentException that names the bad argument.</summary>
     public static HostOptions Parse(IReadOnlyList<string> args)
@@ -55,6 +57,7 @@ public sealed record HostOptions
                 "--fixed-frame" => options with { FixedFrame = true },
                 "--hold" => options with { HeldKeys = [.. options.HeldKeys, .. Keys(arg, Value(args, ref i))] },
                 "--extra-assets" => options with { ExtraAssets = Value(args, ref i) },
+                "--window" => options with { Window = Size(arg, Value(args, ref i)) },
                 _ => throw new ArgumentException($"unknown argument '{arg}'"),
             };
         }
@@ -74,6 +77,15 @@ public sealed record HostOptions
             Enum.TryParse(name, ignoreCase: false, out KeyCode key) && key != KeyCode.None && Enum.GetName(key) == name
                 ? key
                 : throw new ArgumentException($"{flag}: unknown key '{name}' (key names such as RightArrow, LeftArrow, Z)"));
+
+    static (int, int) Size(string flag, string text)
+    {
+        string[] parts = text.Split('x');
+        if (parts.Length == 2 && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int width) && width > 0
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int height) && height > 0)
+            return (width, height);
+        throw new ArgumentException($"{flag} needs a size in pixels such as 1920x1080, not '{text}'");
+    }
 
     static int PositiveInt(string flag, string text) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int value) && value > 0

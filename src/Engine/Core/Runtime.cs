@@ -27,6 +27,7 @@ public sealed class Runtime
     Physics.PhysicsWorld? physics;
     string? pendingScene;
     bool anyDestroyed;
+    long created;
 
     /// <summary>Creates a runtime that builds scenes with the given loader and makes it current on this thread.</summary>
     public Runtime(Func<string, IReadOnlyList<GameObject>> sceneLoader)
@@ -186,6 +187,7 @@ public sealed class Runtime
     internal void Register(GameObject obj)
     {
         obj.runtime = this;
+        obj.creationOrder = created++;
         objects.Add(obj);
         foreach (Component c in obj.components)
             if (c is Behaviour b)
@@ -282,9 +284,6 @@ public sealed class Runtime
         return null;
     }
 
-    /// <summary>The place of an object in the order objects entered the game; roots in a scene file keep their file order.</summary>
-    internal int CreationIndexOf(GameObject obj) => objects.IndexOf(obj);
-
     internal void RequestQuit() => QuitRequested = true;
 
     void RegisterTree(GameObject obj)
@@ -320,14 +319,18 @@ public sealed class Runtime
 
     void RunDueDestroys()
     {
+        // Destroys asked for by OnDestroy hooks land at the end and are met in the same pass; the ones not due yet
+        // move up in place, so a frame that destroys many objects costs one pass rather than one per object.
+        int waiting = 0;
         for (int i = 0; i < pendingDestroys.Count; i++)
         {
             PendingDestroy pending = pendingDestroys[i];
             if (pending.Due > Elapsed + TimeEpsilon)
-                continue;
-            pendingDestroys.RemoveAt(i--);
-            DestroyNow(pending.Target);
+                pendingDestroys[waiting++] = pending;
+            else
+                DestroyNow(pending.Target);
         }
+        pendingDestroys.RemoveRange(waiting, pendingDestroys.Count - waiting);
     }
 
     void DestroyNow(EngineObject target)

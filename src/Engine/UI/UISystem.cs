@@ -10,7 +10,7 @@ namespace Engine.UI;
 public sealed class UISystem
 {
     readonly Runtime runtime;
-    readonly List<Canvas> canvases = new();
+    readonly Registry<Canvas> canvases = new();
     readonly List<Canvas> roots = new();
     readonly List<UIDrawItem> items = new();
     readonly PointerPress[] presses = new PointerPress[InputState.MaxTouches + 1];
@@ -33,9 +33,10 @@ public sealed class UISystem
         {
             canvas.Place(display);
             RectTransform root = canvas.RectTransform;
-            Matrix4x4.Invert(root.LocalToWorld, out Matrix4x4 worldToRoot);
             Vector2 pivot = root.Pivot;
-            Matrix4x4 rootToScreen = worldToRoot * Matrix4x4.CreateScale(canvas.ScaleFactor)
+            // Straight from the layout to pixels, never through the root's place in the world: a canvas in front of a
+            // camera far from the origin would bring back rounding errors, and with them a depth the drawing clips.
+            Matrix4x4 rootToScreen = Matrix4x4.CreateScale(canvas.ScaleFactor, canvas.ScaleFactor, 1f)
                 * Matrix4x4.CreateTranslation(pivot.X * display.Width, pivot.Y * display.Height, 0f);
             Collect(root, canvas, rootToScreen);
         }
@@ -118,9 +119,12 @@ public sealed class UISystem
     void SortRoots()
     {
         roots.Clear();
-        foreach (Canvas canvas in canvases)
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            Canvas canvas = canvases[i];
             if (canvas.Transform.Parent?.GameObject.GetComponentInParent<Canvas>() is null)
                 roots.Add(canvas);
+        }
         // Insertion sort: stable and allocation-free for the handful of canvases a screen has.
         for (int i = 1; i < roots.Count; i++)
         {
@@ -159,7 +163,7 @@ public sealed class UISystem
             y = y.Parent!;
         }
         return x.Parent is null
-            ? runtime.CreationIndexOf(x.GameObject).CompareTo(runtime.CreationIndexOf(y.GameObject))
+            ? x.GameObject.creationOrder.CompareTo(y.GameObject.creationOrder)
             : x.SiblingIndex.CompareTo(y.SiblingIndex);
     }
 
@@ -171,7 +175,7 @@ public sealed class UISystem
         return depth;
     }
 
-    void Collect(Transform transform, Canvas canvas, Matrix4x4 rootToScreen)
+    void Collect(Transform transform, Canvas canvas, Matrix4x4 toScreen)
     {
         GameObject obj = transform.GameObject;
         if (!obj.activeInHierarchy)
@@ -182,13 +186,24 @@ public sealed class UISystem
                 button.ApplyTint();
         if (transform is RectTransform rect)
         {
+            Matrix4x4 flat = Flat(toScreen);
             for (int i = 0; i < components.Count; i++)
                 if (components[i] is Graphic graphic && graphic.IsActiveAndEnabled)
-                    items.Add(new UIDrawItem(graphic, rect.Rect, transform.LocalToWorld * rootToScreen, canvas));
+                    items.Add(new UIDrawItem(graphic, rect.Rect, flat, canvas));
         }
         for (int i = 0; i < transform.children.Count; i++)
-            Collect(transform.children[i], canvas, rootToScreen);
+        {
+            Transform child = transform.children[i];
+            Collect(child, canvas, child.LocalToParent * toScreen);
+        }
     }
+
+    /// <summary>The matrix seen straight on: what it does in the screen's plane, with every point put at depth 0.</summary>
+    static Matrix4x4 Flat(Matrix4x4 m) => new(
+        m.M11, m.M12, 0f, 0f,
+        m.M21, m.M22, 0f, 0f,
+        0f, 0f, 1f, 0f,
+        m.M41, m.M42, 0f, 1f);
 
     readonly record struct PointerPress(int Pointer, Button? Button);
 }

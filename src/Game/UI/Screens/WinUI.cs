@@ -64,7 +64,7 @@ public class WinUI : Behaviour
             return;
         leaving = true;
         DataStorage data = Data();
-        data.Coin += data.LevelCoin;
+        data.CreditCoins(data.LevelCoin);
         data.SaveData();
         if (data.GameType == DataStorage.GameType_Speeds)
         {
@@ -104,7 +104,7 @@ public class WinUI : Behaviour
         if (m_GameplayData is not null)
             m_GameplayData.m_CheckReward = true;
         DataStorage data = Data();
-        data.Coin += 2 * data.LevelCoin;
+        data.CreditCoins(2L * data.LevelCoin);
         data.SaveData();
     }
 
