@@ -61,15 +61,42 @@ public sealed class ExecutableTests : IDisposable
     }
 
     [Fact]
-    public void ACrashIsLoggedWithItsStackTraceAndExitsNonZero()
+    public void ACrashIsLoggedWithItsStackTraceAndVersionExitsOneAndTheNextStartSaysSoOnce()
     {
+        string logFile = Path.Combine(dataDirectory, GameNames.LogFile), crashLog = Path.Combine(dataDirectory, GameNames.CrashLogFile);
+
         (int code, string stderr) = Run("--headless", "--scene", "NoSuchScene", "--frames", "5", "--data-dir", dataDirectory);
 
         Assert.Equal(1, code);
-        string log = File.ReadAllText(Path.Combine(dataDirectory, "hill-courier.log"));
-        Assert.Contains("there is no scene named 'NoSuchScene'", log);
+        string log = File.ReadAllText(logFile);
+        Assert.Contains($"[error] Hill Courier {GameNames.Version} crashed: Engine.Data.AssetLoadException: scenes/NoSuchScene.json: $: there is no scene named 'NoSuchScene'", log);
         Assert.Contains("   at Engine.", log);
         Assert.Contains("there is no scene named 'NoSuchScene'", stderr);
+        string kept = File.ReadAllText(crashLog);
+        Assert.Contains($"Hill Courier {GameNames.Version} crashed: ", kept);
+        Assert.Contains("   at Engine.", kept);
+
+        (int next, string _) = Run("--headless", "--frames", "3", "--data-dir", dataDirectory);
+        string nextLog = File.ReadAllText(logFile);
+        (int third, string _) = Run("--headless", "--frames", "3", "--data-dir", dataDirectory);
+
+        Assert.Equal((0, 0), (next, third));
+        string note = Assert.Single(nextLog.Split('\n'), line => line.Contains("the last run crashed"));
+        Assert.Contains("AssetLoadException: scenes/NoSuchScene.json: $: there is no scene named 'NoSuchScene'", note);
+        Assert.Contains($"its log is kept in {crashLog}", note);
+        Assert.DoesNotContain("the last run crashed", File.ReadAllText(logFile));
+        Assert.Equal(kept, File.ReadAllText(crashLog));
+    }
+
+    [Fact]
+    public void TheLogBeginsWithTheGamesNameAndVersion()
+    {
+        (int code, string _) = Run("--headless", "--frames", "1", "--data-dir", dataDirectory);
+
+        Assert.Equal(0, code);
+        string first = File.ReadLines(Path.Combine(dataDirectory, GameNames.LogFile)).First();
+        Assert.Matches(@"^\d\d:\d\d:\d\d\.\d{3} \[info\] Hill Courier \d+\.\d+\.\d+ \([a-z]+-[a-z0-9]+, \.NET \d+\.", first);
+        Assert.Contains($"Hill Courier {GameNames.Version} ", first);
     }
 
     // Latin-1 maps each char to one byte, so a case can hold bytes that are not UTF-8.

@@ -61,6 +61,12 @@ public sealed class Runtime
     /// <summary>The player's region as the host was told it, a two-letter code such as "TW", empty when unknown; what it changes is the game's to decide.</summary>
     public string Region { get; set; } = "";
 
+    /// <summary>The product's name as the host was told it, shown through Application.ProductName; empty when not told.</summary>
+    public string ProductName { get; set; } = "";
+
+    /// <summary>The product's version as the host was told it, shown through Application.Version; empty when not told.</summary>
+    public string Version { get; set; } = "";
+
     /// <summary>Set when a behaviour asked to end the program; the host stops after the frame.</summary>
     public bool QuitRequested { get; internal set; }
 
