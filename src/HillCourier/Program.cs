@@ -15,6 +15,11 @@ public static class Program
     /// <summary>Runs the game; exit code 0 on a normal end, 1 after a crash, 2 for a bad command line or no display.</summary>
     public static int Main(string[] args)
     {
+        if (args is ["--version"])
+        {
+            Console.WriteLine($"{GameNames.Title} {GameNames.Version}");
+            return 0;
+        }
         HostOptions options;
         try
         {
