@@ -57,6 +57,9 @@ public sealed class Runtime
     /// <summary>The region setting that picks Traditional over Simplified Chinese.</summary>
     public bool RegionTaiwan { get; set; }
 
+    /// <summary>The language and region the user's system runs in, such as "zh_TW" or "en_US"; empty when unknown.</summary>
+    public string SystemLanguage { get; set; } = "";
+
     /// <summary>Set when a behaviour asked to end the program; the host stops after the frame.</summary>
     public bool QuitRequested { get; internal set; }
 

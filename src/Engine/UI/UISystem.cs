@@ -6,7 +6,8 @@ using Engine.Rendering;
 namespace Engine.UI;
 
 /// <summary>The interface of one running game: lays out its canvases, lists their graphics in drawing order and routes presses and clicks to buttons.</summary>
-/// <remarks>Clicks go to the top-most graphic that catches the pointer, by canvas order and then hierarchy; its nearest button takes the click if it is interactable.</remarks>
+/// <remarks>Clicks go to the top-most graphic that catches the pointer, by canvas order and then hierarchy; its nearest button takes the click if it is interactable.
+/// The button under the mouse shows its hover tint, and a shortcut key clicks the top-most shown button that has it.</remarks>
 public sealed class UISystem
 {
     readonly Runtime runtime;
@@ -15,6 +16,8 @@ public sealed class UISystem
     readonly List<UIDrawItem> items = new();
     readonly PointerPress[] presses = new PointerPress[InputState.MaxTouches + 1];
     int processedFrame = -1;
+    Button? hovered;
+    Button? shortcutHit;
 
     internal UISystem(Runtime runtime) => this.runtime = runtime;
 
@@ -23,6 +26,9 @@ public sealed class UISystem
 
     /// <summary>The root canvases of the last layout in drawing order.</summary>
     public IReadOnlyList<Canvas> Canvases => roots;
+
+    /// <summary>Raised after a button was clicked by the pointer or its shortcut key, not by code; a click sound listens here.</summary>
+    public event Action<Button>? Clicked;
 
     /// <summary>Lays out every root canvas for the current window and lists the graphics to draw.</summary>
     public IReadOnlyList<UIDrawItem> Prepare()
@@ -72,8 +78,15 @@ public sealed class UISystem
         if (processedFrame == runtime.FrameCount)
             return;
         processedFrame = runtime.FrameCount;
+        shortcutHit = null;
         Prepare();
         InputState input = runtime.Input;
+        Hover(ButtonAt(input.MousePosition));
+        if (shortcutHit is { } keyed)
+        {
+            keyed.Click();
+            Clicked?.Invoke(keyed);
+        }
         if (input.GetMouseButtonDown(0))
             PointerDown(-1, input.MousePosition);
         if (input.GetMouseButtonUp(0))
@@ -114,9 +127,22 @@ public sealed class UISystem
                 continue;
             presses[i] = default;
             button.PointerUp();
-            if (ButtonAt(position) == button)
-                button.Click();
+            if (ButtonAt(position) != button)
+                continue;
+            button.Click();
+            Clicked?.Invoke(button);
         }
+    }
+
+    void Hover(Button? button)
+    {
+        if (hovered == button)
+            return;
+        if (hovered is not null)
+            hovered.IsHovered = false;
+        hovered = button;
+        if (button is not null)
+            button.IsHovered = true;
     }
 
     void SortRoots()
@@ -183,7 +209,12 @@ public sealed class UISystem
         List<Component> components = obj.components;
         for (int i = 0; i < components.Count; i++)
             if (components[i] is Button button && button.IsActiveAndEnabled)
+            {
                 button.ApplyTint();
+                // Later in the walk is higher on screen, so the last one found is the top-most.
+                if (button.Shortcut != KeyCode.None && button.Interactable && runtime.Input.GetKeyDown(button.Shortcut))
+                    shortcutHit = button;
+            }
         if (transform is RectTransform rect)
         {
             for (int i = 0; i < components.Count; i++)

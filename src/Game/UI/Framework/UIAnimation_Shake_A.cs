@@ -1,0 +1,13 @@
+using Engine.Core;
+using Engine.Mathematics;
+
+namespace Game.UI.Framework;
+
+/// <summary>A sway: the element rocks about the axis that faces the viewer, by the clock.</summary>
+public class UIAnimation_Shake_A : Behaviour
+{
+    [SerializeField] float m_Radius = 10f;
+    [SerializeField] float m_Speed = 10f;
+
+    protected override void Update() => Transform.LocalRotation = MathX.Euler(0f, 0f, m_Radius * MathF.Sin(m_Speed * Time.Elapsed));
+}

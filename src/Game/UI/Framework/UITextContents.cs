@@ -1,0 +1,9 @@
+using Engine.Core;
+
+namespace Game.UI.Framework;
+
+/// <summary>Message strings of the interface, kept for screens that show a message by number.</summary>
+public class UITextContents : DataRecord
+{
+    public string[] m_Messages = Array.Empty<string>();
+}
