@@ -17,6 +17,10 @@ public class LanguageSwitch : Behaviour
 
     protected override void Awake() => SetObj();
 
+    /// <summary>The one of three texts that belongs to the current language, for the few texts the game writes itself.</summary>
+    public static string Choose(string english, string traditional, string simplified) =>
+        !isChinese ? english : isTaiwan ? traditional : simplified;
+
     /// <summary>Switches between English and Chinese and shows this switcher's objects of the new language.</summary>
     public void ToggleLanguage()
     {
