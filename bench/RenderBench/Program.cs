@@ -9,9 +9,10 @@ using Engine.UI;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
-// Renders the demo scene through the engine for 600 frames, then draws the same meshes, sprites and
-// texts with a bare raylib loop in the same window, and prints the ratio of the frame times and the
-// managed bytes the engine's frames allocated. Needs a display (under Xvfb: DISPLAY=:N).
+// Renders the tests' demo scene (tests/TestAssets laid over the game's assets) through the engine for 600
+// frames, then draws the same meshes, sprites and texts with a bare raylib loop in the same window, and
+// prints the ratio of the frame times and the managed bytes the engine's frames allocated. Needs a
+// display (under Xvfb: DISPLAY=:N).
 const int Frames = 600, Warmup = 60;
 
 if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
@@ -21,9 +22,10 @@ if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && strin
 }
 
 string data = Path.Combine(Path.GetTempPath(), "hc-render-bench");
-var assets = new AssetDatabase(new DirectoryAssetSource(DirectoryAssetSource.Locate()), new TypeRegistry(Game.GameAssembly.Assembly));
-using var backend = new RaylibBackend(data, 1280, 720, vsync: false);
-using var host = new GameHost(backend, assets, new KeyValueStore(Path.Combine(data, GameHost.StoreFileName)));
+var source = new OverlayAssetSource(new DirectoryAssetSource(DirectoryAssetSource.Locate("tests/TestAssets")), new DirectoryAssetSource(DirectoryAssetSource.Locate()));
+var assets = new AssetDatabase(source, new TypeRegistry(Game.GameAssembly.Assembly));
+using var backend = new RaylibBackend("RenderBench", data, 1280, 720, vsync: false);
+using var host = new GameHost(backend, assets, new KeyValueStore(Path.Combine(data, "store.json")));
 host.LoadScene("Demo");
 
 host.Step(Warmup);

@@ -19,6 +19,8 @@ internal sealed unsafe class GpuCache : IDisposable
     readonly ConditionalWeakTable<Sprite, TextureEntry> textures = new();
     readonly ConditionalWeakTable<EngineFont, FontEntry> fonts = new();
     readonly List<IDisposable> owned = new();
+    // raylib's built-in font lives and dies with its window, so each window's cache looks it up afresh.
+    FontEntry? defaultFont;
 
     /// <summary>The uploaded sub-meshes of a mesh, uploaded again when the mesh changed.</summary>
     public MeshEntry Mesh(EngineMesh mesh)
@@ -50,10 +52,11 @@ internal sealed unsafe class GpuCache : IDisposable
         return entry.Texture;
     }
 
+    /// <summary>The loaded copy of a font; raylib's built-in Latin font for texts without a font of their own.</summary>
     public FontEntry Font(EngineFont? font)
     {
         if (font is null)
-            return FontEntry.Default;
+            return defaultFont ??= new FontEntry(GetFontDefault(), owns: false);
         if (fonts.TryGetValue(font, out FontEntry? entry))
             return entry;
         int[] codepoints = font.Codepoints;
@@ -147,7 +150,6 @@ internal sealed unsafe class GpuCache : IDisposable
     /// <summary>A loaded font with its glyph advances, looked up without raylib's linear search.</summary>
     public sealed class FontEntry : IDisposable
     {
-        static FontEntry? fallback;
         readonly Dictionary<int, float> advances = new();
         readonly bool owns;
 
@@ -161,9 +163,6 @@ internal sealed unsafe class GpuCache : IDisposable
                 advances[glyph.Value] = glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[i].Width;
             }
         }
-
-        /// <summary>raylib's built-in Latin font, for texts without a font of their own.</summary>
-        public static FontEntry Default => fallback ??= new FontEntry(GetFontDefault(), owns: false);
 
         public Raylib_cs.Font Font { get; }
 

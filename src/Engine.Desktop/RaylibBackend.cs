@@ -12,9 +12,6 @@ namespace Engine.Desktop;
 /// <remarks>Create it only when a display exists: raylib crashes natively without one.</remarks>
 public sealed class RaylibBackend : IHostBackend
 {
-    /// <summary>The window's title.</summary>
-    public const string Title = "Hill Courier";
-
     readonly string screenshotFolder;
     readonly GpuCache cache = new();
     readonly SceneDrawer scene;
@@ -24,8 +21,8 @@ public sealed class RaylibBackend : IHostBackend
     string? pendingScreenshot;
     bool disposed;
 
-    /// <summary>Opens a resizable window of the given size; F12 saves screenshots into the given folder; with a fixed frame time every frame lasts that long in game time whatever the wall clock says.</summary>
-    public RaylibBackend(string screenshotFolder, int width = 1280, int height = 720, bool vsync = true, float? fixedFrameTime = null)
+    /// <summary>Opens a resizable window of the given title and size; F12 saves screenshots into the given folder; with a fixed frame time every frame lasts that long in game time whatever the wall clock says.</summary>
+    public RaylibBackend(string title, string screenshotFolder, int width = 1280, int height = 720, bool vsync = true, float? fixedFrameTime = null)
     {
         this.screenshotFolder = screenshotFolder;
         this.fixedFrameTime = fixedFrameTime;
@@ -34,7 +31,7 @@ public sealed class RaylibBackend : IHostBackend
         if (vsync)
             flags |= ConfigFlags.VSyncHint;
         SetConfigFlags(flags);
-        InitWindow(width, height, Title);
+        InitWindow(width, height, title);
         if (!IsWindowReady())
             throw new InvalidOperationException("raylib could not open a window");
         // Escape belongs to the game (back buttons), not to raylib's quit shortcut.

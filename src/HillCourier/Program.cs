@@ -26,15 +26,22 @@ public static class Program
             return 2;
         }
 
+        if (options.ExtraAssets is { } extra && !Directory.Exists(extra))
+        {
+            Console.Error.WriteLine($"HillCourier: --extra-assets: no folder at '{extra}'");
+            Console.Error.WriteLine(HostOptions.Usage);
+            return 2;
+        }
+
         if (!options.Headless && !DesktopAvailable())
         {
             Console.Error.WriteLine("HillCourier: no display found (DISPLAY and WAYLAND_DISPLAY are unset); run with --headless or under a display server");
             return 2;
         }
 
-        string dataDirectory = Path.GetFullPath(options.DataDirectory ?? KeyValueStore.DefaultDataDirectory());
+        string dataDirectory = Path.GetFullPath(options.DataDirectory ?? KeyValueStore.DefaultDataDirectory(GameNames.LinuxDataFolder, GameNames.DataFolder));
         Directory.CreateDirectory(dataDirectory);
-        Log.OpenFile(Path.Combine(dataDirectory, GameHost.LogFileName));
+        Log.OpenFile(Path.Combine(dataDirectory, GameNames.LogFile));
         try
         {
             return Run(options, dataDirectory);
@@ -52,14 +59,17 @@ public static class Program
 
     static int Run(HostOptions options, string dataDirectory)
     {
-        var assets = new AssetDatabase(new DirectoryAssetSource(DirectoryAssetSource.Locate()), new TypeRegistry(Game.GameAssembly.Assembly));
-        var store = new KeyValueStore(Path.Combine(dataDirectory, GameHost.StoreFileName));
+        IAssetSource source = new DirectoryAssetSource(DirectoryAssetSource.Locate());
+        if (options.ExtraAssets is { } extra)
+            source = new OverlayAssetSource(new DirectoryAssetSource(extra), source);
+        var assets = new AssetDatabase(source, new TypeRegistry(Game.GameAssembly.Assembly));
+        var store = new KeyValueStore(Path.Combine(dataDirectory, GameNames.StoreFile));
         // The host owns the backend and closes it when it is disposed.
-        IHostBackend backend = options.Headless ? new HeadlessBackend() : new Engine.Desktop.RaylibBackend(dataDirectory, fixedFrameTime: options.FixedFrame ? HeadlessBackend.DefaultFrameTime : null);
+        IHostBackend backend = options.Headless ? new HeadlessBackend() : new Engine.Desktop.RaylibBackend(GameNames.Title, dataDirectory, fixedFrameTime: options.FixedFrame ? HeadlessBackend.DefaultFrameTime : null);
         using var host = new GameHost(backend, assets, store);
-        host.Runtime.RegionTaiwan = options.RegionTaiwan;
+        host.Runtime.Region = options.Region;
         string scene = options.Scene ?? FirstScene;
-        Log.Info($"Hill Courier starting: scene '{scene}', {(options.Headless ? "headless" : "desktop")}{(options.HeldKeys.Count > 0 ? $", holding {string.Join(',', options.HeldKeys)}" : "")}, data in {dataDirectory}");
+        Log.Info($"{GameNames.Title} starting: scene '{scene}', {(options.Headless ? "headless" : "desktop")}{(options.HeldKeys.Count > 0 ? $", holding {string.Join(',', options.HeldKeys)}" : "")}{(options.ExtraAssets is { } folder ? $", extra assets from {Path.GetFullPath(folder)}" : "")}, data in {dataDirectory}");
         host.LoadScene(scene);
         foreach (Engine.Input.KeyCode key in options.HeldKeys)
             host.Runtime.Input.Hold(key);

@@ -1,14 +1,17 @@
 using System.Numerics;
 using Engine.Data;
 using Engine.Hosting;
+using Engine.Storage;
 using Engine.UI;
 
 namespace Desktop.Tests;
 
-/// <summary>The real executable in a real window: it draws the demo scene, saves the last frame and ends cleanly, with or without a sound device.</summary>
+/// <summary>The real executable in a real window: it draws the tests' demo scene (given through --extra-assets), saves the last frame and ends cleanly, with or without a sound device.</summary>
 public sealed class DemoSmokeTests : IDisposable
 {
     const int Width = PictureChecks.Width, Height = PictureChecks.Height;
+
+    static readonly string TestAssets = DirectoryAssetSource.Locate("tests/TestAssets");
 
     readonly string dataDirectory = Path.Combine(Path.GetTempPath(), "hc-desktop-tests", Guid.NewGuid().ToString("N"));
 
@@ -23,7 +26,7 @@ public sealed class DemoSmokeTests : IDisposable
     {
         string shot = Path.Combine(dataDirectory, "demo.png");
 
-        (int code, string log) = GameProcess.Run(null, "--scene", "Demo", "--frames", "600", "--screenshot", shot, "--data-dir", dataDirectory);
+        (int code, string log) = GameProcess.Run(null, "--extra-assets", TestAssets, "--scene", "Demo", "--frames", "600", "--screenshot", shot, "--data-dir", dataDirectory);
 
         Assert.True(code == 0, $"exit code {code}; log:\n{log}");
         Assert.Contains("no audio device", log);
@@ -45,7 +48,7 @@ public sealed class DemoSmokeTests : IDisposable
         string alsa = Path.Combine(dataDirectory, "asound.conf");
         File.WriteAllText(alsa, "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
 
-        (int code, string log) = GameProcess.Run(alsa, "--scene", "Demo", "--frames", "120", "--data-dir", dataDirectory);
+        (int code, string log) = GameProcess.Run(alsa, "--extra-assets", TestAssets, "--scene", "Demo", "--frames", "120", "--data-dir", dataDirectory);
 
         Assert.True(code == 0, $"exit code {code}; log:\n{log}");
         Assert.Contains("audio device ready", log);
@@ -56,7 +59,7 @@ public sealed class DemoSmokeTests : IDisposable
     List<(string Name, Rect Rect, Vector3 Color)> TextRegions()
     {
         string folder = Path.Combine(dataDirectory, "layout");
-        using GameHost host = GameHost.CreateHeadless(new DirectoryAssetSource(DirectoryAssetSource.Locate()), folder, Game.GameAssembly.Assembly);
+        using GameHost host = GameHost.CreateHeadless(new OverlayAssetSource(new DirectoryAssetSource(TestAssets), new DirectoryAssetSource(DirectoryAssetSource.Locate())), new KeyValueStore(Path.Combine(folder, HillCourier.GameNames.StoreFile)), Game.GameAssembly.Assembly);
         host.LoadScene("Demo");
         host.Runtime.Display.SetSize(Width, Height);
         var regions = new List<(string, Rect, Vector3)>();

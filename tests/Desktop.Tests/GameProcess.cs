@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Engine.Hosting;
 
 namespace Desktop.Tests;
 
@@ -24,7 +23,7 @@ public static class GameProcess
             throw new TimeoutException($"HillCourier {string.Join(' ', args)} did not finish in 120 s");
         }
         stdout.Wait();
-        string logFile = Path.Combine(args[Array.IndexOf(args, "--data-dir") + 1], GameHost.LogFileName);
+        string logFile = Path.Combine(args[Array.IndexOf(args, "--data-dir") + 1], HillCourier.GameNames.LogFile);
         string log = File.Exists(logFile) ? File.ReadAllText(logFile) : "";
         return (process.ExitCode, log + "\n--- stderr ---\n" + stderr.Result);
     }

@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Data;
 using Engine.Hosting;
 using Engine.Input;
+using Engine.Storage;
 using Engine.UI;
 using Game.Gameplay;
 using Game.UI.Screens;
@@ -20,7 +21,7 @@ public sealed class LevelRun : IDisposable
     /// <summary>Loads the scene with its save data in the folder and holds the keys.</summary>
     public LevelRun(string scene, string dataDirectory, params KeyCode[] held)
     {
-        host = GameHost.CreateHeadless(new DirectoryAssetSource(DirectoryAssetSource.Locate()), dataDirectory, Game.GameAssembly.Assembly);
+        host = GameHost.CreateHeadless(new DirectoryAssetSource(DirectoryAssetSource.Locate()), new KeyValueStore(Path.Combine(dataDirectory, HillCourier.GameNames.StoreFile)), Game.GameAssembly.Assembly);
         host.Runtime.Display.SetSize(PictureChecks.Width, PictureChecks.Height);
         host.LoadScene(scene);
         foreach (KeyCode key in held)

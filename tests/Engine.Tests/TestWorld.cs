@@ -1,5 +1,6 @@
 using Engine.Data;
 using Engine.Hosting;
+using Engine.Storage;
 
 namespace Engine.Tests;
 
@@ -11,7 +12,7 @@ internal sealed class TestWorld : IDisposable
     public TestWorld(MemoryAssetSource files)
     {
         Directory.CreateDirectory(dataDirectory);
-        Host = GameHost.CreateHeadless(files, dataDirectory, typeof(TestWorld).Assembly);
+        Host = GameHost.CreateHeadless(files, new KeyValueStore(Path.Combine(dataDirectory, "store.json")), typeof(TestWorld).Assembly);
     }
 
     public GameHost Host { get; }

@@ -14,7 +14,7 @@ internal sealed class GameWorld : IDisposable
     {
         Directory.CreateDirectory(dataDirectory);
         IAssetSource real = new DirectoryAssetSource(DirectoryAssetSource.Locate());
-        Host = GameHost.CreateHeadless(overlay is null ? real : new OverlayAssetSource(overlay, real), dataDirectory, GameAssembly.Assembly);
+        Host = GameHost.CreateHeadless(overlay is null ? real : new OverlayAssetSource(overlay, real), new KeyValueStore(StoreFile), GameAssembly.Assembly);
         prepareStore?.Invoke(Host.Store);
     }
 
@@ -25,7 +25,7 @@ internal sealed class GameWorld : IDisposable
     public Runtime Runtime => Host.Runtime;
 
     /// <summary>The path of the save file, to check what reached the disk.</summary>
-    public string StoreFile => Path.Combine(dataDirectory, GameHost.StoreFileName);
+    public string StoreFile => Path.Combine(dataDirectory, "progress.json");
 
     public T Load<T>(string path) where T : class => Host.Assets.Load<T>(path);
 

@@ -1,10 +1,13 @@
 using System.Diagnostics;
+using Engine.Data;
 
 namespace HillCourier.Tests;
 
 /// <summary>The executable as a player or CI starts it: a real process, its exit code and its log.</summary>
 public sealed class ExecutableTests : IDisposable
 {
+    static readonly string TestAssets = DirectoryAssetSource.Locate("tests/TestAssets");
+
     readonly string dataDirectory = Path.Combine(Path.GetTempPath(), "hc-exe-tests", Guid.NewGuid().ToString("N"));
 
     public void Dispose()
@@ -16,7 +19,7 @@ public sealed class ExecutableTests : IDisposable
     [Fact]
     public void AHeadlessRunOfASceneExitsCleanlyAndLogsTheScene()
     {
-        (int code, string _) = Run("--headless", "--scene", "EngineCheck", "--frames", "120", "--data-dir", dataDirectory);
+        (int code, string _) = Run("--headless", "--extra-assets", TestAssets, "--scene", "EngineCheck", "--frames", "120", "--data-dir", dataDirectory);
 
         Assert.Equal(0, code);
         string log = File.ReadAllText(Path.Combine(dataDirectory, "hill-courier.log"));
@@ -24,11 +27,31 @@ public sealed class ExecutableTests : IDisposable
         Assert.Contains("stopped after 120 frames", log);
     }
 
+    [Fact]
+    public void ExtraAssetsComeBeforeTheGamesOwnAndTheGamesFillTheRest()
+    {
+        string extra = Path.Combine(dataDirectory, "extra");
+        Directory.CreateDirectory(Path.Combine(extra, "scenes"));
+        File.WriteAllText(Path.Combine(extra, "scenes", "MainMenu.json"), """
+            { "objects": [
+                { "name": "Shown", "components": [ { "type": "MeshRenderer", "primitive": "Cube", "materials": [ "materials/game/crate.json" ] } ] },
+                { "name": "Second" } ] }
+            """);
+
+        (int code, string stderr) = Run("--headless", "--extra-assets", extra, "--frames", "3", "--data-dir", dataDirectory);
+
+        Assert.True(code == 0, stderr);
+        string log = File.ReadAllText(Path.Combine(dataDirectory, "hill-courier.log"));
+        Assert.Contains("scene 'MainMenu' loaded: 2 root objects", log);
+        Assert.Contains($"extra assets from {extra}", log);
+    }
+
     [Theory]
     [InlineData(2, "unknown argument '--fly'", "--fly")]
     [InlineData(2, "--frames needs a positive whole number", "--headless", "--frames", "0")]
     [InlineData(2, "--scene needs a value", "--headless", "--scene")]
     [InlineData(2, "--hold: unknown key 'Gas'", "--headless", "--hold", "RightArrow,Gas")]
+    [InlineData(2, "--extra-assets: no folder at 'no/such/folder'", "--headless", "--extra-assets", "no/such/folder")]
     public void ABadCommandLineSaysWhatWasWrong(int expectedCode, string message, params string[] args)
     {
         (int code, string stderr) = Run(args);
@@ -52,23 +75,35 @@ public sealed class ExecutableTests : IDisposable
     [Fact]
     public void WithoutADisplayTheGameSaysSoInsteadOfCrashing()
     {
-        (int code, string stderr) = Run(new[] { "--frames", "5", "--data-dir", dataDirectory }, withoutDisplay: true);
+        (int code, string stderr) = Run(["--frames", "5", "--data-dir", dataDirectory], new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
         Assert.Equal(2, code);
         Assert.Contains("no display", stderr);
     }
 
-    static (int Code, string StdErr) Run(params string[] args) => Run(args, withoutDisplay: false);
+    [Fact]
+    public void WithoutADataDirTheLogGoesToTheGamesFolderOfTheXdgDataHome()
+    {
+        (int code, string _) = Run(["--headless", "--frames", "3"], new() { ["XDG_DATA_HOME"] = dataDirectory });
 
-    static (int Code, string StdErr) Run(string[] args, bool withoutDisplay)
+        Assert.Equal(0, code);
+        Assert.Contains("stopped after 3 frames", File.ReadAllText(Path.Combine(dataDirectory, "hill-courier", "hill-courier.log")));
+    }
+
+    static (int Code, string StdErr) Run(params string[] args) => Run(args, []);
+
+    /// <summary>Runs the executable with the environment changed as given: a null value removes the variable.</summary>
+    static (int Code, string StdErr) Run(string[] args, Dictionary<string, string?> environment)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "HillCourier.dll"));
         foreach (string arg in args)
             start.ArgumentList.Add(arg);
-        if (withoutDisplay)
+        foreach ((string name, string? value) in environment)
         {
-            start.Environment.Remove("DISPLAY");
-            start.Environment.Remove("WAYLAND_DISPLAY");
+            if (value is null)
+                start.Environment.Remove(name);
+            else
+                start.Environment[name] = value;
         }
         using Process process = Process.Start(start)!;
         Task<string> stderr = process.StandardError.ReadToEndAsync();

@@ -45,6 +45,8 @@ public sealed class Runtime
 
     internal CoroutineScheduler Coroutines { get; }
 
+    internal RuntimeSlots Slots { get; } = new();
+
     /// <summary>The name of the scene loaded last, empty before the first load.</summary>
     public string ActiveSceneName { get; private set; } = "";
 
@@ -54,8 +56,8 @@ public sealed class Runtime
     /// <summary>The persistent key-value store of the running game, if the host has one.</summary>
     public Storage.KeyValueStore? Store { get; set; }
 
-    /// <summary>The region setting that picks Traditional over Simplified Chinese.</summary>
-    public bool RegionTaiwan { get; set; }
+    /// <summary>The player's region as the host was told it, a two-letter code such as "TW", empty when unknown; what it changes is the game's to decide.</summary>
+    public string Region { get; set; } = "";
 
     /// <summary>The language and region the user's system runs in, such as "zh_TW" or "en_US"; empty when unknown.</summary>
     public string SystemLanguage { get; set; } = "";
@@ -174,6 +176,7 @@ public sealed class Runtime
         pendingDestroys.Clear();
         DestroyRoots(keepKept: false);
         Compact();
+        Slots.Clear();
     }
 
     internal void Register(GameObject obj)

@@ -37,17 +37,17 @@ public sealed class DirectoryAssetSource : IAssetSource
 
     string Full(string path) => Path.Combine(root, path);
 
-    /// <summary>Finds the assets folder next to the executable, or in a parent folder when run from a source tree.</summary>
-    public static string Locate()
+    /// <summary>Finds the assets folder (or another folder by its relative path) next to the executable, or in a parent folder when run from a source tree.</summary>
+    public static string Locate(string folder = "assets")
     {
         string? dir = AppContext.BaseDirectory;
         while (dir is not null)
         {
-            string candidate = Path.Combine(dir, "assets");
+            string candidate = Path.Combine(dir, folder);
             if (Directory.Exists(candidate))
                 return candidate;
             dir = Path.GetDirectoryName(dir);
         }
-        throw new DirectoryNotFoundException($"no assets folder next to {AppContext.BaseDirectory} or above it");
+        throw new DirectoryNotFoundException($"no {folder} folder next to {AppContext.BaseDirectory} or above it");
     }
 }

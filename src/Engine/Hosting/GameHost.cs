@@ -35,15 +35,9 @@ public sealed class GameHost : IDisposable
     /// <summary>The running world.</summary>
     public Runtime Runtime { get; }
 
-    /// <summary>Creates a headless host over a source of assets, with its store in a data folder.</summary>
-    public static GameHost CreateHeadless(IAssetSource assets, string dataDirectory, params System.Reflection.Assembly[] gameAssemblies) =>
-        new(new HeadlessBackend(), new AssetDatabase(assets, new TypeRegistry(gameAssemblies)), new KeyValueStore(Path.Combine(dataDirectory, StoreFileName)));
-
-    /// <summary>The name of the save file inside the data folder.</summary>
-    public const string StoreFileName = "progress.json";
-
-    /// <summary>The name of the log file inside the data folder.</summary>
-    public const string LogFileName = "hill-courier.log";
+    /// <summary>Creates a headless host over a source of assets and a store.</summary>
+    public static GameHost CreateHeadless(IAssetSource assets, KeyValueStore store, params System.Reflection.Assembly[] gameAssemblies) =>
+        new(new HeadlessBackend(), new AssetDatabase(assets, new TypeRegistry(gameAssemblies)), store);
 
     /// <summary>Loads a scene now, replacing the current one.</summary>
     public void LoadScene(string name) => Runtime.LoadSceneNow(name);

@@ -74,23 +74,23 @@ public sealed class KeyValueStore
         dirty = false;
     }
 
-    /// <summary>Returns the per-user folder where the game keeps its saved data on this platform.</summary>
-    public static string DefaultDataDirectory() => OperatingSystem.IsLinux()
-        ? LinuxDataDirectory(Environment.GetEnvironmentVariable)
-        : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "HillCourier");
+    /// <summary>Returns the per-user folder where a game keeps its saved data on this platform: the Linux name under the XDG data home, the other name under the local application-data folder elsewhere.</summary>
+    public static string DefaultDataDirectory(string linuxFolderName, string folderName) => OperatingSystem.IsLinux()
+        ? LinuxDataDirectory(linuxFolderName, Environment.GetEnvironmentVariable)
+        : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), folderName);
 
-    /// <summary>Resolves the Linux data folder from the given environment, following the XDG base directory rules.</summary>
-    internal static string LinuxDataDirectory(Func<string, string?> getEnvironmentVariable)
+    /// <summary>Resolves the Linux data folder of that name from the given environment, following the XDG base directory rules.</summary>
+    internal static string LinuxDataDirectory(string folderName, Func<string, string?> getEnvironmentVariable)
     {
         // The XDG rules say a relative XDG_DATA_HOME is invalid and must be ignored.
         string? dataHome = getEnvironmentVariable("XDG_DATA_HOME");
         if (!string.IsNullOrEmpty(dataHome) && Path.IsPathRooted(dataHome))
-            return Path.Combine(dataHome, "hill-courier");
+            return Path.Combine(dataHome, folderName);
 
         string? home = getEnvironmentVariable("HOME");
         if (string.IsNullOrEmpty(home))
             home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return Path.Combine(home, ".local", "share", "hill-courier");
+        return Path.Combine(home, ".local", "share", folderName);
     }
 
     void Load()

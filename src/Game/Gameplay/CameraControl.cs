@@ -22,7 +22,7 @@ public class CameraControl : Behaviour
     static readonly Vector3 BehindOffset = new(40f, 20f, -30f);
     static readonly Vector3 BehindLook = new(0f, 0f, 20f);
 
-    static CameraControl? m_Current;
+    static readonly RuntimeSlot<CameraControl> current = new();
     public Vector3 m_InitPosition;
     public float m_ShakeTimer;
     public float m_ShakeArc;
@@ -39,11 +39,11 @@ public class CameraControl : Behaviour
     readonly WaitForSeconds behindWait = new(BehindSeconds);
 
     /// <summary>The live follow camera.</summary>
-    public static CameraControl? Current => m_Current;
+    public static CameraControl? Current => current.Value;
 
     protected override void Awake()
     {
-        m_Current = this;
+        current.Value = this;
         view = GetComponent<Camera>();
     }
 

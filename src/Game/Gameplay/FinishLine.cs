@@ -12,7 +12,8 @@ public class FinishLine : Behaviour
     const float ShakeFrequency = 20f;
 
     public bool m_Finished;
-    public static FinishLine? m_Current;
+    static readonly RuntimeSlot<FinishLine> current = new();
+    public static FinishLine? m_Current { get => current.Value; set => current.Value = value; }
     public GameObject? m_FinishParticle;
     public Transform? m_ShakeBase;
     public float m_ShakeTimer;

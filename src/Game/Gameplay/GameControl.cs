@@ -17,7 +17,8 @@ public class GameControl : Behaviour
 
     const float ResultDelay = 2f;
 
-    public static GameControl? m_Current;
+    static readonly RuntimeSlot<GameControl> current = new();
+    public static GameControl? m_Current { get => current.Value; set => current.Value = value; }
 
     public CheckPoint[] m_CPs = Array.Empty<CheckPoint>();
     public int m_GameState = State_Start;

@@ -11,7 +11,8 @@ public class InputControl : Behaviour
     public bool[] ButtonPressed = new bool[ButtonCount];
     public bool[] ButtonDown = new bool[ButtonCount];
     public Vector3 MoveDirection;
-    public static InputControl? m_Current;
+    static readonly RuntimeSlot<InputControl> current = new();
+    public static InputControl? m_Current { get => current.Value; set => current.Value = value; }
 
     protected override void Awake()
     {

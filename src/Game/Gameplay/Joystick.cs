@@ -15,7 +15,8 @@ public class Joystick : Behaviour
     public Canvas? Canvas;
     public List<RaycastHit> RayCastResults = new();
     public List<GameObject> RayCastObjects = new();
-    public static Joystick? GeneralJoystick;
+    static readonly RuntimeSlot<Joystick> general = new();
+    public static Joystick? GeneralJoystick { get => general.Value; set => general.Value = value; }
 
     protected override void Awake() => GeneralJoystick = this;
 

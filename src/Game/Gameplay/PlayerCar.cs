@@ -36,7 +36,8 @@ public class PlayerCar : Behaviour
     public WheelCollider[] m_WheelColliders = Array.Empty<WheelCollider>();
     public bool m_CanMove;
     public bool m_GotHit;
-    public static PlayerCar? m_Current;
+    static readonly RuntimeSlot<PlayerCar> current = new();
+    public static PlayerCar? m_Current { get => current.Value; set => current.Value = value; }
     [NonSerialized] public InputControl? inputControl;
     public float m_ItemDamage;
     public float m_BaseEnginePower = CarUpgrade.DefaultBaseEnginePower;

@@ -16,7 +16,8 @@ public class RoadCreator : Behaviour
     static readonly Vector3 FirstBoundary = new(0f, 0f, -20f);
     static readonly Vector3 SecondBoundaryPastPiece = new(0f, 0f, 50f);
 
-    public static RoadCreator? m_Current;
+    static readonly RuntimeSlot<RoadCreator> current = new();
+    public static RoadCreator? m_Current { get => current.Value; set => current.Value = value; }
     public GameObject[] m_RoadPartPrefabs = Array.Empty<GameObject>();
     public GameObject[] m_ObjectPrefabs = Array.Empty<GameObject>();
     [NonSerialized] public RoadPart? m_LastPart;

@@ -132,15 +132,15 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Theory]
-    [InlineData("/xdg/data", "/home/p", "/xdg/data/hill-courier")]
-    [InlineData(null, "/home/p", "/home/p/.local/share/hill-courier")]
-    [InlineData("", "/home/p", "/home/p/.local/share/hill-courier")]
-    [InlineData("relative/data", "/home/p", "/home/p/.local/share/hill-courier")]
+    [InlineData("/xdg/data", "/home/p", "/xdg/data/some-game")]
+    [InlineData(null, "/home/p", "/home/p/.local/share/some-game")]
+    [InlineData("", "/home/p", "/home/p/.local/share/some-game")]
+    [InlineData("relative/data", "/home/p", "/home/p/.local/share/some-game")]
     public void LinuxDataDirectoryFollowsXdgRules(string? dataHome, string home, string expected)
     {
         var environment = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = dataHome, ["HOME"] = home };
 
-        string actual = KeyValueStore.LinuxDataDirectory(name => environment.GetValueOrDefault(name));
+        string actual = KeyValueStore.LinuxDataDirectory("some-game", name => environment.GetValueOrDefault(name));
 
         Assert.Equal(expected.Replace('/', Path.DirectorySeparatorChar), actual.Replace('/', Path.DirectorySeparatorChar));
     }

@@ -5,15 +5,18 @@ using Engine.UI;
 namespace Engine.Tests.UI;
 
 /// <summary>raylib silently draws nothing for a character its font lacks, so every character the game's data can show must be in the game font.</summary>
+/// <remarks>The tests' own scenes draw with the game font too, but tools/subset_font.py cuts it to assets/ alone: their texts may use only characters the game ships.</remarks>
 public sealed class FontCoverageTests
 {
     const string GameFont = "fonts/NotoSansCJK-Subset.otf";
 
-    [Fact]
-    public void EveryCharacterOfEveryStringInTheAssetsIsInTheGameFont()
+    [Theory]
+    [InlineData("assets")]
+    [InlineData("tests/TestAssets")]
+    public void EveryCharacterOfEveryStringInTheAssetsIsInTheGameFont(string folder)
     {
-        var assets = new DirectoryAssetSource(DirectoryAssetSource.Locate());
-        Font font = Font.FromBytes(GameFont, assets.ReadAllBytes(GameFont));
+        var assets = new DirectoryAssetSource(DirectoryAssetSource.Locate(folder));
+        Font font = GameFontFile();
         var missing = new SortedDictionary<string, string>(StringComparer.Ordinal);
 
         foreach (string path in assets.List(""))
@@ -32,8 +35,14 @@ public sealed class FontCoverageTests
                 }
         }
 
-        Assert.True(missing.Count == 0, "missing from the font (run tools/subset_font.py): " + string.Join(", ", missing.Select(m => $"'{m.Key}' in {m.Value}")));
-        Assert.True(font.HasCharacter('A') && font.HasCharacter('準') && font.HasCharacter('准'), "the font covers Latin, Traditional and Simplified Chinese");
+        Assert.True(missing.Count == 0, "missing from the font (run tools/subset_font.py; texts under tests/TestAssets must use what the game shows): " + string.Join(", ", missing.Select(m => $"'{m.Key}' in {folder}/{m.Value}")));
+    }
+
+    [Fact]
+    public void TheGameFontCoversLatinTraditionalAndSimplifiedChinese()
+    {
+        Font font = GameFontFile();
+        Assert.True(font.HasCharacter('A') && font.HasCharacter('遞') && font.HasCharacter('递'), "the font covers Latin, Traditional and Simplified Chinese");
     }
 
     [Fact]
@@ -46,6 +55,8 @@ public sealed class FontCoverageTests
         Assert.Contains("fonts/All.ttc is a font collection", e.Message);
         Assert.Throws<InvalidDataException>(() => Font.FromBytes("fonts/notes.txt", "hello, world"u8.ToArray()));
     }
+
+    static Font GameFontFile() => Font.FromBytes(GameFont, new DirectoryAssetSource(DirectoryAssetSource.Locate()).ReadAllBytes(GameFont));
 
     static IEnumerable<string> Strings(JsonElement element)
     {

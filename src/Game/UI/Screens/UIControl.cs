@@ -8,7 +8,7 @@ namespace Game.UI.Screens;
 /// <summary>The interface root of a level: holds the screens placed in the scene and the camera that draws them.</summary>
 public class UIControl : Behaviour
 {
-    static UIControl? m_Current;
+    static readonly RuntimeSlot<UIControl> current = new();
     public GameObject? m_CoinMenuUI;
     public GameObject? m_CoinReceiveMenuUI;
     public GameObject? m_MainMenuUI;
@@ -25,9 +25,9 @@ public class UIControl : Behaviour
     public DataStorage? m_DataStorage;
 
     /// <summary>The root created last.</summary>
-    public static UIControl? Current => m_Current;
+    public static UIControl? Current => current.Value;
 
-    protected override void Awake() => m_Current = this;
+    protected override void Awake() => current.Value = this;
 
     protected override void Start()
     {

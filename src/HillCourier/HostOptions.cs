@@ -1,14 +1,14 @@
 using System.Globalization;
 using Engine.Input;
 
-namespace Engine.Hosting;
+namespace HillCourier;
 
 /// <summary>The command line of the game: which scene, how many frames, which backend, where the save data lives.</summary>
 public sealed record HostOptions
 {
     /// <summary>The usage text printed for a bad command line.</summary>
     public const string Usage =
-        "usage: HillCourier [--scene NAME] [--frames N] [--headless] [--data-dir DIR] [--screenshot FILE.png] [--region-tw] [--fixed-frame] [--hold KEY[,KEY...]]";
+        "usage: HillCourier [--scene NAME] [--frames N] [--headless] [--data-dir DIR] [--screenshot FILE.png] [--region-tw] [--fixed-frame] [--hold KEY[,KEY...]] [--extra-assets DIR]";
 
     /// <summary>The scene to start with; the main menu when absent.</summary>
     public string? Scene { get; init; }
@@ -25,14 +25,17 @@ public sealed record HostOptions
     /// <summary>Save the last drawn frame to this PNG file.</summary>
     public string? Screenshot { get; init; }
 
-    /// <summary>The region setting that picks Traditional over Simplified Chinese.</summary>
-    public bool RegionTaiwan { get; init; }
+    /// <summary>The player's region as a two-letter code ("TW" from --region-tw, which picks Traditional over Simplified Chinese), empty when not given.</summary>
+    public string Region { get; init; } = "";
 
     /// <summary>Give every windowed frame exactly the headless frame time, so a run lands on the same moments whatever the wall clock does.</summary>
     public bool FixedFrame { get; init; }
 
     /// <summary>Keys held down from the first frame on, as if the player pressed them and never let go.</summary>
     public IReadOnlyList<KeyCode> HeldKeys { get; init; } = Array.Empty<KeyCode>();
+
+    /// <summary>A folder of assets looked in before the game's own, for scenes and files the game does not ship, such as the tests' own.</summary>
+    public string? ExtraAssets { get; init; }
 
     /// <summary>Parses the command line; throws an ArgumentException that names the bad argument.</summary>
     public static HostOptions Parse(IReadOnlyList<string> args)
@@ -48,9 +51,10 @@ public sealed record HostOptions
                 "--headless" => options with { Headless = true },
                 "--data-dir" => options with { DataDirectory = Value(args, ref i) },
                 "--screenshot" => options with { Screenshot = Value(args, ref i) },
-                "--region-tw" => options with { RegionTaiwan = true },
+                "--region-tw" => options with { Region = "TW" },
                 "--fixed-frame" => options with { FixedFrame = true },
                 "--hold" => options with { HeldKeys = [.. options.HeldKeys, .. Keys(arg, Value(args, ref i))] },
+                "--extra-assets" => options with { ExtraAssets = Value(args, ref i) },
                 _ => throw new ArgumentException($"unknown argument '{arg}'"),
             };
         }

@@ -1,7 +1,6 @@
-using Engine.Hosting;
 using Engine.Input;
 
-namespace Engine.Tests.Hosting;
+namespace HillCourier.Tests;
 
 /// <summary>The command line as the executable reads it: each flag's value, and a clear error for what it cannot take.</summary>
 public sealed class HostOptionsTests
@@ -15,16 +14,19 @@ public sealed class HostOptionsTests
         Assert.Null(options.Frames);
         Assert.False(options.Headless);
         Assert.False(options.FixedFrame);
+        Assert.Equal("", options.Region);
+        Assert.Null(options.ExtraAssets);
         Assert.Empty(options.HeldKeys);
     }
 
     [Fact]
     public void EveryFlagTakesItsValue()
     {
-        HostOptions options = HostOptions.Parse(["--scene", "1", "--frames", "90", "--headless", "--data-dir", "d", "--screenshot", "s.png", "--region-tw", "--fixed-frame", "--hold", "RightArrow"]);
+        HostOptions options = HostOptions.Parse(["--scene", "1", "--frames", "90", "--headless", "--data-dir", "d", "--screenshot", "s.png", "--region-tw", "--fixed-frame", "--hold", "RightArrow", "--extra-assets", "more"]);
 
-        Assert.Equal(("1", 90, true, "d", "s.png", true, true), (options.Scene, options.Frames, options.Headless, options.DataDirectory, options.Screenshot, options.RegionTaiwan, options.FixedFrame));
+        Assert.Equal(("1", 90, true, "d", "s.png", "TW", true), (options.Scene, options.Frames, options.Headless, options.DataDirectory, options.Screenshot, options.Region, options.FixedFrame));
         Assert.Equal([KeyCode.RightArrow], options.HeldKeys);
+        Assert.Equal("more", options.ExtraAssets);
     }
 
     [Theory]
@@ -42,6 +44,7 @@ public sealed class HostOptionsTests
     [InlineData("--frames needs a positive whole number, not '-5'", "--frames", "-5")]
     [InlineData("--scene needs a value", "--scene")]
     [InlineData("--hold needs a value", "--hold", "--fixed-frame")]
+    [InlineData("--extra-assets needs a value", "--extra-assets")]
     [InlineData("--hold: unknown key 'Rightarrow'", "--hold", "Rightarrow")]
     [InlineData("--hold: unknown key 'Up'", "--hold", "RightArrow,Up")]
     [InlineData("--hold: unknown key ''", "--hold", "Z,")]
