@@ -70,12 +70,29 @@ def text(value, size=40, align="MiddleCenter", color=WHITE, outline=INK, outline
     return c
 
 
+# The language objects of the file being drafted, by language, for the switcher on its root.
+WORDED = {"EN": [], "TW": [], "CN": []}
+
+
 def words(name, en, tw, cn, transform, **style):
     """Three texts of one meaning; only the English one is active until a switcher chooses."""
     kids = []
     for lang, value in (("EN", en), ("TW", tw), ("CN", cn)):
-        kids.append(node(lang, rect(stretch=True), [text(value, **style)], active=lang == "EN"))
+        ident = f"{lang.lower()}{len(WORDED[lang])}"
+        WORDED[lang].append(ident)
+        kids.append(node(lang, rect(stretch=True), [text(value, **style)], active=lang == "EN", id=ident))
     return node(name, transform, children=kids)
+
+
+def language_switch():
+    """The switcher of every worded object drafted since the last one, which then starts a new file."""
+    switch = {"type": "LanguageSwitch",
+              "en": [{"ref": i} for i in WORDED["EN"]],
+              "ch": [{"ref": i} for i in WORDED["TW"]],
+              "ch_china": [{"ref": i} for i in WORDED["CN"]]}
+    for ids in WORDED.values():
+        ids.clear()
+    return switch
 
 
 def button(name, transform, sprite, target, method, children=(), id=None):
@@ -85,8 +102,10 @@ def button(name, transform, sprite, target, method, children=(), id=None):
 
 
 def canvas_root(name, behaviour, order, children, active=True):
+    # The children are drafted before the root, so the switcher knows every worded object of the screen.
     return node(name, rect(stretch=True),
-                [{"type": "Canvas", "renderMode": "ScreenSpaceCamera", "planeDistance": 10, "sortingOrder": order}, behaviour],
+                [{"type": "Canvas", "renderMode": "ScreenSpaceCamera", "planeDistance": 10, "sortingOrder": order}, behaviour,
+                 language_switch()],
                 children, active=active, id="root")
 
 

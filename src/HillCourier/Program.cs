@@ -67,7 +67,9 @@ public static class Program
         // The host owns the backend and closes it when it is disposed.
         IHostBackend backend = options.Headless ? new HeadlessBackend() : new Engine.Desktop.RaylibBackend(GameNames.Title, dataDirectory, fixedFrameTime: options.FixedFrame ? HeadlessBackend.DefaultFrameTime : null);
         using var host = new GameHost(backend, assets, store);
-        host.Runtime.Region = options.Region;
+        SystemLocale locale = SystemLocale.FromEnvironment();
+        host.Runtime.Region = options.Region.Length > 0 ? options.Region : locale.Region;
+        host.Runtime.Language = locale.Language;
         string scene = options.Scene ?? FirstScene;
         Log.Info($"{GameNames.Title} starting: scene '{scene}', {(options.Headless ? "headless" : "desktop")}{(options.HeldKeys.Count > 0 ? $", holding {string.Join(',', options.HeldKeys)}" : "")}{(options.ExtraAssets is { } folder ? $", extra assets from {Path.GetFullPath(folder)}" : "")}, data in {dataDirectory}");
         host.LoadScene(scene);

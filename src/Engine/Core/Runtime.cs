@@ -59,8 +59,9 @@ public sealed class Runtime
     /// <summary>The player's region as the host was told it, a two-letter code such as "TW", empty when unknown; what it changes is the game's to decide.</summary>
     public string Region { get; set; } = "";
 
-    /// <summary>The language and region the user's system runs in, such as "zh_TW" or "en_US"; empty when unknown.</summary>
-    public string SystemLanguage { get; set; } = "";
+    /// <summary>The language of the player's system as the host was told it, a two-letter code such as "zh", empty when unknown.</summary>
+    public string Language { get; set; } = "";
+
 
     /// <summary>Set when a behaviour asked to end the program; the host stops after the frame.</summary>
     public bool QuitRequested { get; internal set; }

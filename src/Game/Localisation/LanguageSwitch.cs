@@ -5,11 +5,14 @@ namespace Game.Localisation;
 /// <summary>Shows one set of objects per language: English, Traditional or Simplified Chinese, by the two program-wide flags.</summary>
 public class LanguageSwitch : Behaviour
 {
+    static readonly RuntimeFlag chinese = new(false);
+    static readonly RuntimeFlag taiwan = new(false);
+
     /// <summary>Chinese, in the script the region picks, when set; English when clear.</summary>
-    public static bool isChinese;
+    public static bool isChinese { get => chinese.Value; set => chinese.Value = value; }
 
     /// <summary>With Chinese chosen: Traditional when set, Simplified when clear. Only the region setting changes it.</summary>
-    public static bool isTaiwan;
+    public static bool isTaiwan { get => taiwan.Value; set => taiwan.Value = value; }
 
     public GameObject[] en = Array.Empty<GameObject>();
     public GameObject[] ch = Array.Empty<GameObject>();

@@ -20,7 +20,10 @@ public class UISystem : Behaviour
     const float RewardSeconds = 3f;
     const float CanvasHeight = 900f;
 
-    public static UISystem? m_Main;
+    static readonly RuntimeSlot<UISystem> main = new();
+
+    /// <summary>The live screen system of the menu scene.</summary>
+    public static UISystem? m_Main { get => main.Value; set => main.Value = value; }
 
     public UIData? m_UIData;
     public UIGraphicContents? m_Graphics;

@@ -21,9 +21,11 @@ public class MainMenuUI : Behaviour
     // Panel of the question box that holds its yes and no buttons.
     const int YesNoPanel = 3;
 
+    static readonly RuntimeFlag startPanel = new(true);
+
     /// <summary>Whether a main menu opening now shows its start panel: true when the program starts, cleared for good by
     /// the back buttons of the garage, the level list and the trials.</summary>
-    public static bool showStartUI = true;
+    public static bool showStartUI { get => startPanel.Value; set => startPanel.Value = value; }
 
     // The mute button and the two plain icons beside it are carried for the screen's editor; the menu reads m_MuteImage.
     public Button? m_Mute;
