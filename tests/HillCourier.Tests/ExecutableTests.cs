@@ -72,6 +72,26 @@ public sealed class ExecutableTests : IDisposable
         Assert.Contains("there is no scene named 'NoSuchScene'", stderr);
     }
 
+    // Latin-1 maps each char to one byte, so a case can hold bytes that are not UTF-8.
+    [Theory]
+    [InlineData("{\"Coin\u00ff\": 5}")]
+    [InlineData("{\"\\ud800\": 1}")]
+    public void ACorruptSaveIsSetAsideAndTheGamePlaysFromScratchOnEveryStart(string save)
+    {
+        Directory.CreateDirectory(dataDirectory);
+        string savePath = Path.Combine(dataDirectory, "progress.json");
+        File.WriteAllBytes(savePath, System.Text.Encoding.Latin1.GetBytes(save));
+
+        (int first, string firstErrors) = Run("--headless", "--scene", "1", "--frames", "30", "--data-dir", dataDirectory);
+        string firstLog = File.ReadAllText(Path.Combine(dataDirectory, "hill-courier.log"));
+        (int second, string secondErrors) = Run("--headless", "--scene", "1", "--frames", "30", "--data-dir", dataDirectory);
+
+        Assert.True((first, second) == (0, 0), $"exit codes {first} and {second}: {firstErrors}{secondErrors}");
+        Assert.Contains($"Store {savePath} is unreadable", firstLog);
+        string aside = Assert.Single(Directory.GetFiles(dataDirectory, "progress.json.corrupt-*"));
+        Assert.Equal(System.Text.Encoding.Latin1.GetBytes(save), File.ReadAllBytes(aside));
+    }
+
     [Fact]
     public void WithoutADisplayTheGameSaysSoInsteadOfCrashing()
     {

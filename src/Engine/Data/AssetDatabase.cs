@@ -12,7 +12,7 @@ public sealed class AssetDatabase
     readonly HashSet<string> loading = new(StringComparer.Ordinal);
     readonly List<DataRecord> pendingChecks = new();
     int depth;
-    readonly Dictionary<string, Func<AssetDatabase, string, byte[], Asset>> importers = new(StringComparer.OrdinalIgnoreCase);
+    readonly Dictionary<string, Importer> importers = new(StringComparer.OrdinalIgnoreCase);
 
     /// <summary>Creates a database over a source of files, naming only the registered types.</summary>
     public AssetDatabase(IAssetSource source, TypeRegistry types)
@@ -28,18 +28,15 @@ public sealed class AssetDatabase
     /// <summary>The types data files may name.</summary>
     public TypeRegistry Types { get; }
 
-    /// <summary>Teaches the database to turn files with an extension (".png") into assets.</summary>
-    public void RegisterImporter(string extension, Func<AssetDatabase, string, byte[], Asset> importer) => importers[extension] = importer;
+    /// <summary>Teaches the database to turn files with an extension (".png") into assets of one type.</summary>
+    public void RegisterImporter<T>(string extension, Func<AssetDatabase, string, byte[], T> importer) where T : Asset =>
+        importers[extension] = new Importer(typeof(T), (database, path, bytes) => importer(database, path, bytes));
 
     /// <summary>True when a scene file exists for the name.</summary>
     public bool SceneExists(string name) => AssetPaths.IsValidSceneName(name) && Source.Exists(ScenePath(name));
 
     /// <summary>The asset at a path: a template (GameObject), a record, or an imported file; loaded once.</summary>
-    public T Load<T>(string path) where T : class
-    {
-        object asset = Outermost(() => Load(path, typeof(T), path, "$"));
-        return asset as T ?? throw new AssetLoadException(AssetPaths.Normalise(path), "$", $"is a {asset.GetType().Name}, not a {typeof(T).Name}");
-    }
+    public T Load<T>(string path) where T : class => (T)Outermost(() => Load(path, typeof(T), path, "$"));
 
     /// <summary>Builds the objects of a scene as detached trees; the runtime adopts them.</summary>
     public IReadOnlyList<GameObject> LoadScene(string name) => Outermost(() => BuildScene(name));
@@ -73,6 +70,7 @@ public sealed class AssetDatabase
 
     internal static string ScenePath(string name) => $"scenes/{name}.json";
 
+    /// <summary>The asset at a path, which must be of the wanted kind; every fault of the reference itself is reported at the referrer.</summary>
     internal object Load(string rawPath, Type wanted, string referrer, string referrerPath)
     {
         string path;
@@ -85,7 +83,10 @@ public sealed class AssetDatabase
             throw new AssetLoadException(referrer, referrerPath, e.Message);
         }
         if (loaded.TryGetValue(path, out object? cached))
+        {
+            RequireKind(cached.GetType(), wanted, path, referrer, referrerPath);
             return cached;
+        }
         if (!Source.Exists(path))
             throw new AssetLoadException(referrer, referrerPath, $"asset '{path}' does not exist");
         if (!loading.Add(path))
@@ -93,10 +94,8 @@ public sealed class AssetDatabase
         try
         {
             object asset = Path.GetExtension(path).Equals(".json", StringComparison.OrdinalIgnoreCase)
-                ? LoadJsonAsset(path, wanted)
-                : Import(path);
-            if (asset is Asset a)
-                a.AssetPath = path;
+                ? LoadJsonAsset(path, wanted, referrer, referrerPath)
+                : Import(path, wanted, referrer, referrerPath);
             loaded[path] = asset;
             return asset;
         }
@@ -106,37 +105,56 @@ public sealed class AssetDatabase
         }
     }
 
-    object LoadJsonAsset(string path, Type wanted)
+    /// <summary>A template or a record, told apart by the file itself, so that what a file is never depends on who asks first.</summary>
+    object LoadJsonAsset(string path, Type wanted, string referrer, string referrerPath)
     {
         using JsonDocument doc = Parse(path);
         var file = new DataFile(this, path);
         JsonElement root = doc.RootElement;
         file.RequireObject(root, "$");
-        if (typeof(DataRecord).IsAssignableFrom(wanted) || (!typeof(EngineObject).IsAssignableFrom(wanted) && root.TryGetProperty("type", out _) && !root.TryGetProperty("components", out _)))
+        if (root.TryGetProperty("objects", out _))
+            throw new AssetLoadException(referrer, referrerPath, $"expected {Kind(wanted)}, but '{path}' is a scene, which is loaded by its name");
+        if (!root.TryGetProperty("type", out _))
         {
-            // Known before its fields are read, so records (and the templates they name) may refer back to it.
-            DataRecord record = ObjectBuilder.CreateRecord(file, root, "$");
-            record.AssetPath = path;
-            loaded[path] = record;
-            loading.Remove(path);
-            try
-            {
-                ObjectBuilder.BindFields(file, record, root, "$", skip: "type");
-                file.ResolveReferences();
-            }
-            catch
-            {
-                loaded.Remove(path);
-                throw;
-            }
-            pendingChecks.Add(record);
-            return record;
+            RequireKind(typeof(GameObject), wanted, path, referrer, referrerPath);
+            GameObject template = ObjectBuilder.Build(file, root, "$");
+            file.ResolveReferences();
+            Lifecycle.RefreshActivity(template);
+            return template;
         }
-        GameObject template = ObjectBuilder.Build(file, root, "$");
-        file.ResolveReferences();
-        Lifecycle.RefreshActivity(template);
-        return template;
+
+        Type recordType = ObjectBuilder.RecordType(file, root, "$");
+        RequireKind(recordType, wanted, path, referrer, referrerPath);
+        // Known before its fields are read, so records (and the templates they name) may refer back to it.
+        DataRecord record = ObjectBuilder.CreateRecord(file, recordType, "$");
+        record.AssetPath = path;
+        loaded[path] = record;
+        loading.Remove(path);
+        try
+        {
+            ObjectBuilder.BindFields(file, record, root, "$", skip: "type");
+            file.ResolveReferences();
+        }
+        catch
+        {
+            loaded.Remove(path);
+            throw;
+        }
+        pendingChecks.Add(record);
+        return record;
     }
+
+    static void RequireKind(Type found, Type wanted, string path, string referrer, string referrerPath)
+    {
+        if (!wanted.IsAssignableFrom(found))
+            throw new AssetLoadException(referrer, referrerPath, $"expected {Kind(wanted)}, but '{path}' is {Kind(found)}");
+    }
+
+    static string Kind(Type type) =>
+        type == typeof(GameObject) ? "a template"
+        : type == typeof(DataRecord) ? "a record"
+        : typeof(DataRecord).IsAssignableFrom(type) ? $"a record of type {type.Name}"
+        : $"an asset of type {type.Name}";
 
     /// <summary>Runs a load and, once the outermost one finishes, the checks of every record it read.</summary>
     T Outermost<T>(Func<T> load)
@@ -160,30 +178,39 @@ public sealed class AssetDatabase
         }
     }
 
-    Asset Import(string path)
+    Asset Import(string path, Type wanted, string referrer, string referrerPath)
     {
         string extension = Path.GetExtension(path);
-        if (!importers.TryGetValue(extension, out Func<AssetDatabase, string, byte[], Asset>? importer))
-            throw new AssetLoadException(path, "$", $"no importer for '{extension}' files");
+        if (!importers.TryGetValue(extension, out Importer importer))
+            throw new AssetLoadException(referrer, referrerPath, $"expected {Kind(wanted)}, but '{path}' is a '{extension}' file, which no importer reads");
+        RequireKind(importer.Kind, wanted, path, referrer, referrerPath);
+        Asset asset;
         try
         {
-            return importer(this, path, Source.ReadAllBytes(path));
+            asset = importer.Import(this, path, Source.ReadAllBytes(path));
         }
         catch (Exception e) when (e is not AssetLoadException)
         {
             throw new AssetLoadException(path, "$", $"cannot be imported: {e.Message}", e);
         }
+        asset.AssetPath = path;
+        return asset;
     }
 
     JsonDocument Parse(string path)
     {
+        byte[] bytes;
         try
         {
-            return JsonDocument.Parse(Source.ReadAllBytes(path), JsonOptions);
+            bytes = Source.ReadAllBytes(path);
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new AssetLoadException(path, e.Path ?? "$", $"is not valid JSON (line {e.LineNumber + 1}): {e.Message}", e);
+            throw new AssetLoadException(path, "$", $"cannot be read: {e.Message}", e);
         }
+        return StrictJson.Parse(bytes, JsonOptions, out string faultPath, out string fault)
+            ?? throw new AssetLoadException(path, faultPath, fault);
     }
+
+    readonly record struct Importer(Type Kind, Func<AssetDatabase, string, byte[], Asset> Import);
 }

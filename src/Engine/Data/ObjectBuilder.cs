@@ -67,9 +67,11 @@ internal static class ObjectBuilder
         return obj;
     }
 
-    /// <summary>Creates the empty record a record file's "type" names; its fields are bound afterwards.</summary>
-    public static DataRecord CreateRecord(DataFile file, JsonElement node, string jsonPath) =>
-        (DataRecord)Create(file, ResolveType(file, node, jsonPath, typeof(DataRecord)), jsonPath);
+    /// <summary>The record type a record file's "type" names.</summary>
+    public static Type RecordType(DataFile file, JsonElement node, string jsonPath) => ResolveType(file, node, jsonPath, typeof(DataRecord));
+
+    /// <summary>Creates an empty record of the type; its fields are bound afterwards.</summary>
+    public static DataRecord CreateRecord(DataFile file, Type type, string jsonPath) => (DataRecord)Create(file, type, jsonPath);
 
     static void AddComponent(DataFile file, GameObject obj, JsonElement node, string jsonPath)
     {
@@ -192,13 +194,14 @@ internal static class ObjectBuilder
             ?? throw file.Error($"{jsonPath}.type", problem!);
     }
 
-    static object Create(DataFile file, Type type, string jsonPath)
+    /// <summary>A new instance of an authored type, through its parameterless constructor.</summary>
+    internal static object Create(DataFile file, Type type, string jsonPath)
     {
         try
         {
             return Activator.CreateInstance(type, nonPublic: true)!;
         }
-        catch (Exception e) when (e is MissingMethodException or TargetInvocationException)
+        catch (Exception e) when (e is MemberAccessException or TargetInvocationException)
         {
             throw file.Error(jsonPath, $"{type.Name} cannot be created: {e.InnerException?.Message ?? e.Message}");
         }

@@ -9,6 +9,10 @@ namespace Engine.Data;
 /// <summary>Turns JSON values into values of authored fields, by the field's declared type.</summary>
 internal static class ValueReader
 {
+    /// <summary>The largest magnitude a number read into a float or double field may have: far beyond any course, yet far
+    /// enough inside a float's range that sums and squares of such values stay finite.</summary>
+    public const double MaxMagnitude = 1e7;
+
     /// <summary>The value for a field of the given type; references to objects of the file arrive later through assign.</summary>
     public static object? Read(DataFile file, JsonElement element, Type type, string jsonPath, Action<object?> assign)
     {
@@ -25,9 +29,9 @@ internal static class ValueReader
         if (type.IsEnum)
             return ReadEnum(file, element, type, jsonPath);
         if (type == typeof(int))
-            return element.ValueKind == JsonValueKind.Number && element.TryGetInt32(out int i) ? i : throw Mismatch(file, element, "a whole number", jsonPath);
+            return element.ValueKind == JsonValueKind.Number && element.TryGetInt32(out int i) ? i : throw Mismatch(file, element, $"a whole number from {int.MinValue} to {int.MaxValue}", jsonPath);
         if (type == typeof(long))
-            return element.ValueKind == JsonValueKind.Number && element.TryGetInt64(out long l) ? l : throw Mismatch(file, element, "a whole number", jsonPath);
+            return element.ValueKind == JsonValueKind.Number && element.TryGetInt64(out long l) ? l : throw Mismatch(file, element, $"a whole number from {long.MinValue} to {long.MaxValue}", jsonPath);
         if (type == typeof(float))
             return (float)Number(file, element, jsonPath);
         if (type == typeof(double))
@@ -50,7 +54,11 @@ internal static class ValueReader
         if (type == typeof(Quaternion))
         {
             float[] v = Numbers(file, element, jsonPath, 3, 4);
-            return v.Length == 3 ? MathX.Euler(v[0], v[1], v[2]) : Quaternion.Normalize(new Quaternion(v[0], v[1], v[2], v[3]));
+            if (v.Length == 3)
+                return MathX.Euler(v[0], v[1], v[2]);
+            var q = new Quaternion(v[0], v[1], v[2], v[3]);
+            // A quaternion this short has no direction to normalise to; it would become NaN.
+            return q.LengthSquared() > 1e-12f ? Quaternion.Normalize(q) : throw file.Error(jsonPath, $"the quaternion [{string.Join(", ", v)}] has no length; a rotation needs one");
         }
         if (type == typeof(Color))
             return ReadColor(file, element, jsonPath);
@@ -69,24 +77,48 @@ internal static class ValueReader
 
     static object ReadEnum(DataFile file, JsonElement element, Type type, string jsonPath)
     {
-        if (element.ValueKind == JsonValueKind.String && Enum.TryParse(type, element.GetString(), ignoreCase: false, out object? named) && Enum.IsDefined(type, named!))
-            return named!;
-        if (type.IsDefined(typeof(FlagsAttribute), false) && element.ValueKind == JsonValueKind.Array)
+        bool flags = type.IsDefined(typeof(FlagsAttribute), false);
+        if (element.ValueKind == JsonValueKind.String && Array.IndexOf(Enum.GetNames(type), element.GetString()) >= 0)
+            return Enum.Parse(type, element.GetString()!);
+        if (flags && element.ValueKind == JsonValueKind.Array)
         {
-            ulong bits = 0;
+            long bits = 0;
             int i = 0;
             foreach (JsonElement flag in element.EnumerateArray())
-                bits |= Convert.ToUInt64(ReadEnum(file, flag, type, $"{jsonPath}[{i++}]"));
+                bits |= Bits(ReadEnum(file, flag, type, $"{jsonPath}[{i++}]"));
             return Enum.ToObject(type, bits);
         }
-        if (element.ValueKind == JsonValueKind.Number && element.TryGetInt32(out int number))
+        if (element.ValueKind == JsonValueKind.Number && element.TryGetInt64(out long number) && IsMember(type, number, flags))
             return Enum.ToObject(type, number);
-        string expected = type.IsDefined(typeof(FlagsAttribute), false) ? "a name or an array of names of" : "one of";
+        string expected = flags ? "a name, an array of names or a sum of the values of" : "one of";
         throw Mismatch(file, element, $"{expected} {string.Join(", ", Enum.GetNames(type))}", jsonPath);
     }
 
-    static double Number(DataFile file, JsonElement element, string jsonPath) =>
-        element.ValueKind == JsonValueKind.Number ? element.GetDouble() : throw Mismatch(file, element, "a number", jsonPath);
+    /// <summary>True when the number is a member of the enum or, for flags, a combination of its members' bits, and fits its underlying type.</summary>
+    static bool IsMember(Type type, long number, bool flags)
+    {
+        object value = Enum.ToObject(type, number);
+        if (Bits(value) != number)
+            return false;
+        if (!flags)
+            return Enum.IsDefined(type, value);
+        long known = 0;
+        foreach (object member in Enum.GetValues(type))
+            known |= Bits(member);
+        return (number & ~known) == 0;
+    }
+
+    /// <summary>An enum value as a long whatever its underlying type, so it compares with a number read from JSON.</summary>
+    static long Bits(object value) =>
+        Type.GetTypeCode(Enum.GetUnderlyingType(value.GetType())) == TypeCode.UInt64 ? unchecked((long)Convert.ToUInt64(value)) : Convert.ToInt64(value);
+
+    static double Number(DataFile file, JsonElement element, string jsonPath)
+    {
+        // Far too large a number reads as infinity, so both are refused here, where the file and the path are known.
+        if (element.ValueKind == JsonValueKind.Number && element.TryGetDouble(out double value) && double.IsFinite(value) && Math.Abs(value) <= MaxMagnitude)
+            return value;
+        throw Mismatch(file, element, $"a number from {-MaxMagnitude} to {MaxMagnitude}", jsonPath);
+    }
 
     static float[] Numbers(DataFile file, JsonElement element, string jsonPath, int min, int max)
     {
@@ -142,8 +174,7 @@ internal static class ValueReader
         };
         if (path is null)
             throw Mismatch(file, element, $"the asset path of a {type.Name}", jsonPath);
-        object asset = file.Database.Load(path, type, file.Path, jsonPath);
-        return type.IsInstanceOfType(asset) ? asset : throw file.Error(jsonPath, $"asset '{path}' is a {asset.GetType().Name}, not a {type.Name}");
+        return file.Database.Load(path, type, file.Path, jsonPath);
     }
 
     static Array ReadArray(DataFile file, JsonElement element, Type elementType, string jsonPath)
@@ -181,7 +212,7 @@ internal static class ValueReader
     {
         if (element.ValueKind != JsonValueKind.Object)
             throw Mismatch(file, element, $"an object of {type.Name} fields", jsonPath);
-        object value = Activator.CreateInstance(type, nonPublic: true)!;
+        object value = ObjectBuilder.Create(file, type, jsonPath);
         // Value types are filled while boxed; a reference inside one could not reach the copy, so refuse it.
         if (type.IsValueType && ContainsReference(element))
             throw file.Error(jsonPath, $"{type.Name} is a value type and cannot hold object references");

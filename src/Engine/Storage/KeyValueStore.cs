@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using System.Text.Json;
+using Engine.Data;
 using Engine.Diagnostics;
 
 namespace Engine.Storage;
@@ -125,23 +126,18 @@ public sealed class KeyValueStore
     /// <summary>Fills the map from the file's bytes and returns why they are unusable, or null when they are fine.</summary>
     string? Parse(byte[] bytes)
     {
-        try
+        using JsonDocument? document = StrictJson.Parse(bytes, default, out string faultPath, out string fault);
+        if (document is null)
+            return $"{faultPath}: {fault}";
+        if (document.RootElement.ValueKind != JsonValueKind.Object)
+            return $"the top level is {document.RootElement.ValueKind}, not an object";
+        foreach (var property in document.RootElement.EnumerateObject())
         {
-            using var document = JsonDocument.Parse(bytes);
-            if (document.RootElement.ValueKind != JsonValueKind.Object)
-                return $"the top level is {document.RootElement.ValueKind}, not an object";
-            foreach (var property in document.RootElement.EnumerateObject())
-            {
-                if (property.Value.ValueKind != JsonValueKind.Number || !property.Value.TryGetInt32(out int value))
-                    return $"the value of \"{property.Name}\" is not a 32-bit integer";
-                values[property.Name] = value;
-            }
-            return null;
+            if (property.Value.ValueKind != JsonValueKind.Number || !property.Value.TryGetInt32(out int value))
+                return $"the value of \"{property.Name}\" is {DataFile.Describe(property.Value)}, not a 32-bit integer";
+            values[property.Name] = value;
         }
-        catch (JsonException exception)
-        {
-            return exception.Message;
-        }
+        return null;
     }
 
     /// <summary>Moves the unreadable file out of the way, so the player's data can still be recovered by hand rather than being overwritten by the next flush.</summary>

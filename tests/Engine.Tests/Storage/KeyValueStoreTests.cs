@@ -84,25 +84,46 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Equal(1, new KeyValueStore(nested).GetInt("Coins"));
     }
 
-    [Theory]
-    [InlineData("\u0089PNG\r\n\u001a\n\u0000\u00ff\u00fe")]
-    [InlineData("")]
-    [InlineData("{\"a\": \"x\"}")]
-    [InlineData("[1,2]")]
-    [InlineData("null")]
-    [InlineData("7")]
-    [InlineData("{\"a\": 2147483648}")]
-    [InlineData("{\"a\": -2147483649}")]
-    [InlineData("{\"a\": 1.5}")]
-    [InlineData("{\"a\": null}")]
-    [InlineData("{\"a\": {\"b\": 1}}")]
-    [InlineData("{\"a\": 1")]
-    [InlineData("{\"a\": 1} {}")]
-    [InlineData("{\"a\": 1, \"b\": true}")]
-    public void UnreadableFileIsSetAsideAndTheStoreStartsEmpty(string contents)
+    // Latin-1 maps each char to one byte, so the table can hold raw binary and invalid UTF-8 as well as text.
+    static readonly Dictionary<string, byte[]> BrokenSaves = new()
     {
-        // Latin-1 maps each char to one byte, so the table can hold raw binary as well as text.
-        byte[] garbage = Encoding.Latin1.GetBytes(contents);
+        ["binary"] = Encoding.Latin1.GetBytes("\u0089PNG\r\n\u001a\n\u0000\u00ff\u00fe"),
+        ["empty"] = [],
+        ["only a byte-order mark"] = [0xEF, 0xBB, 0xBF],
+        ["UTF-16 with its byte-order mark"] = Encoding.Unicode.GetPreamble().Concat(Encoding.Unicode.GetBytes("{\"a\": 1}")).ToArray(),
+        ["invalid UTF-8 in a key"] = Encoding.Latin1.GetBytes("{\"Coin\u00ff\": 5}"),
+        ["a UTF-8 sequence cut short in a key"] = Encoding.Latin1.GetBytes("{\"a\u00e8\": 5}"),
+        ["invalid UTF-8 in a value"] = Encoding.Latin1.GetBytes("{\"a\": \"\u00ff\"}"),
+        ["invalid UTF-8 after a byte-order mark"] = Encoding.Latin1.GetBytes("\u00ef\u00bb\u00bf{\"a\u00ff\": 1}"),
+        ["a lone high surrogate key"] = Encoding.ASCII.GetBytes("{\"\\ud800\": 1}"),
+        ["a lone low surrogate key"] = Encoding.ASCII.GetBytes("{\"x\\udc00\": 1}"),
+        ["a lone surrogate in a value"] = Encoding.ASCII.GetBytes("{\"a\": \"\\ud800\"}"),
+        ["a string value"] = Encoding.ASCII.GetBytes("{\"a\": \"x\"}"),
+        ["an array at the top"] = Encoding.ASCII.GetBytes("[1,2]"),
+        ["null at the top"] = Encoding.ASCII.GetBytes("null"),
+        ["a number at the top"] = Encoding.ASCII.GetBytes("7"),
+        ["one past the largest integer"] = Encoding.ASCII.GetBytes("{\"a\": 2147483648}"),
+        ["one below the smallest integer"] = Encoding.ASCII.GetBytes("{\"a\": -2147483649}"),
+        ["a huge number"] = Encoding.ASCII.GetBytes("{\"a\": 1e400}"),
+        ["a long run of digits"] = Encoding.ASCII.GetBytes("{\"a\": " + new string('9', 5000) + "}"),
+        ["a fraction"] = Encoding.ASCII.GetBytes("{\"a\": 1.5}"),
+        ["a null value"] = Encoding.ASCII.GetBytes("{\"a\": null}"),
+        ["a nested object"] = Encoding.ASCII.GetBytes("{\"a\": {\"b\": 1}}"),
+        ["nesting deeper than the parser allows"] = Encoding.ASCII.GetBytes("{\"a\": " + new string('[', 10_000) + new string(']', 10_000) + "}"),
+        ["truncated"] = Encoding.ASCII.GetBytes("{\"a\": 1"),
+        ["truncated inside a key"] = Encoding.ASCII.GetBytes("{\"a\": 1, \"Coi"),
+        ["a second value after the object"] = Encoding.ASCII.GetBytes("{\"a\": 1} {}"),
+        ["a boolean among integers"] = Encoding.ASCII.GetBytes("{\"a\": 1, \"b\": true}"),
+        ["a comment"] = Encoding.ASCII.GetBytes("{\"a\": 1 /* kept? */}"),
+    };
+
+    public static TheoryData<string> BrokenSaveNames => new(BrokenSaves.Keys);
+
+    [Theory]
+    [MemberData(nameof(BrokenSaveNames))]
+    public void UnreadableFileIsSetAsideAndTheStoreStartsEmpty(string why)
+    {
+        byte[] garbage = BrokenSaves[why];
         File.WriteAllBytes(StorePath, garbage);
 
         var store = new KeyValueStore(StorePath);
@@ -116,6 +137,49 @@ public sealed class KeyValueStoreTests : IDisposable
         store.SetInt("a", 4);
         store.Flush();
         Assert.Equal(4, new KeyValueStore(StorePath).GetInt("a"));
+    }
+
+    [Fact]
+    public void AFileSavedByATextEditorWithAByteOrderMarkIsRead()
+    {
+        File.WriteAllBytes(StorePath, [.. Encoding.UTF8.GetPreamble(), .. Encoding.UTF8.GetBytes("{\"Coins\": 12, \"车\": 3}\n")]);
+
+        var store = new KeyValueStore(StorePath);
+
+        Assert.Equal((12, 3), (store.GetInt("Coins"), store.GetInt("车")));
+        Assert.Empty(Directory.GetFiles(directory, "*.corrupt-*"));
+    }
+
+    [Fact]
+    public void AnyOneByteChangedInASaveIsReadOrSetAsideButNeverThrows()
+    {
+        var original = new KeyValueStore(StorePath);
+        original.SetInt("Coins", 1250);
+        original.SetInt("Unlocks_Cars3", -1);
+        original.SetInt("车", 7);
+        original.Flush();
+        byte[] save = File.ReadAllBytes(StorePath);
+
+        byte[] replacements = [0xFF, 0x80, 0xC3, 0x00, (byte)'"', (byte)'\\', (byte)'{', (byte)'e', (byte)'9'];
+        for (int position = 0; position < save.Length; position++)
+            foreach (byte replacement in replacements)
+            {
+                byte[] mutated = (byte[])save.Clone();
+                mutated[position] = replacement;
+                File.WriteAllBytes(StorePath, mutated);
+
+                _ = new KeyValueStore(StorePath);
+
+                string[] aside = Directory.GetFiles(directory, "*.corrupt-*");
+                if (aside.Length == 0)
+                    Assert.Equal(mutated, File.ReadAllBytes(StorePath));
+                else
+                {
+                    Assert.False(File.Exists(StorePath), $"byte {position} set to 0x{replacement:X2} was set aside but left in place");
+                    Assert.Equal(mutated, File.ReadAllBytes(Assert.Single(aside)));
+                    File.Delete(aside[0]);
+                }
+            }
     }
 
     [Fact]
