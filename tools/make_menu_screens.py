@@ -127,13 +127,13 @@ def main_menu():
     ]
     language_label = node("Label", rect((0.5, 0.5), (0, 6), (90, 80)), [text("中", size=48)], id="languageLabel")
     row = [
-        round_button("HelpButton", (0, 0), (90, 110), MENU + "btn_help.png", [call("root", "BtnHowToPlay")], ("HELP", "說明", "说明")),
-        round_button("MusicButton", (0, 0), (225, 110), MENU + "btn_music_on.png", [call("root", "BtnMute")], ("MUSIC", "音樂", "音乐"), id="mute"),
-        round_button("LanguageButton", (0, 0), (360, 110), MENU + "btn_language.png",
+        round_button("HelpButton", (0, 0), (90, 130), MENU + "btn_help.png", [call("root", "BtnHowToPlay")], ("HELP", "說明", "说明")),
+        round_button("MusicButton", (0, 0), (225, 130), MENU + "btn_music_on.png", [call("root", "BtnMute")], ("MUSIC", "音樂", "音乐"), id="mute"),
+        round_button("LanguageButton", (0, 0), (360, 130), MENU + "btn_language.png",
                      [call("root", "BtnToggleLanguage"), call("language", "BtnRefresh")], ("LANGUAGE", "語言", "语言"), id="language",
                      extra=({"type": "EN_CH_btn", "btn": {"ref": "languageLabel"}},), children=(language_label,)),
-        round_button("TitleButton", (0, 0), (495, 110), MENU + "btn_title.png", [call("root", "BtnStartUI")], ("TITLE", "標題", "标题")),
-        round_button("ExitButton", (0, 0), (630, 110), MENU + "btn_power.png", [call("root", "BtnAskQuit")], ("QUIT", "離開", "离开"), shortcut=ESC),
+        round_button("TitleButton", (0, 0), (495, 130), MENU + "btn_title.png", [call("root", "BtnStartUI")], ("TITLE", "標題", "标题")),
+        round_button("ExitButton", (0, 0), (630, 130), MENU + "btn_power.png", [call("root", "BtnAskQuit")], ("QUIT", "離開", "离开"), shortcut=ESC),
     ]
     panel = node("MainPanel", rect(stretch=True), children=[logo, coins, *column, *row], id="mainPanel")
 
@@ -147,7 +147,7 @@ def main_menu():
         wide("PlayButton", rect((0.5, 0.5), (0, -150), (440, 164)), MENU + "btn_play.png", MENU + "icon_play.png",
              ("START", "出發", "出发"), [call("root", "BtnCloseStartUI")], shortcut=ENTER, size=60, extra=(grow_in(0.2), pulse())),
         words("Hint", "Press Enter or click to start", "按 Enter 或點一下開始", "按 Enter 或点一下开始",
-              rect((0.5, 0), (0, 90), (900, 50)), size=32, color=CREAM),
+              rect((0.5, 0.5), (0, -285), (900, 50)), size=32, color=CREAM),
     ], id="startPanel")
 
     behaviour = {
@@ -241,7 +241,7 @@ def level_button():
 def levels_menu():
     pages = []
     for p in range(5):
-        pages.append(node(f"Page{p + 1}", rect((0.5, 0.5), (0, -40), (1300, 580)),
+        pages.append(node(f"Page{p + 1}", rect((0.5, 0.5), (0, -50), (1300, 580)),
                           [{"type": "GridLayoutGroup", "cellSize": [200, 182], "spacing": [18, 24], "columns": 6}], id=f"page{p}"))
     behaviour = {
         "type": "LevelsMenu",
@@ -249,10 +249,12 @@ def levels_menu():
         "m_Content": [{"ref": f"page{p}"} for p in range(5)],
         "m_Contents": CONTENT,
         "m_DataStorage": STORAGE,
+        "m_PageText": {"ref": "pageText"},
     }
     children = [
         dim(),
         ribbon("SELECT LEVEL", "選擇關卡", "选择关卡"),
+        node("PageNumber", rect((0.5, 0), (0, 70), (300, 60)), [text("1 / 5", size=44)], id="pageText"),
         back_button("root"),
         *pages,
         button("PreviousPage", rect((0, 0.5), (90, -40), (120, 130)), MENU + "btn_left.png", [call("root", "BtnPage", number=-1)], shortcut="LeftArrow"),

@@ -20,6 +20,9 @@ public class LevelsMenu : Behaviour
     public DataStorage? m_DataStorage;
     public int current_LV_page;
 
+    /// <summary>Shows which page is open, as "2 / 5".</summary>
+    public Text? m_PageText;
+
     protected override void Start()
     {
         GameObject template = m_LevelBtnPrefab ?? throw new InvalidOperationException($"{Name}: m_LevelBtnPrefab: the level list needs its button template");
@@ -29,8 +32,9 @@ public class LevelsMenu : Behaviour
         for (int page = 0; page < PageSizes.Length; page++)
             for (int i = 0; i < PageSizes[page]; i++, level++)
             {
-                GameObject button = Instantiate(template);
-                button.Transform.SetParent(m_Content[page], worldPositionStays: true);
+                // Hung under the page keeping the template's own size: the page sits in a canvas scaled to the camera, and
+                // keeping the world placement of a fresh copy would blow the button up by the inverse of that scale.
+                GameObject button = Instantiate(template, m_Content[page]);
                 button.Name = "Level" + (level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
                 if (button.GetComponent<Btn_Level>() is { } levelButton)
                     levelButton.LevelNum = level;
@@ -54,6 +58,8 @@ public class LevelsMenu : Behaviour
         for (int i = 0; i < pages; i++)
             if (m_Content[i])
                 m_Content[i].GameObject.SetActive(i == current_LV_page);
+        if (m_PageText)
+            m_PageText!.Value = $"{current_LV_page + 1} / {pages}";
     }
 
     /// <summary>The page buttons, each with its step.</summary>

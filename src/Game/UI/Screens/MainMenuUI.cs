@@ -15,8 +15,8 @@ public class MainMenuUI : Behaviour
     /// <summary>The showcase course the menu's shortcut button starts.</summary>
     public const string ShowcaseScene = "Level2";
 
-    /// <summary>The name of the question box Esc and the exit button open.</summary>
-    public const string QuitMessage = "QuitMessage";
+    /// <summary>The message box template of the quit question that Esc and the exit button open.</summary>
+    public const string QuitMessage = "MessageBox_A";
 
     // Panel of the question box that holds its yes and no buttons.
     const int YesNoPanel = 3;
