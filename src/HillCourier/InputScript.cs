@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Engine.Core;
 using Engine.Input;
-using Engine.UI;
 
 namespace HillCourier;
 
@@ -91,25 +90,9 @@ public sealed class InputScript
         releaseAt = position;
     }
 
-    Vector2 ButtonCentre(Runtime runtime, Event e)
-    {
-        IReadOnlyList<UIDrawItem> items = runtime.UI.Prepare();
-        Vector2? byHandler = null;
-        // Later items draw on top: the last match is the one a player would see and hit.
-        for (int i = items.Count - 1; i >= 0; i--)
-        {
-            UIDrawItem item = items[i];
-            if (item.Graphic.GetComponent<Button>() is not { } button || !button.Interactable || !button.IsActiveAndEnabled)
-                continue;
-            Vector3 centre = Vector3.Transform(new Vector3(item.Rect.Center, 0f), item.LocalToScreen);
-            if (button.Name == e.Target)
-                return new Vector2(centre.X, centre.Y);
-            if (byHandler is null && button.OnClick.Calls(e.Target))
-                byHandler = new Vector2(centre.X, centre.Y);
-        }
-        return byHandler ?? throw new InputScriptException(
+    Vector2 ButtonCentre(Runtime runtime, Event e) =>
+        runtime.UI.FindButton(e.Target)?.Centre ?? throw new InputScriptException(
             $"{path}:{e.Line}: frame {e.Frame}: no shown button is named '{e.Target}' or clicks a method '{e.Target}' in scene '{runtime.ActiveSceneName}'");
-    }
 
     static Event Parse(string path, int line, string[] words)
     {

@@ -72,6 +72,27 @@ public sealed class UISystem
         return button is not null && button.Interactable && button.IsActiveAndEnabled ? button : null;
     }
 
+    /// <summary>The top-most shown, interactable button whose object bears the name, or else whose click runs a method of
+    /// that name, with the pixel at the centre of its graphic; null when no such button is shown.</summary>
+    /// <remarks>For scripts and tests that click as a player would, by what they can name rather than by pixel.</remarks>
+    public (Button Button, Vector2 Centre)? FindButton(string nameOrHandler)
+    {
+        Prepare();
+        (Button, Vector2)? byHandler = null;
+        for (int i = items.Count - 1; i >= 0; i--)
+        {
+            UIDrawItem item = items[i];
+            if (item.Graphic.GetComponent<Button>() is not { } button || !button.Interactable || !button.IsActiveAndEnabled)
+                continue;
+            Vector3 centre = Vector3.Transform(new Vector3(item.Rect.Center, 0f), item.LocalToScreen);
+            if (button.Name == nameOrHandler)
+                return (button, new Vector2(centre.X, centre.Y));
+            if (byHandler is null && button.OnClick.Calls(nameOrHandler))
+                byHandler = (button, new Vector2(centre.X, centre.Y));
+        }
+        return byHandler;
+    }
+
     /// <summary>Lays out and routes this frame's presses, once per frame, whichever canvas asks first.</summary>
     internal void ProcessFrame()
     {
