@@ -1,6 +1,7 @@
 #!/usr/bin/env python3
 """Draws the on-screen driving buttons of the levels into assets/sprites/controls, in the style of the HUD's sprites
-(it draws with tools/make_hud_sprites.py's shapes). Rerun after changing a recipe and commit the output.
+(it draws with tools/make_hud_sprites.py's shapes). The sprites are generated: never edit them by hand; change a recipe,
+rerun this with /usr/bin/python3 and commit what it writes.
 """
 from make_hud_sprites import arrow_shape, hexc, polygon, restart_shape, round_button, union
 

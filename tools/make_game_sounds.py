@@ -1,13 +1,16 @@
 #!/usr/bin/env python3
 """Writes the level sounds of Hill Courier as 16-bit mono WAV files into assets/sounds/game.
 
-The sounds are synthesised, so they carry no third-party licence; rerun after changing a recipe and commit the output.
+The sounds are synthesised, so they carry no third-party licence. They are generated: never edit them by hand; change a
+recipe, rerun this and commit what it writes.
 """
 import math
 import random
 import struct
 import wave
 from pathlib import Path
+
+from generated import mark
 
 RATE = 22050
 OUT = Path(__file__).resolve().parent.parent / "assets" / "sounds" / "game"
@@ -22,6 +25,7 @@ def write(name, samples):
         f.setsampwidth(2)
         f.setframerate(RATE)
         f.writeframes(b"".join(struct.pack("<h", int(max(-1.0, min(1.0, s * scale)) * 32767)) for s in samples))
+    mark(OUT / name)
 
 
 def engine():

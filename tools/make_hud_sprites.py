@@ -2,12 +2,16 @@
 """Draws the level HUD and result-screen sprites of Hill Courier into assets/sprites/hud and assets/sprites/result.
 
 Everything is drawn from signed distance fields, so edges are smooth without supersampling, and written as RGBA PNG
-with the standard library only. Rerun after changing a recipe and commit the output.
+with the standard library only. The sprites are generated: never edit them by hand; change a recipe, rerun this with
+/usr/bin/python3, as tools/check_generated.py does (another build of zlib may pack the same pixels into other bytes),
+and commit what it writes.
 """
 import math
 import struct
 import zlib
 from pathlib import Path
+
+from generated import mark
 
 ROOT = Path(__file__).resolve().parent.parent / "assets" / "sprites"
 
@@ -85,6 +89,7 @@ class Image:
         png += chunk(b"IDAT", zlib.compress(bytes(rows), 9))
         png += chunk(b"IEND", b"")
         path.write_bytes(png)
+        mark(path)
         print(f"{path.relative_to(ROOT.parent.parent)}  {self.w}x{self.h}")
 
 

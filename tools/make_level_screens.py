@@ -1,13 +1,14 @@
 #!/usr/bin/env python3
-"""Drafts the level HUD and the win and lose screen templates of Hill Courier into assets/templates/ui.
+"""Writes the level HUD and the win and lose screen templates of Hill Courier into assets/templates/ui.
 
 The layout is written for the 1600 x 900 reference canvas. Words exist three times, English, Traditional and
 Simplified Chinese, as sibling objects named EN, TW and CN under a group, with English shown; the language switcher
-picks one of them. Rerun after changing the layout here, then commit the output; small fixes may go straight into the
-JSON as long as this draft is updated too.
+picks one of them. The templates are generated: never edit them by hand; change the layout here, rerun this and commit
+what it writes.
 """
-import json
 from pathlib import Path
+
+from generated import write_json
 
 OUT = Path(__file__).resolve().parent.parent / "assets" / "templates" / "ui"
 
@@ -110,9 +111,7 @@ def canvas_root(name, behaviour, order, children, active=True):
 
 
 def write(name, tree):
-    OUT.mkdir(parents=True, exist_ok=True)
-    path = OUT / name
-    path.write_text(json.dumps(tree, ensure_ascii=False, indent=1) + "\n", encoding="utf-8")
+    write_json(OUT / name, tree)
     print(f"assets/templates/ui/{name}")
 
 

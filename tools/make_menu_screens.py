@@ -4,15 +4,13 @@ the record that lists them (assets/records/UIData.json) and the scene MainMenu i
 
 Layouts are written for the 1600 x 900 reference canvas and anchored to its edges, so wider and narrower windows keep
 them on screen. Every worded element exists in English, Traditional and Simplified Chinese under one language switch
-per screen, as on the level screens (make_level_screens.py, whose building blocks this reuses). Rerun after changing a
-layout and commit the output.
+per screen, as on the level screens (make_level_screens.py, whose building blocks this reuses). The files are generated: never
+edit them by hand; change a layout here, rerun this and commit what it writes.
 """
-import json
-import sys
 from pathlib import Path
 
-sys.path.insert(0, str(Path(__file__).resolve().parent))
-from make_level_screens import (  # noqa: E402
+from generated import write_json
+from make_level_screens import (
     BROWN, CONTENT, CREAM, INK, STORAGE, WHITE, image, language_switch, node, rect, text, words,
 )
 
@@ -96,10 +94,8 @@ def screen(name, behaviours, children):
 
 
 def write(name, tree, folder=SCREENS):
-    folder.mkdir(parents=True, exist_ok=True)
-    path = folder / name
-    path.write_text(json.dumps(tree, ensure_ascii=False, indent=1) + "\n", encoding="utf-8")
-    print(path.relative_to(ROOT.parent))
+    write_json(folder / name, tree)
+    print((folder / name).relative_to(ROOT.parent))
 
 
 # ---------------------------------------------------------------- main menu

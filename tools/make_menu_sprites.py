@@ -2,15 +2,12 @@
 """Draws the menu-scene sprites of Hill Courier into assets/sprites/menu: round and wide buttons, icons, level tiles,
 the theme pictures of the level list and the trials screen, and the help screen's key caps.
 
-It draws with the shapes and styles of make_hud_sprites.py, so the menus look like the level screens. Rerun after
-changing a recipe and commit the output.
+It draws with the shapes and styles of make_hud_sprites.py, so the menus look like the level screens. The sprites are generated:
+never edit them by hand; change a recipe, rerun this with /usr/bin/python3 and commit what it writes.
 """
 import math
-import sys
-from pathlib import Path
 
-sys.path.insert(0, str(Path(__file__).resolve().parent))
-from make_hud_sprites import (  # noqa: E402
+from make_hud_sprites import (
     OUTLINE, WHITE, Image, arrow_shape, bolt_shape, capsule, car_side, check_shape, circle, coin, cross_shape, ellipse,
     flag, glossy, grow, hexc, inter, move, polygon, ring, rrect, star, sub, union, upper, vgrad,
 )

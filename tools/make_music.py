@@ -3,14 +3,16 @@
 menus and a brisk one for driving.
 
 The music is synthesised here (a lead, a bass, chords and a little drum kit), so it carries no third-party licence.
-Notes that ring past the end of the loop wrap to its start, so the loop point is seamless. Rerun after changing a tune
-and commit the output.
+Notes that ring past the end of the loop wrap to its start, so the loop point is seamless. The loops are generated: never edit them by hand;
+change a tune here, rerun this with /usr/bin/python3 and commit what it writes.
 """
 import math
 import random
 import struct
 import wave
 from pathlib import Path
+
+from generated import mark
 
 RATE = 22050
 OUT = Path(__file__).resolve().parent.parent / "assets" / "sounds" / "music"
@@ -56,6 +58,7 @@ class Track:
             f.setsampwidth(2)
             f.setframerate(RATE)
             f.writeframes(b"".join(struct.pack("<h", int(max(-1.0, min(1.0, s * scale)) * 32767)) for s in self.buf))
+        mark(OUT / name)
         print(f"assets/sounds/music/{name}  {self.length / RATE:.1f} s")
 
 

@@ -2,14 +2,16 @@
 """Writes the pickup, stop and result-screen sounds of Hill Courier as 16-bit mono WAV files.
 
 Coins, boost pads, pick-up and delivery stops go to assets/sounds/pickups, the win and lose jingles and the button
-click to assets/sounds/screens. Everything is synthesised here, so nothing carries a third-party licence; rerun after
-changing a recipe and commit the output.
+click to assets/sounds/screens. Everything is synthesised here, so nothing carries a third-party licence. The sounds are
+generated: never edit them by hand; change a recipe, rerun this and commit what it writes.
 """
 import math
 import random
 import struct
 import wave
 from pathlib import Path
+
+from generated import mark
 
 RATE = 22050
 SOUNDS = Path(__file__).resolve().parent.parent / "assets" / "sounds"
@@ -25,6 +27,7 @@ def write(folder, name, samples):
         f.setsampwidth(2)
         f.setframerate(RATE)
         f.writeframes(b"".join(struct.pack("<h", int(max(-1.0, min(1.0, s * scale)) * 32767)) for s in samples))
+    mark(out / name)
     print(f"assets/sounds/{folder}/{name}  {len(samples) / RATE:.2f} s")
 
 

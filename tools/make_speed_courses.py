@@ -3,13 +3,15 @@
 
 Each piece is a template with a RoadPart whose end marker sits on the last point of the piece's height profile, so
 the road builder chains the pieces into one continuous road. Every theme has the connecting piece (index 0) and five
-pieces drawn at random: a kicker ramp, bumps, a gap to jump, a climb and a descent. The scenes take the shared level
-set-up (input, camera, sun, interface root with the on-screen controls) from level scene "1", so controls look and
-work the same everywhere. Rerun after changing a recipe and commit the output; the JSON is data from then on.
+pieces drawn at random: a kicker ramp, bumps, a gap to jump, a climb and a descent. Each scene places the level rig
+(input, camera, sun, interface with the on-screen controls) and the finish line, both written by hand, and sets the
+theme's sky and sunlight on the rig. Everything written here is generated: never edit it by hand; change this file,
+rerun it and commit what it writes.
 """
-import json
 import math
 from pathlib import Path
+
+from generated import write_json
 
 ASSETS = Path(__file__).resolve().parent.parent / "assets"
 ROAD_WIDTH = 8.0
@@ -140,8 +142,7 @@ def piece(theme, index, name, roads, back, end):
 
 
 def write(path, data):
-    path.parent.mkdir(parents=True, exist_ok=True)
-    path.write_text(json.dumps(data, ensure_ascii=False, indent=1) + "\n", encoding="utf-8")
+    write_json(path, data)
     print(path.relative_to(ASSETS.parent))
 
 
@@ -159,44 +160,18 @@ def templates(theme):
     return paths
 
 
-def shared_level_parts():
-    """The level set-up every course shares, taken from level scene "1", with the HUD and result screens placed."""
-    level = json.loads((ASSETS / "scenes" / "1.json").read_text(encoding="utf-8"))
-    wanted = ("DataStorageLoader", "InputControl", "Sun", "FollowCamera", "Interface", "FinishLine")
-    parts = {o["name"]: o for o in level["objects"] if o.get("name") in wanted}
-    missing = [name for name in wanted if name not in parts]
-    if missing:
-        raise SystemExit(f"scene 1 has no {', '.join(missing)}")
-    return parts
-
-
-def screen(template, id, active=False):
-    return {"template": f"templates/ui/{template}.json", "id": id, "name": template, "active": active}
-
-
-def interface(parts):
-    ui = json.loads(json.dumps(parts["Interface"]))
-    ids = {"hud": "InGameUI", "winUI": "WinUI", "loseUI": "LoseUI"}
-    ui["children"] = [screen(ids[c["id"]], c["id"]) if c.get("id") in ids else c for c in ui["children"]]
-    return ui
-
-
-def scene(theme, paths, parts):
+def scene(theme, paths):
     spec = THEMES[theme]
-    camera = json.loads(json.dumps(parts["FollowCamera"]))
-    for c in camera["components"]:
-        if c["type"] == "Camera":
-            c["skyTopColor"], c["skyHorizonColor"] = spec["sky"]
-    sun = json.loads(json.dumps(parts["Sun"]))
-    sun["components"] = [{"type": "Light", "color": spec["sun"], "skyAmbient": spec["ambient"][0], "groundAmbient": spec["ambient"][1]}]
-    finish = json.loads(json.dumps(parts["FinishLine"]))
-    finish["transform"] = {"position": [0, 0, 1000]}
+    sky_top, sky_horizon = spec["sky"]
+    sky_ambient, ground_ambient = spec["ambient"]
+    rig = {"template": "templates/level/LevelRig.json",
+           "set": {"FollowCamera:Camera.skyTopColor": sky_top, "FollowCamera:Camera.skyHorizonColor": sky_horizon,
+                   "Sun:Light.color": spec["sun"], "Sun:Light.skyAmbient": sky_ambient, "Sun:Light.groundAmbient": ground_ambient}}
     boundary = lambda n, z: {"id": f"bound{n}", "name": f"Boundary {n}", "transform": {"position": [0, 0, z]},
                              "children": [shape("Post", theme, "Cylinder", "accent", (-5, 3, 0), (0.5, 3, 0.5)),
                                           shape("Cap", theme, "Sphere", "top", (-5, 6.2, 0), (1, 1, 1))]}
     objects = [
-        parts["DataStorageLoader"],
-        parts["InputControl"],
+        rig,
         {"id": "start", "name": "StartPoint", "transform": {"position": [0, 2.5, -45]}},
         {"name": "GameControl", "components": [{"type": "GameControl", "m_TimeLimit": 180.0, "m_DeathY": -60.0,
                                                  "m_StartPoint": {"ref": "start"},
@@ -204,21 +179,18 @@ def scene(theme, paths, parts):
                                                  "m_Contents": "records/Content.json", "m_DataStorage": "records/DataStorage.json",
                                                  "m_GameData": "records/GameData.json"}]},
         {"name": "RoadCreator", "components": [{"type": "RoadCreator", "m_RoadPartPrefabs": [{"asset": path} for path in paths]}]},
-        finish,
+        # The road builder moves the finish line to the end of the road it builds.
+        {"template": "templates/level/FinishLine.json", "transform": {"position": [0, 0, 1000]}},
         boundary(0, -20),
         boundary(1, 1100),
-        sun,
-        camera,
-        interface(parts),
     ]
     write(ASSETS / "scenes" / f"{spec['scene']}.json", {"objects": objects})
 
 
 def main():
-    parts = shared_level_parts()
     for theme in THEMES:
         materials(theme)
-        scene(theme, templates(theme), parts)
+        scene(theme, templates(theme))
 
 
 if __name__ == "__main__":

@@ -4,10 +4,11 @@
 Collects every character of every string value in the JSON files under assets/ (texts of Text
 components, overrides of them, localisation records), adds printable ASCII so new Latin texts never
 miss a letter, and subsets Noto Sans CJK SC (Latin, Traditional and Simplified Chinese in one face)
-to exactly those characters. Debian's fonttools package provides the subsetter; the font comes from
-fonts-noto-cjk. Run it after adding texts, and commit the result:
+to exactly those characters. Debian's fonttools package (python3-fonttools) provides the subsetter; the
+font comes from fonts-noto-cjk. The subset is generated: never edit it by hand; run this after adding
+texts, with the Debian Python that has fontTools, and commit what it writes:
 
-    python3 tools/subset_font.py [--source NotoSansCJK-Regular.ttc] [--font-number 2]
+    /usr/bin/python3 tools/subset_font.py [--source NotoSansCJK-Regular.ttc] [--font-number 2]
 """
 import argparse
 import json
@@ -15,6 +16,8 @@ import pathlib
 import sys
 
 from fontTools import subset
+
+from generated import mark
 
 ROOT = pathlib.Path(__file__).resolve().parent.parent
 ASSETS = ROOT / "assets"
@@ -64,6 +67,7 @@ def main():
         sys.exit(f"the font has no glyph for: {''.join(missing)}")
     OUTPUT.parent.mkdir(parents=True, exist_ok=True)
     subset.save_font(font, str(OUTPUT), options)
+    mark(OUTPUT)
     print(f"{OUTPUT.relative_to(ROOT)}: {len(chars)} characters, {OUTPUT.stat().st_size // 1024} KB")
 
 

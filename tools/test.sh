@@ -1,10 +1,12 @@
 #!/usr/bin/env bash
-# Runs every test: installs the few system packages the desktop smoke test needs, starts a virtual
-# X screen when none is present, then runs the whole solution's tests.
+# Runs every test: installs the few system packages the desktop smoke test and the font generator need,
+# checks that every generated asset is what its generator writes today, starts a virtual X screen when
+# none is present, then runs the whole solution's tests.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
-packages=(xvfb xauth libgl1-mesa-dri libglx-mesa0 libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6 libxxf86vm1 libxext6 libxrender1 libasound2)
+packages=(xvfb xauth libgl1-mesa-dri libglx-mesa0 libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6 libxxf86vm1 libxext6 libxrender1 libasound2
+          python3-fonttools fonts-noto-cjk)
 missing=()
 for p in "${packages[@]}"; do
   dpkg -s "$p" >/dev/null 2>&1 || missing+=("$p")
@@ -19,6 +21,9 @@ if [ ${#missing[@]} -gt 0 ]; then
     exit 1
   fi
 fi
+
+# Debian's Python, not one earlier on PATH: tools/subset_font.py needs the fontTools that python3-fonttools installs.
+/usr/bin/python3 tools/check_generated.py
 
 xvfb_pid=""
 if [ -z "${DISPLAY:-}" ]; then

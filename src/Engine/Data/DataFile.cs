@@ -15,6 +15,9 @@ internal sealed class DataFile
         Path = path;
     }
 
+    /// <summary>The top-level key by which a file names the tool that writes it; the loader checks its form and otherwise ignores it.</summary>
+    public const string GeneratorKey = "generator";
+
     public AssetDatabase Database { get; }
 
     public string Path { get; }
@@ -31,8 +34,18 @@ internal sealed class DataFile
     public void CheckKeys(JsonElement element, string jsonPath, params string[] allowed)
     {
         foreach (JsonProperty property in element.EnumerateObject())
-            if (Array.IndexOf(allowed, property.Name) < 0)
+            if (Array.IndexOf(allowed, property.Name) < 0 && !IsGeneratorNote(property, jsonPath))
                 throw Error($"{jsonPath}.{property.Name}", $"unknown key '{property.Name}' (expected one of {string.Join(", ", allowed)})");
+    }
+
+    /// <summary>True for the file's own "generator" key; only the file as a whole says who writes it, never an object inside it.</summary>
+    public bool IsGeneratorNote(JsonProperty property, string jsonPath)
+    {
+        if (jsonPath != "$" || property.Name != GeneratorKey)
+            return false;
+        if (property.Value.ValueKind != JsonValueKind.String || property.Value.GetString()!.Length == 0)
+            throw Error($"$.{GeneratorKey}", $"expected the path of the tool that writes this file, found {Describe(property.Value)}");
+        return true;
     }
 
     public void DeclareId(string id, GameObject obj, string jsonPath)

@@ -167,7 +167,7 @@ internal static class ObjectBuilder
     internal static void BindFields(DataFile file, object target, JsonElement node, string jsonPath, string? skip)
     {
         foreach (JsonProperty property in node.EnumerateObject())
-            if (property.Name != skip)
+            if (property.Name != skip && !file.IsGeneratorNote(property, jsonPath))
                 BindField(file, target, property.Name, property.Value, $"{jsonPath}.{property.Name}");
     }
 

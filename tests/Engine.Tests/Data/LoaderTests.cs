@@ -19,6 +19,8 @@ public sealed class LoaderTests
     [InlineData("""{ "objects": [ { "name": "X", "components": [ { "type": "Transform" } ] } ] }""", "$.objects[0].components[0].type", "'transform' key")]
     [InlineData("""{ "objects": [ { "id": "a" }, { "id": "a" } ] }""", "$.objects[1].id", "already used")]
     [InlineData("""{ "objects": [ { "name": "X", } """, "$", "not valid JSON")]
+    [InlineData("""{ "generator": 3, "objects": [] }""", "$.generator", "expected the path of the tool that writes this file, found the number 3")]
+    [InlineData("""{ "objects": [ { "name": "X", "generator": "tools/make.py" } ] }""", "$.objects[0].generator", "unknown key")]
     public void ABrokenSceneNamesTheFileThePathAndTheFault(string scene, string jsonPath, string reason)
     {
         AssetDatabase db = Database(new MemoryAssetSource().Add("scenes/Broken.json", scene));
@@ -99,6 +101,20 @@ public sealed class LoaderTests
                 """));
         IReadOnlyList<GameObject> roots = db.LoadScene("S");
         Assert.Same(roots[0], roots[1].GetComponent<Holder>()!.target);
+    }
+
+    [Fact]
+    public void ASceneATemplateAndARecordMayNameTheToolThatWritesThem()
+    {
+        AssetDatabase db = Database(new MemoryAssetSource()
+            .Add("records/Numbers.json", """{ "generator": "tools/make.py", "type": "SharedNumbers", "value": 4 }""")
+            .Add("templates/Marker.json", """{ "generator": "tools/make.py", "name": "Marker", "components": [ { "type": "Holder", "number": 2 } ] }""")
+            .Add("scenes/S.json", """
+                { "generator": "tools/make.py",
+                  "objects": [ { "template": "templates/Marker.json", "set": { "Holder.shared": "records/Numbers.json" } } ] }
+                """));
+        Holder holder = db.LoadScene("S")[0].GetComponent<Holder>()!;
+        Assert.Equal(("Marker", 2, 4), (holder.Name, holder.number, holder.shared!.value));
     }
 
     [Fact]

@@ -9,18 +9,21 @@ using Game.UI.Screens;
 namespace Game.Tests.Gameplay;
 
 /// <summary>The first level scene on the headless host, with the store prepared before the scene loads and, where a
-/// case needs it, the scene file changed in memory first.</summary>
+/// case needs it, the scene file or the level rig it places changed in memory first.</summary>
 internal sealed class LevelWorld : IDisposable
 {
     public const string Scene = "1";
     public const string ScenePath = "scenes/1.json";
+    public const string RigPath = "templates/level/LevelRig.json";
 
     /// <summary>Frames for the dropped car to come to rest on its suspension at the start.</summary>
     public const int SettleFrames = 240;
 
-    public LevelWorld(Action<KeyValueStore>? stored = null, Action<JsonArray>? editObjects = null)
+    /// <param name="editObjects">Changes the scene's top objects.</param>
+    /// <param name="editRig">Changes the objects of the level rig: input, camera, sun, interface.</param>
+    public LevelWorld(Action<KeyValueStore>? stored = null, Action<JsonArray>? editObjects = null, Action<JsonArray>? editRig = null)
     {
-        World = new GameWorld(editObjects is null ? null : EditedScene(editObjects), stored);
+        World = new GameWorld(editObjects is null && editRig is null ? null : Edited(editObjects, editRig), stored);
         World.LoadScene(Scene);
         // The car is created in the controller's Start and takes its own first frame one frame later.
         World.Step(2);
@@ -78,15 +81,24 @@ internal sealed class LevelWorld : IDisposable
 
     public void Dispose() => World.Dispose();
 
-    static MemoryAssetSource EditedScene(Action<JsonArray> editObjects)
+    static MemoryAssetSource Edited(Action<JsonArray>? editObjects, Action<JsonArray>? editRig)
     {
-        string path = Path.Combine(DirectoryAssetSource.Locate(), ScenePath);
-        JsonNode scene = JsonNode.Parse(File.ReadAllText(path))!;
-        editObjects(scene["objects"]!.AsArray());
-        return new MemoryAssetSource().Add(ScenePath, scene.ToJsonString());
+        var files = new MemoryAssetSource();
+        if (editObjects is not null)
+            files.Add(ScenePath, Edited(ScenePath, "objects", editObjects));
+        if (editRig is not null)
+            files.Add(RigPath, Edited(RigPath, "children", editRig));
+        return files;
     }
 
-    /// <summary>The scene object with a name, for an edit.</summary>
+    static string Edited(string assetPath, string listKey, Action<JsonArray> edit)
+    {
+        JsonNode file = JsonNode.Parse(File.ReadAllText(Path.Combine(DirectoryAssetSource.Locate(), assetPath)))!;
+        edit(file[listKey]!.AsArray());
+        return file.ToJsonString();
+    }
+
+    /// <summary>The scene or rig object with a name, for an edit.</summary>
     public static JsonObject Named(JsonArray objects, string name) =>
         objects.OfType<JsonObject>().Single(o => (string?)o["name"] == name);
 }

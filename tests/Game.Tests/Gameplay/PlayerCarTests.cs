@@ -91,7 +91,7 @@ public sealed class PlayerCarTests
     {
         // A scene change destroys the old controller; a world of an earlier test only drops it, so forget it here.
         InputControl.m_Current = null;
-        using var level = new LevelWorld(editObjects: objects => objects.Remove(LevelWorld.Named(objects, "InputControl")));
+        using var level = new LevelWorld(editRig: objects => objects.Remove(LevelWorld.Named(objects, "InputControl")));
         level.Settled();
         Assert.Null(level.Car.inputControl);
         level.Input.Press(KeyCode.RightArrow);
@@ -216,20 +216,12 @@ public sealed class PlayerCarTests
         Assert.True(level.Interface.m_LoseUI!.ActiveSelf);
     }
 
-    /// <summary>The level with the real HUD in place of the scene's placeholder.</summary>
-    static LevelWorld WithHud() => new LevelWorld(editObjects: objects =>
-    {
-        var children = LevelWorld.Named(objects, "Interface")["children"]!.AsArray();
-        int at = children.IndexOf(children.Single(c => (string?)c!["name"] == "InGameUI"));
-        children[at] = new System.Text.Json.Nodes.JsonObject { ["template"] = "templates/ui/InGameUI.json", ["id"] = "hud", ["active"] = false };
-    }).Settled();
-
     static bool Shown(Engine.UI.Graphic? element) => element!.GameObject.ActiveSelf;
 
     [Fact]
     public void TheCarShowsItsAirTimeAfterHalfASecondAndHidesItOnLanding()
     {
-        using LevelWorld level = WithHud();
+        using LevelWorld level = new LevelWorld().Settled();
         InGameUI hud = level.Interface.m_InGameUI!.GetComponent<InGameUI>()!;
         Vector3 resting = level.Car.Transform.Position;
 
@@ -257,7 +249,7 @@ public sealed class PlayerCarTests
     [Fact]
     public void AFlipShowsTheFlipMessageAndABoostOpensTheTalkBubble()
     {
-        using LevelWorld level = WithHud();
+        using LevelWorld level = new LevelWorld().Settled();
         InGameUI hud = level.Interface.m_InGameUI!.GetComponent<InGameUI>()!;
         Vector3 resting = level.Car.Transform.Position;
         Assert.False(Shown(hud.m_FlipMessage));
