@@ -55,6 +55,9 @@ public class GameControl : Behaviour
         m_GameTime = m_TimeLimit;
         data.LevelCoin = 0;
         m_GameState = State_Gameplay;
+        Log.Info(data.GameType == DataStorage.GameType_Speeds
+            ? $"run starts in scene '{SceneManager.ActiveSceneName}' in speed mode"
+            : $"run starts in scene '{SceneManager.ActiveSceneName}' as level {data.Level + 1}");
     }
 
     protected override void Update()
