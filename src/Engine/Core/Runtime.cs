@@ -34,7 +34,7 @@ public sealed class Runtime
         DelayedCalls = new DelayedCalls(this);
         Coroutines = new CoroutineScheduler(this);
         Input = new Input.InputState(this);
-        UI = new UI.UISystem(this);
+        UI = new UI.CanvasSystem(this);
         MakeCurrent();
     }
 
@@ -76,7 +76,7 @@ public sealed class Runtime
     public Rendering.Display Display { get; } = new();
 
     /// <summary>The canvases, their layout and the routing of clicks to buttons.</summary>
-    public UI.UISystem UI { get; }
+    public UI.CanvasSystem UI { get; }
 
     /// <summary>The playing sound sources and the one-shot sounds waiting for the backend.</summary>
     public Audio.AudioWorld Audio { get; } = new();

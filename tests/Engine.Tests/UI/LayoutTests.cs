@@ -30,7 +30,7 @@ public sealed class LayoutTests
         using TestWorld world = TestWorld.WithScene(Scene);
         world.Host.Runtime.Display.SetSize(width, height);
         Canvas.ForceUpdateCanvases();
-        UISystem ui = world.Host.Runtime.UI;
+        CanvasSystem ui = world.Host.Runtime.UI;
         const float s = 0.8f;
 
         AssertRect(new Rect(width - 220 * s, height - 120 * s, 200 * s, 100 * s), UIScene.ScreenRect(ui, "Corner"));

@@ -2,7 +2,6 @@ using Engine.Core;
 using Engine.UI;
 using Game.Content;
 using Game.UI.Framework;
-using UISystem = Game.UI.Framework.UISystem;
 
 namespace Game.UI.Screens;
 

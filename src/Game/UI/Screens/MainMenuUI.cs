@@ -4,7 +4,6 @@ using Engine.UI;
 using Game.Content;
 using Game.Localisation;
 using Game.UI.Framework;
-using UISystem = Game.UI.Framework.UISystem;
 
 namespace Game.UI.Screens;
 

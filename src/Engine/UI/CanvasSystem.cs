@@ -8,7 +8,7 @@ namespace Engine.UI;
 /// <summary>The interface of one running game: lays out its canvases, lists their graphics in drawing order and routes presses and clicks to buttons.</summary>
 /// <remarks>Clicks go to the top-most graphic that catches the pointer, by canvas order and then hierarchy; its nearest button takes the click if it is interactable.
 /// The button under the mouse shows its hover tint, and a shortcut key clicks the top-most shown button that has it.</remarks>
-public sealed class UISystem
+public sealed class CanvasSystem
 {
     readonly Runtime runtime;
     readonly List<Canvas> canvases = new();
@@ -19,7 +19,7 @@ public sealed class UISystem
     Button? hovered;
     Button? shortcutHit;
 
-    internal UISystem(Runtime runtime) => this.runtime = runtime;
+    internal CanvasSystem(Runtime runtime) => this.runtime = runtime;
 
     /// <summary>The graphics of the last layout in drawing order: later items draw on top.</summary>
     public IReadOnlyList<UIDrawItem> DrawList => items;
