@@ -1,10 +1,12 @@
 #!/usr/bin/env python3
 """Writes the level HUD and the win and lose screen templates of Hill Courier into assets/templates/ui.
 
-The layout is written for the 1600 x 900 reference canvas. Words exist three times, English, Traditional and
-Simplified Chinese, as sibling objects named EN, TW and CN under a group, with English shown; the language switcher
-picks one of them. The templates are generated: never edit them by hand; change the layout here, rerun this and commit
-what it writes.
+The layout is written for the 1600 x 900 reference canvas, the tightest a window can make it: a window of another
+shape only adds room along one side. Nothing of the HUD that can show at the same time overlaps there, and nothing
+reaches past the canvas edge; the intro panels alone cover the HUD for their two seconds. Words exist three times,
+English, Traditional and Simplified Chinese, as sibling objects named EN, TW and CN under a group, with English
+shown; the language switcher picks one of them. Rerun after changing the layout here and commit the output; the
+output is never edited by hand.
 """
 from pathlib import Path
 
@@ -122,25 +124,27 @@ def hud():
     back = button("BackButton", rect((0, 1), (80, -80), (120, 130)), "sprites/hud/btn_back.png", "root", "BtnBack")
     restart = button("RestartButton", rect((0, 1), (210, -80), (120, 130)), "sprites/hud/btn_restart.png", "root", "BtnRestart")
 
-    damage = node("DamageBar", rect((0, 1), (310, -190), (460, 76)), [image("sprites/hud/damage_bar_back.png")], [
+    damage = node("DamageBar", rect((0, 1), (310, -205), (460, 76)), [image("sprites/hud/damage_bar_back.png")], [
         node("Fill", rect((0, 0.5), (50, 2), (392, 32), pivot=(0, 0.5)), [image("sprites/hud/damage_bar_fill.png", fill=0.0)], id="damage"),
         node("Heart", rect((0, 0.5), (20, 4), (84, 84)), [image("sprites/hud/heart_icon.png")]),
     ], id="damageBase")
 
-    slot = node("PassengerSlot", rect((0, 1), (98, -310), (150, 150)), id="slot")
-    package = node("PackageBase", rect((0, 1), (345, -300), (300, 96)), [image("sprites/hud/coin_panel.png")], [
+    slot = node("PassengerSlot", rect((0, 1), (115, -345), (150, 150)), id="slot")
+    package = node("PackageBase", rect((0, 1), (170, -510), (300, 96)), [image("sprites/hud/coin_panel.png")], [
         node("Parcel", rect((0, 0.5), (50, 2), (84, 84)), [image("sprites/hud/parcel_icon.png")], id="parcel"),
         words("Cargo", "CARGO", "貨物", "货物", rect((0.5, 0.5), (30, 0), (190, 60)), size=34),
     ], id="package")
 
-    talk = node("TalkBubble", rect((0, 1), (480, -340), (460, 180)), [image("sprites/hud/talk_bubble.png")], [
-        node("TalkText", rect((0.5, 0.5), (20, 10), (380, 120)), [text("", size=10)], [
+    # The bubble's tail points down and left, at the passenger; it ends short of the flip message's widest pulse.
+    talk = node("TalkBubble", rect((0, 1), (395, -335), (360, 141)), [image("sprites/hud/talk_bubble.png")], [
+        node("TalkText", rect((0.5, 0.5), (15, 8), (300, 90)), [text("", size=10)], [
             words("Line", "Wheee! Nice one!", "哇！好厲害！", "哇！好厉害！", rect(stretch=True),
-                  size=38, color=INK, outline=None, shadow=False),
+                  size=34, color=INK, outline=None, shadow=False),
         ], id="talkText"),
     ], id="talk")
 
-    track = node("ProgressMap", rect((0.5, 1), (0, -60), (820, 52)), [image("sprites/hud/map_track.png")], [
+    # Low enough that the car marker and the flag, which stand above the track, stay inside the top edge.
+    track = node("ProgressMap", rect((0.5, 1), (0, -78), (820, 52)), [image("sprites/hud/map_track.png")], [
         node("Start", rect((0, 0.5), (36, 0), (44, 44)), [image("sprites/hud/map_start.png")]),
         node("Lane", rect((0, 0.5), (36, 0), (749, 24), pivot=(0, 0.5)), children=[
             node("Fill", rect((0, 0.5), (0, 0), (749, 24), pivot=(0, 0.5)), [image("sprites/hud/map_fill.png", fill=0.0)], id="mapFill"),
@@ -167,8 +171,9 @@ def hud():
         words("Caption", "AIR TIME", "滯空時間", "滞空时间", rect((0.5, 0.5), (40, -34), (220, 36)), size=26),
     ], id="air")
 
-    flip = node("FlipMessage", rect((0.5, 0.5), (0, 150), (420, 230)), [image("sprites/hud/flip_burst.png")], [
-        words("Words", "FLIP!", "翻轉！", "翻转！", rect((0.5, 0.5), (0, 4), (360, 120)), size=84, color="#FFF7D6",
+    # Pulses to 1.2 times its size: at its widest it stays under the air-time panel and clear of the talk bubble.
+    flip = node("FlipMessage", rect((0.5, 0.5), (0, 30), (360, 197)), [image("sprites/hud/flip_burst.png")], [
+        words("Words", "FLIP!", "翻轉！", "翻转！", rect((0.5, 0.5), (0, 4), (310, 104)), size=72, color="#FFF7D6",
               outline="#7C2D12", outline_width=5),
     ], id="flip")
 
@@ -176,18 +181,19 @@ def hud():
         node("Passenger", rect((0.5, 0.5), (0, 0), (170, 170)), [image("sprites/hud/passenger.png")], id="passenger"),
         node("Name", rect((0.5, 0), (0, -10), (220, 40)), [text("Mia", size=30)], id="passengerName"),
     ], id="holder")
-    intro = node("Intro", rect((0.5, 0.5), (0, 20), (960, 380)), [image("sprites/hud/intro_panel.png")], [
-        node("Title", rect((0.5, 1), (0, -52), (560, 70)), [text("", size=10)], [
+    # Both intro panels fill the room between the left column, the right column and the driving controls.
+    intro = node("Intro", rect((0.5, 0.5), (0, 20), (900, 356)), [image("sprites/hud/intro_panel.png")], [
+        node("Title", rect((0.5, 1), (0, -48), (560, 70)), [text("", size=10)], [
             words("Words", "DELIVERY TIME!", "送貨出發！", "送货出发！", rect(stretch=True), size=50),
         ], id="level"),
         holder,
         words("Goal", "Pick up your passenger\nand drive them home safely!", "接上乘客，\n平安送他回家！", "接上乘客，\n平安送他回家！",
               rect((0.5, 0.5), (110, -20), (560, 200)), size=44, color=BROWN, outline=None, shadow=False),
     ], id="intro")
-    speed = node("IntroSpeed", rect((0.5, 0.5), (0, 20), (960, 300)), [image("sprites/hud/intro_speed.png")], [
-        words("Title", "SPEED RUN!", "極速挑戰！", "极速挑战！", rect((0.5, 0.5), (0, 10), (800, 100)), size=78,
+    speed = node("IntroSpeed", rect((0.5, 0.5), (0, 20), (900, 281)), [image("sprites/hud/intro_speed.png")], [
+        words("Title", "SPEED RUN!", "極速挑戰！", "极速挑战！", rect((0.5, 0.5), (0, 10), (760, 100)), size=78,
               outline_width=5),
-        words("Goal", "Race to the finish line!", "全速衝向終點！", "全速冲向终点！", rect((0.5, 0.5), (0, -70), (800, 60)), size=40),
+        words("Goal", "Race to the finish line!", "全速衝向終點！", "全速冲向终点！", rect((0.5, 0.5), (0, -66), (760, 60)), size=40),
     ], active=False, id="introSpeed")
 
     hud_behaviour = {

@@ -3,16 +3,15 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
 
-/// <summary>The course built from the engine's components and stepped one fixed step per frame, timing the physics step alone.</summary>
+/// <summary>The course built from the engine's components and stepped one fixed step per frame, timing the physics step and its reports alone.</summary>
 internal sealed class EngineScene
 {
     readonly Runtime runtime = new(_ => Array.Empty<GameObject>());
-    readonly Action<float> physicsStep;
-    long ticks;
-    long bytes;
+    readonly StepClock clock;
 
     public EngineScene()
     {
+        clock = new GameObject("Clock").AddComponent<StepClock>();
         (Vector3[] vertices, int[] triangles) = Course.Mesh();
         new GameObject("Road").AddComponent<MeshCollider>().SetTriangles(vertices, triangles);
         for (int i = 0; i < Course.Gates; i++)
@@ -31,24 +30,24 @@ internal sealed class EngineScene
             crate.AddComponent<Rigidbody>().Mass = 1.5f;
         }
         Car = BuildCar();
-        physicsStep = runtime.FixedStep!;
-        runtime.FixedStep = TimedStep;
     }
 
     public Rigidbody Car { get; }
 
-    public double MicrosecondsPerStep(int steps)
+    public double MicrosecondsPerStep(int frames)
     {
-        ticks = 0;
-        Step(steps);
-        return ticks * 1e6 / Stopwatch.Frequency / steps;
+        clock.Ticks = 0;
+        clock.Steps = 0;
+        Step(frames);
+        return clock.Ticks * 1e6 / Stopwatch.Frequency / clock.Steps;
     }
 
-    public double BytesPerStep(int steps)
+    public double BytesPerStep(int frames)
     {
-        bytes = 0;
-        Step(steps);
-        return (double)bytes / steps;
+        clock.Bytes = 0;
+        clock.Steps = 0;
+        Step(frames);
+        return (double)clock.Bytes / clock.Steps;
     }
 
     public void Step(int steps)
@@ -62,15 +61,6 @@ internal sealed class EngineScene
             if (Car.Transform.Position.Z > Course.RewindAt)
                 Car.Transform.Position -= new Vector3(0f, 0f, Course.Rewind);
         }
-    }
-
-    void TimedStep(float dt)
-    {
-        long allocated = GC.GetAllocatedBytesForCurrentThread();
-        long start = Stopwatch.GetTimestamp();
-        physicsStep(dt);
-        ticks += Stopwatch.GetTimestamp() - start;
-        bytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
     }
 
     static Rigidbody BuildCar()

@@ -26,10 +26,17 @@ internal sealed class CanvasDrawer
     public void Draw(Runtime runtime)
     {
         IReadOnlyList<UIDrawItem> items = runtime.UI.Prepare();
-        int height = runtime.Display.Height;
+        int width = runtime.Display.Width, height = runtime.Display.Height;
         // Engine pixels count y up from the bottom; raylib's 2D space counts down from the top.
         Matrix4x4 toRaylib = Matrix4x4.CreateScale(1f, -1f, 1f) * Matrix4x4.CreateTranslation(0f, height, 0f);
         Rlgl.DrawRenderBatchActive();
+        // Our own view of the window, whose depth range holds the interface's depth 0 well inside: raylib's puts depth 0
+        // on the edge of its range, where the least rounding clips a whole canvas away.
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, width, height, 0, -1, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
         for (int i = 0; i < items.Count; i++)
@@ -42,6 +49,9 @@ internal sealed class CanvasDrawer
                 DrawText(text, item.Rect, localToRaylib);
         }
         Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.EnableBackfaceCulling();
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Audio;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Hosting;
@@ -54,10 +55,7 @@ public sealed class RaylibBackend : IHostBackend
     /// <inheritdoc />
     public float BeginFrame(Runtime runtime)
     {
-        if (IsKeyPressed(KeyboardKey.F11) || (IsKeyPressed(KeyboardKey.Enter) && (IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt))))
-            ToggleBorderlessWindowed();
-        if (IsKeyPressed(KeyboardKey.F12))
-            pendingScreenshot = Path.Combine(screenshotFolder, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+        PollShortcuts();
 
         runtime.Display.SetSize(Math.Max(1, GetScreenWidth()), Math.Max(1, GetScreenHeight()));
         InputState input = runtime.Input;
@@ -75,6 +73,35 @@ public sealed class RaylibBackend : IHostBackend
         return fixedFrameTime ?? GetFrameTime();
     }
 
+    /// <summary>F11 or Alt+Enter switch between the window and the whole screen; F12 saves a screenshot.</summary>
+    /// <remarks>Presses are read from raylib's queue, which keeps a key that went down and up again within one frame, as a
+    /// quick tap in a slow frame does; asking whether the key is down now would miss it, and with it the Alt before Enter.</remarks>
+    void PollShortcuts()
+    {
+        bool alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
+        bool toggle = false;
+        for (var key = (KeyboardKey)GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)GetKeyPressed())
+        {
+            switch (key)
+            {
+                case KeyboardKey.LeftAlt or KeyboardKey.RightAlt:
+                    alt = true;
+                    break;
+                case KeyboardKey.F11:
+                    toggle = !toggle;
+                    break;
+                case KeyboardKey.Enter or KeyboardKey.KpEnter when alt:
+                    toggle = !toggle;
+                    break;
+                case KeyboardKey.F12:
+                    pendingScreenshot = Path.Combine(screenshotFolder, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+                    break;
+            }
+        }
+        if (toggle)
+            ToggleBorderlessWindowed();
+    }
+
     /// <inheritdoc />
     public void Render(Runtime runtime)
     {
@@ -88,8 +115,10 @@ public sealed class RaylibBackend : IHostBackend
             Save(path);
         }
         EndDrawing();
-        audio.Update(runtime.Audio);
     }
+
+    /// <inheritdoc />
+    public void PlayAudio(AudioWorld world) => audio.Update(world);
 
     /// <inheritdoc />
     public bool CaptureNextFrame(string path)

@@ -8,7 +8,7 @@ public sealed record HostOptions
 {
     /// <summary>The usage text printed for a bad command line.</summary>
     public const string Usage =
-        "usage: HillCourier [--scene NAME] [--frames N] [--headless] [--data-dir DIR] [--screenshot FILE.png] [--region-tw] [--fixed-frame] [--hold KEY[,KEY...]] [--extra-assets DIR] [--input FILE]";
+        "usage: HillCourier [--scene NAME] [--frames N] [--headless] [--data-dir DIR] [--screenshot FILE.png] [--region-tw] [--fixed-frame] [--hold KEY[,KEY...]] [--extra-assets DIR] [--window WxH] [--input FILE]";
 
     /// <summary>The scene to start with; the main menu when absent.</summary>
     public string? Scene { get; init; }
@@ -36,6 +36,8 @@ public sealed record HostOptions
 
     /// <summary>A folder of assets looked in before the game's own, for scenes and files the game does not ship, such as the tests' own.</summary>
     public string? ExtraAssets { get; init; }
+    /// <summary>The size of the window in pixels; 1280 by 720 when absent.</summary>
+    public (int Width, int Height)? Window { get; init; }
 
     /// <summary>A script of key presses and clicks, by frame, played into the game as if a player made them.</summary>
     public string? InputScript { get; init; }
@@ -59,6 +61,7 @@ public sealed record HostOptions
                 "--hold" => options with { HeldKeys = [.. options.HeldKeys, .. Keys(arg, Value(args, ref i))] },
                 "--extra-assets" => options with { ExtraAssets = Value(args, ref i) },
                 "--input" => options with { InputScript = Value(args, ref i) },
+                "--window" => options with { Window = Size(arg, Value(args, ref i)) },
                 _ => throw new ArgumentException($"unknown argument '{arg}'"),
             };
         }
@@ -80,6 +83,15 @@ public sealed record HostOptions
     static IEnumerable<KeyCode> Keys(string flag, string list) =>
         list.Split(',').Select(name =>
             KeyNamed(name) ?? throw new ArgumentException($"{flag}: unknown key '{name}' (key names such as RightArrow, LeftArrow, Z)"));
+
+    static (int, int) Size(string flag, string text)
+    {
+        string[] parts = text.Split('x');
+        if (parts.Length == 2 && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int width) && width > 0
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int height) && height > 0)
+            return (width, height);
+        throw new ArgumentException($"{flag} needs a size in pixels such as 1920x1080, not '{text}'");
+    }
 
     static int PositiveInt(string flag, string text) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int value) && value > 0

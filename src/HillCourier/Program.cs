@@ -72,7 +72,10 @@ public static class Program
         InputScript? script = options.InputScript is { } scriptPath ? InputScript.Load(scriptPath) : null;
         var store = new KeyValueStore(Path.Combine(dataDirectory, GameNames.StoreFile));
         // The host owns the backend and closes it when it is disposed.
-        IHostBackend backend = options.Headless ? new HeadlessBackend() : new Engine.Desktop.RaylibBackend(GameNames.Title, dataDirectory, fixedFrameTime: options.FixedFrame ? HeadlessBackend.DefaultFrameTime : null);
+        (int width, int height) = options.Window ?? (1280, 720);
+        IHostBackend backend = options.Headless
+            ? new HeadlessBackend()
+            : new Engine.Desktop.RaylibBackend(GameNames.Title, dataDirectory, width, height, fixedFrameTime: options.FixedFrame ? HeadlessBackend.DefaultFrameTime : null);
         using var host = new GameHost(backend, assets, store);
         if (script is not null)
             host.InputPolled = script.Apply;

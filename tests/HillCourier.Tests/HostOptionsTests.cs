@@ -17,16 +17,18 @@ public sealed class HostOptionsTests
         Assert.Equal("", options.Region);
         Assert.Null(options.ExtraAssets);
         Assert.Empty(options.HeldKeys);
+        Assert.Null(options.Window);
     }
 
     [Fact]
     public void EveryFlagTakesItsValue()
     {
-        HostOptions options = HostOptions.Parse(["--scene", "1", "--frames", "90", "--headless", "--data-dir", "d", "--screenshot", "s.png", "--region-tw", "--fixed-frame", "--hold", "RightArrow", "--extra-assets", "more"]);
+        HostOptions options = HostOptions.Parse(["--scene", "1", "--frames", "90", "--headless", "--data-dir", "d", "--screenshot", "s.png", "--region-tw", "--fixed-frame", "--hold", "RightArrow", "--extra-assets", "more", "--window", "720x1280"]);
 
         Assert.Equal(("1", 90, true, "d", "s.png", "TW", true), (options.Scene, options.Frames, options.Headless, options.DataDirectory, options.Screenshot, options.Region, options.FixedFrame));
         Assert.Equal([KeyCode.RightArrow], options.HeldKeys);
         Assert.Equal("more", options.ExtraAssets);
+        Assert.Equal((720, 1280), options.Window);
     }
 
     [Theory]
@@ -50,6 +52,10 @@ public sealed class HostOptionsTests
     [InlineData("--hold: unknown key ''", "--hold", "Z,")]
     [InlineData("--hold: unknown key '52'", "--hold", "52")]
     [InlineData("--hold: unknown key 'None'", "--hold", "None")]
+    [InlineData("--window needs a size in pixels such as 1920x1080, not '1920'", "--window", "1920")]
+    [InlineData("--window needs a size in pixels such as 1920x1080, not '0x600'", "--window", "0x600")]
+    [InlineData("--window needs a size in pixels such as 1920x1080, not '800x-600'", "--window", "800x-600")]
+    [InlineData("--window needs a size in pixels such as 1920x1080, not '800x600x2'", "--window", "800x600x2")]
     public void ABadArgumentIsNamedInTheError(string message, params string[] args)
     {
         var error = Assert.Throws<ArgumentException>(() => HostOptions.Parse(args));

@@ -1,3 +1,5 @@
+using Engine.Core;
+
 namespace Engine.Audio;
 
 /// <summary>The sound of one running game: the enabled sources and the one-shot sounds the backend has still to start.</summary>
@@ -5,7 +7,7 @@ public sealed class AudioWorld
 {
     const int OneShotCapacity = 32;
 
-    internal readonly List<AudioSource> sources = new();
+    internal readonly Registry<AudioSource> sources = new();
     readonly OneShot[] oneShots = new OneShot[OneShotCapacity];
     int first;
     int count;

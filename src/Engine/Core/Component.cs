@@ -5,6 +5,8 @@ public abstract class Component : EngineObject
 {
     internal GameObject gameObject = null!;
     internal bool awoken;
+    // The component's place in the registry of its kind (renderers, lights, canvases...) while enabled; -1 when in none.
+    internal int registrySlot = -1;
 
     /// <summary>The object this component is attached to.</summary>
     public GameObject GameObject => gameObject;

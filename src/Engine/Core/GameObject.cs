@@ -8,6 +8,8 @@ public sealed class GameObject : EngineObject
     internal bool activeSelf = true;
     internal bool activeInHierarchy = true;
     internal bool keptOnLoad;
+    // The order the object entered the game in: roots of a scene file keep their file order.
+    internal long creationOrder;
     string name;
 
     /// <summary>Creates an active object with a plain transform in the running game.</summary>

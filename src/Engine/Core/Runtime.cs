@@ -24,8 +24,10 @@ public sealed class Runtime
     readonly List<Behaviour> lateUpdaters = new();
     readonly List<PendingDestroy> pendingDestroys = new();
     readonly List<Behaviour> startScratch = new();
+    Physics.PhysicsWorld? physics;
     string? pendingScene;
     bool anyDestroyed;
+    long created;
 
     /// <summary>Creates a runtime that builds scenes with the given loader and makes it current on this thread.</summary>
     public Runtime(Func<string, IReadOnlyList<GameObject>> sceneLoader)
@@ -81,8 +83,11 @@ public sealed class Runtime
     /// <summary>The playing sound sources and the one-shot sounds waiting for the backend.</summary>
     public Audio.AudioWorld Audio { get; } = new();
 
-    /// <summary>Runs once per fixed step after every FixedUpdate; the physics world plugs in here.</summary>
-    public Action<float>? FixedStep { get; set; }
+    /// <summary>The bodies, wheels, ray casts and reports, made on first use: a runtime without colliders never pays for the physics engine's world.</summary>
+    internal Physics.PhysicsWorld Physics => physics ??= new Physics.PhysicsWorld(this);
+
+    /// <summary>The physics world if something has made it already, or null.</summary>
+    internal Physics.PhysicsWorld? ExistingPhysics => physics;
 
     internal double Elapsed { get; private set; }
 
@@ -116,7 +121,7 @@ public sealed class Runtime
         FrameCount++;
     }
 
-    /// <summary>Runs the simulation part of the frame: Start, fixed steps, Update, delayed calls, coroutines, LateUpdate.</summary>
+    /// <summary>Runs the simulation part of the frame: Start, fixed steps (FixedUpdate, physics step, reports), pointer routing, Update, delayed calls, coroutines, LateUpdate.</summary>
     public void Simulate()
     {
         RunStarts();
@@ -133,10 +138,13 @@ public sealed class Runtime
                 if (b.IsActiveAndEnabled)
                     b.FixedUpdate();
             }
-            FixedStep?.Invoke(FixedDeltaTime);
+            physics?.Step(FixedDeltaTime);
+            physics?.SendReports();
         }
         InFixedStep = false;
         DeltaTime = frameDelta;
+
+        UI.RoutePointers();
 
         for (int i = 0, n = updaters.Count; i < n; i++)
         {
@@ -183,6 +191,7 @@ public sealed class Runtime
     internal void Register(GameObject obj)
     {
         obj.runtime = this;
+        obj.creationOrder = created++;
         objects.Add(obj);
         foreach (Component c in obj.components)
             if (c is Behaviour b)
@@ -279,9 +288,6 @@ public sealed class Runtime
         return null;
     }
 
-    /// <summary>The place of an object in the order objects entered the game; roots in a scene file keep their file order.</summary>
-    internal int CreationIndexOf(GameObject obj) => objects.IndexOf(obj);
-
     internal void RequestQuit() => QuitRequested = true;
 
     void RegisterTree(GameObject obj)
@@ -317,14 +323,18 @@ public sealed class Runtime
 
     void RunDueDestroys()
     {
+        // Destroys asked for by OnDestroy hooks land at the end and are met in the same pass; the ones not due yet
+        // move up in place, so a frame that destroys many objects costs one pass rather than one per object.
+        int waiting = 0;
         for (int i = 0; i < pendingDestroys.Count; i++)
         {
             PendingDestroy pending = pendingDestroys[i];
             if (pending.Due > Elapsed + TimeEpsilon)
-                continue;
-            pendingDestroys.RemoveAt(i--);
-            DestroyNow(pending.Target);
+                pendingDestroys[waiting++] = pending;
+            else
+                DestroyNow(pending.Target);
         }
+        pendingDestroys.RemoveRange(waiting, pendingDestroys.Count - waiting);
     }
 
     void DestroyNow(EngineObject target)

@@ -109,6 +109,10 @@ public class Transform : Component
     /// <summary>The world direction of local +x.</summary>
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
 
+    /// <summary>Local-to-parent matrix in System.Numerics' row-vector convention.</summary>
+    public Matrix4x4 LocalToParent =>
+        Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+
     /// <summary>Local-to-world matrix in System.Numerics' row-vector convention.</summary>
     public Matrix4x4 LocalToWorld
     {
@@ -116,7 +120,7 @@ public class Transform : Component
         {
             if (worldDirty)
             {
-                Matrix4x4 local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+                Matrix4x4 local = LocalToParent;
                 localToWorld = parent is null ? local : local * parent.LocalToWorld;
                 worldDirty = false;
             }

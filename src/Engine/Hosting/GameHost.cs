@@ -46,7 +46,7 @@ public sealed class GameHost : IDisposable
     /// <summary>Loads a scene now, replacing the current one.</summary>
     public void LoadScene(string name) => Runtime.LoadSceneNow(name);
 
-    /// <summary>Runs one frame in the order input, Start, fixed steps, Update, delayed calls, coroutines, LateUpdate, draw, end of frame.</summary>
+    /// <summary>Runs one frame in the order input, Start, fixed steps, pointer routing, Update, delayed calls, coroutines, LateUpdate, draw, audio, end of frame.</summary>
     public void Step()
     {
         Runtime.MakeCurrent();
@@ -55,6 +55,7 @@ public sealed class GameHost : IDisposable
         Runtime.BeginFrame(frameTime);
         Runtime.Simulate();
         Backend.Render(Runtime);
+        Backend.PlayAudio(Runtime.Audio);
         Runtime.FinishFrame();
     }
 

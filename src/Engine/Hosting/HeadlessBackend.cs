@@ -1,3 +1,4 @@
+using Engine.Audio;
 using Engine.Core;
 
 namespace Engine.Hosting;
@@ -25,6 +26,12 @@ public sealed class HeadlessBackend : IHostBackend
 
     /// <inheritdoc />
     public void Render(Runtime runtime)
+    {
+    }
+
+    /// <inheritdoc />
+    /// <remarks>Silent: the one-shots stay queued, where a test can read what would have played.</remarks>
+    public void PlayAudio(AudioWorld audio)
     {
     }
 

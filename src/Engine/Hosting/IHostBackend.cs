@@ -1,3 +1,4 @@
+using Engine.Audio;
 using Engine.Core;
 
 namespace Engine.Hosting;
@@ -16,6 +17,9 @@ public interface IHostBackend : IDisposable
 
     /// <summary>Draws the frame: cameras by depth, then canvases by drawing order.</summary>
     void Render(Runtime runtime);
+
+    /// <summary>Plays the frame's sound: starts the one-shots waiting in the audio world and brings each source's voice in line with it.</summary>
+    void PlayAudio(AudioWorld audio);
 
     /// <summary>Saves the next drawn frame as a PNG file; false when the backend draws nothing.</summary>
     bool CaptureNextFrame(string path);

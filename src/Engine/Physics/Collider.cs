@@ -25,10 +25,10 @@ public abstract class Collider : Behaviour
     public Rigidbody? AttachedRigidbody => body?.Rigidbody;
 
     /// <summary>Joins the physics world.</summary>
-    protected internal sealed override void OnEnable() => PhysicsWorld.Of(gameObject.runtime!).AddCollider(this);
+    protected internal sealed override void OnEnable() => gameObject.runtime!.Physics.AddCollider(this);
 
     /// <summary>Leaves the physics world.</summary>
-    protected internal sealed override void OnDisable() => PhysicsWorld.Find(gameObject.runtime)?.RemoveCollider(this);
+    protected internal sealed override void OnDisable() => gameObject.runtime?.ExistingPhysics?.RemoveCollider(this);
 
     /// <summary>Builds the collider's shapes in the frame of the body it joins; toBody maps this collider's local space there.</summary>
     internal abstract void BuildShapes(in Matrix4x4 toBody, List<ShapePlacement> into);
@@ -37,7 +37,7 @@ public abstract class Collider : Behaviour
     internal void ShapeChanged()
     {
         if (body is not null)
-            PhysicsWorld.Find(gameObject.runtime)?.RebuildCollider(this);
+            gameObject.runtime?.ExistingPhysics?.RebuildCollider(this);
     }
 
     /// <summary>Splits a collider-to-body matrix into scale and rotation; shear is dropped.</summary>

@@ -241,10 +241,10 @@ public sealed class Rigidbody : Behaviour
     }
 
     /// <summary>Creates the body.</summary>
-    protected internal override void OnEnable() => PhysicsWorld.Of(gameObject.runtime!).AddRigidbody(this);
+    protected internal override void OnEnable() => gameObject.runtime!.Physics.AddRigidbody(this);
 
     /// <summary>Removes the body; its colliders fall back to a parent rigidbody or become static.</summary>
-    protected internal override void OnDisable() => PhysicsWorld.Find(gameObject.runtime)?.RemoveRigidbody(this);
+    protected internal override void OnDisable() => gameObject.runtime?.ExistingPhysics?.RemoveRigidbody(this);
 
     /// <summary>Copies the authored settings onto a fresh body.</summary>
     internal void Configure(RigidBody target)

@@ -80,7 +80,7 @@ public sealed class Camera : Behaviour
     {
         get
         {
-            List<Camera> cameras = Runtime.Current.Display.cameras;
+            Registry<Camera> cameras = Runtime.Current.Display.cameras;
             for (int i = 0; i < cameras.Count; i++)
                 if (cameras[i].CompareTag(MainCameraTag))
                     return cameras[i];

@@ -1,13 +1,16 @@
+using Engine.Core;
+
 namespace Engine.Rendering;
 
 /// <summary>What the window of one running game shows: its size in pixels and the enabled cameras, renderers, lights and effects.</summary>
 /// <remarks>Components add themselves while enabled, so the backend draws without searching the scene.</remarks>
 public sealed class Display
 {
-    internal readonly List<Camera> cameras = new();
-    internal readonly List<MeshRenderer> renderers = new();
-    internal readonly List<Light> lights = new();
-    internal readonly List<ParticleEmitter> emitters = new();
+    internal readonly Registry<Camera> cameras = new();
+    internal readonly Registry<MeshRenderer> renderers = new();
+    internal readonly Registry<Light> lights = new();
+    internal readonly Registry<ParticleEmitter> emitters = new();
+    readonly List<Camera> byDepth = new();
     bool camerasSorted = true;
 
     /// <summary>Creates a display of the default window size, 1280 by 720 pixels.</summary>
@@ -46,21 +49,23 @@ public sealed class Display
     {
         if (!camerasSorted)
         {
-            // Insertion sort: stable, allocation-free, and the list is short and nearly sorted.
-            for (int i = 1; i < cameras.Count; i++)
+            byDepth.Clear();
+            // Insertion sort from the order of enabling: stable, allocation-free, and there are only a few cameras.
+            for (int i = 0; i < cameras.Count; i++)
             {
                 Camera c = cameras[i];
-                int j = i - 1;
-                while (j >= 0 && cameras[j].Depth > c.Depth)
+                int j = byDepth.Count - 1;
+                byDepth.Add(c);
+                while (j >= 0 && byDepth[j].Depth > c.Depth)
                 {
-                    cameras[j + 1] = cameras[j];
+                    byDepth[j + 1] = byDepth[j];
                     j--;
                 }
-                cameras[j + 1] = c;
+                byDepth[j + 1] = c;
             }
             camerasSorted = true;
         }
-        return cameras;
+        return byDepth;
     }
 
     internal void Add(Camera camera)
@@ -69,7 +74,11 @@ public sealed class Display
         camerasSorted = false;
     }
 
-    internal void Remove(Camera camera) => cameras.Remove(camera);
+    internal void Remove(Camera camera)
+    {
+        cameras.Remove(camera);
+        camerasSorted = false;
+    }
 
     internal void DepthChanged() => camerasSorted = false;
 }

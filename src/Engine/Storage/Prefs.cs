@@ -17,6 +17,9 @@ public static class Prefs
     /// <summary>Removes a key.</summary>
     public static void DeleteKey(string key) => Store.DeleteKey(key);
 
+    /// <summary>The file the store lives in, for messages about what it held.</summary>
+    public static string FilePath => Store.FilePath;
+
     /// <summary>Writes the store to disk atomically.</summary>
     public static void Save() => Store.Flush();
 

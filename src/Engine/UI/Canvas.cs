@@ -5,8 +5,10 @@ using Engine.Rendering;
 
 namespace Engine.UI;
 
-/// <summary>The root of a screen's interface: its rectangle is the reference resolution scaled to the window height, drawn in order of its sorting order.</summary>
-/// <remarks>A canvas inside another canvas is part of the outer one: only root canvases are sorted and placed.</remarks>
+/// <summary>The root of a screen's interface: its rectangle is the window, measured in units that make the reference
+/// resolution fit the window whole, drawn in order of its sorting order.</summary>
+/// <remarks>A canvas inside another canvas is part of the outer one: only root canvases are sorted and placed. A window
+/// of another shape than the reference adds room along one side only, so a layout made for the reference fits any window.</remarks>
 public sealed class Canvas : Behaviour
 {
     [SerializeField] CanvasRenderMode renderMode;
@@ -27,19 +29,26 @@ public sealed class Canvas : Behaviour
     /// <summary>Canvases with higher orders draw later, on top; equal orders go by hierarchy.</summary>
     public int SortingOrder { get => sortingOrder; set => sortingOrder = value; }
 
-    /// <summary>The size the interface was designed for; the window's height over its height is the scale.</summary>
+    /// <summary>The size the interface was designed for; the canvas is never smaller than it in either direction.</summary>
     public Vector2 ReferenceResolution { get => referenceResolution; set => referenceResolution = value; }
 
-    /// <summary>Pixels per canvas unit in the current window.</summary>
-    public float ScaleFactor => GameObject.runtime!.Display.Height / referenceResolution.Y;
+    /// <summary>Pixels per canvas unit in the current window: the smaller of the width and height ratios to the reference.</summary>
+    public float ScaleFactor
+    {
+        get
+        {
+            Display display = GameObject.runtime!.Display;
+            return MathF.Min(display.Width / referenceResolution.X, display.Height / referenceResolution.Y);
+        }
+    }
 
-    /// <summary>The canvas rectangle's size in canvas units: the reference height, and as wide as the window's shape allows.</summary>
+    /// <summary>The canvas rectangle's size in canvas units: the reference in one direction, more in the other when the window's shape differs.</summary>
     public Vector2 Size
     {
         get
         {
             Display display = GameObject.runtime!.Display;
-            return new Vector2(display.Width / ScaleFactor, referenceResolution.Y);
+            return new Vector2(display.Width, display.Height) / ScaleFactor;
         }
     }
 
@@ -78,7 +87,12 @@ public sealed class Canvas : Behaviour
     }
 
     /// <inheritdoc />
-    protected internal override void Awake() => _ = RectTransform;
+    protected internal override void Awake()
+    {
+        _ = RectTransform;
+        if (!(referenceResolution.X > 0f && referenceResolution.Y > 0f))
+            throw new InvalidOperationException($"canvas '{Name}': referenceResolution: {referenceResolution} must be positive in both directions");
+    }
 
     /// <inheritdoc />
     protected internal override void OnEnable()
@@ -92,9 +106,6 @@ public sealed class Canvas : Behaviour
 
     /// <inheritdoc />
     protected internal override void OnDisable() => GameObject.runtime!.UI.Remove(this);
-
-    /// <inheritdoc />
-    protected internal override void Update() => GameObject.runtime!.UI.ProcessFrame();
 
     static void SetPose(Transform root, Vector3 position, Quaternion rotation, float scale)
     {

@@ -11,11 +11,10 @@ namespace Engine.UI;
 public sealed class CanvasSystem
 {
     readonly Runtime runtime;
-    readonly List<Canvas> canvases = new();
+    readonly Registry<Canvas> canvases = new();
     readonly List<Canvas> roots = new();
     readonly List<UIDrawItem> items = new();
     readonly PointerPress[] presses = new PointerPress[InputState.MaxTouches + 1];
-    int processedFrame = -1;
     Button? hovered;
     Button? shortcutHit;
 
@@ -40,9 +39,10 @@ public sealed class CanvasSystem
         {
             canvas.Place(display);
             RectTransform root = canvas.RectTransform;
-            Matrix4x4.Invert(root.LocalToWorld, out Matrix4x4 worldToRoot);
             Vector2 pivot = root.Pivot;
-            Matrix4x4 rootToScreen = worldToRoot * Matrix4x4.CreateScale(canvas.ScaleFactor)
+            // Straight from the layout to pixels, never through the root's place in the world: a canvas in front of a
+            // camera far from the origin would bring back rounding errors, and with them a depth the drawing clips.
+            Matrix4x4 rootToScreen = Matrix4x4.CreateScale(canvas.ScaleFactor, canvas.ScaleFactor, 1f)
                 * Matrix4x4.CreateTranslation(pivot.X * display.Width, pivot.Y * display.Height, 0f);
             Collect(root, canvas, rootToScreen);
         }
@@ -93,12 +93,9 @@ public sealed class CanvasSystem
         return byHandler;
     }
 
-    /// <summary>Lays out and routes this frame's presses, once per frame, whichever canvas asks first.</summary>
-    internal void ProcessFrame()
+    /// <summary>Lays out the canvases and routes this frame's presses and releases to buttons; the runtime calls it once a frame, after the fixed steps and before Update.</summary>
+    internal void RoutePointers()
     {
-        if (processedFrame == runtime.FrameCount)
-            return;
-        processedFrame = runtime.FrameCount;
         shortcutHit = null;
         Prepare();
         InputState input = runtime.Input;
@@ -169,9 +166,12 @@ public sealed class CanvasSystem
     void SortRoots()
     {
         roots.Clear();
-        foreach (Canvas canvas in canvases)
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            Canvas canvas = canvases[i];
             if (canvas.Transform.Parent?.GameObject.GetComponentInParent<Canvas>() is null)
                 roots.Add(canvas);
+        }
         // Insertion sort: stable and allocation-free for the handful of canvases a screen has.
         for (int i = 1; i < roots.Count; i++)
         {
@@ -210,7 +210,7 @@ public sealed class CanvasSystem
             y = y.Parent!;
         }
         return x.Parent is null
-            ? runtime.CreationIndexOf(x.GameObject).CompareTo(runtime.CreationIndexOf(y.GameObject))
+            ? x.GameObject.creationOrder.CompareTo(y.GameObject.creationOrder)
             : x.SiblingIndex.CompareTo(y.SiblingIndex);
     }
 
@@ -222,7 +222,7 @@ public sealed class CanvasSystem
         return depth;
     }
 
-    void Collect(Transform transform, Canvas canvas, Matrix4x4 rootToScreen)
+    void Collect(Transform transform, Canvas canvas, Matrix4x4 toScreen)
     {
         GameObject obj = transform.GameObject;
         if (!obj.activeInHierarchy)
@@ -238,13 +238,24 @@ public sealed class CanvasSystem
             }
         if (transform is RectTransform rect)
         {
+            Matrix4x4 flat = Flat(toScreen);
             for (int i = 0; i < components.Count; i++)
                 if (components[i] is Graphic graphic && graphic.IsActiveAndEnabled)
-                    items.Add(new UIDrawItem(graphic, rect.Rect, transform.LocalToWorld * rootToScreen, canvas));
+                    items.Add(new UIDrawItem(graphic, rect.Rect, flat, canvas));
         }
         for (int i = 0; i < transform.children.Count; i++)
-            Collect(transform.children[i], canvas, rootToScreen);
+        {
+            Transform child = transform.children[i];
+            Collect(child, canvas, child.LocalToParent * toScreen);
+        }
     }
+
+    /// <summary>The matrix seen straight on: what it does in the screen's plane, with every point put at depth 0.</summary>
+    static Matrix4x4 Flat(Matrix4x4 m) => new(
+        m.M11, m.M12, 0f, 0f,
+        m.M21, m.M22, 0f, 0f,
+        0f, 0f, 1f, 0f,
+        m.M41, m.M42, 0f, 1f);
 
     readonly record struct PointerPress(int Pointer, Button? Button);
 }

@@ -14,6 +14,7 @@ public class Content : DataRecord
     public Car[] m_Cars = Array.Empty<Car>();
     public Colors[] m_Colors = Array.Empty<Colors>();
     public Level[] m_Levels = Array.Empty<Level>();
+    /// <summary>Menu screens the catalogue may list; the menus find their screens by name.</summary>
     public GameObject[] m_MenuList = Array.Empty<GameObject>();
 
     /// <summary>The numbered level at an index, or null when the catalogue has none there.</summary>

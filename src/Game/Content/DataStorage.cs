@@ -41,34 +41,36 @@ public class DataStorage : DataRecord
     /// course nor the main menu's showcase course, which stand outside the numbered list.</summary>
     public bool PlaysNumberedLevel(string scene) => GameType == GameType_Levels && m_Contents?.LevelAt(Level)?.m_SceneName == scene;
 
-    /// <summary>Replaces the persistent fields by the stored values; absent keys read as 0.</summary>
+    /// <summary>Replaces the persistent fields by the stored values; absent keys read as 0, and a value no play could
+    /// have stored reads as the nearest sound one, with a warning.</summary>
     public void LoadData()
     {
         Content contents = Catalogue();
-        Carnum = Prefs.GetInt(Key_Carnum, 0);
-        Level = Prefs.GetInt(Key_Level, 0);
-        LevelUnlocked = Prefs.GetInt(Key_LevelUnlocked, 0);
-        Coin = Prefs.GetInt(Key_Coin, 0);
-        Gear = Prefs.GetInt(Key_Gear, 0);
-        MuteMusic = Prefs.GetInt(Key_MuteMusic, 0) == 1;
         Unlocks_Cars = new bool[contents.m_Cars.Length];
         for (int n = 0; n < Unlocks_Cars.Length; n++)
             Unlocks_Cars[n] = Prefs.GetInt(UnlockKey(n), 0) == 1;
         Unlocks_Cars[0] = true;
-        m_DisableUpgrades = Prefs.GetInt(Key_DisableUpgrades, 0) == 1;
-
-        // A save from a larger catalogue, or an edited file, must not make the level or the car list index past the end.
-        if (Carnum < 0 || Carnum >= contents.m_Cars.Length)
+        // An index from a larger catalogue, or an edited file, names another entry or none: the first one is the sound choice.
+        Carnum = StoredIndex(Key_Carnum, contents.m_Cars.Length, "cars");
+        if (!Unlocks_Cars[Carnum])
         {
-            Log.Warn($"stored car number {Carnum} is not in the catalogue of {contents.m_Cars.Length} cars; using car 0");
+            Log.Warn($"{Prefs.FilePath}: {Key_Carnum}: car {Carnum} is not unlocked; using car 0");
             Carnum = 0;
         }
-        if (Level < 0 || Level >= contents.m_Levels.Length)
-        {
-            Log.Warn($"stored level {Level} is not in the catalogue of {contents.m_Levels.Length} levels; using level 0");
-            Level = 0;
-        }
+        Level = StoredIndex(Key_Level, contents.m_Levels.Length, "levels");
+        // Counts and the furthest level reached are read as the nearest value in range, so a wallet never turns negative.
+        LevelUnlocked = StoredInRange(Key_LevelUnlocked, 0, contents.m_Levels.Length - 1);
+        Coin = StoredInRange(Key_Coin, 0, int.MaxValue);
+        Gear = StoredInRange(Key_Gear, 0, int.MaxValue);
+        MuteMusic = Prefs.GetInt(Key_MuteMusic, 0) == 1;
+        m_DisableUpgrades = Prefs.GetInt(Key_DisableUpgrades, 0) == 1;
     }
+
+    /// <summary>Adds coins to the wallet; the count stops at the largest one instead of wrapping round, and never drops below 0.</summary>
+    public void CreditCoins(long amount) => Coin = CoinCount(Coin + amount);
+
+    /// <summary>Adds coins to those won in the running level, held in range as the wallet is.</summary>
+    public void AddLevelCoins(long amount) => LevelCoin = CoinCount(LevelCoin + amount);
 
     /// <summary>Writes the persistent fields (all but "Gear") and flushes the store.</summary>
     public void SaveData()
@@ -94,6 +96,26 @@ public class DataStorage : DataRecord
         Coin = 0;
         Gear = 0;
         SaveData();
+    }
+
+    static int CoinCount(long count) => (int)Math.Clamp(count, 0L, int.MaxValue);
+
+    static int StoredIndex(string key, int count, string entries)
+    {
+        int stored = Prefs.GetInt(key, 0);
+        if (stored >= 0 && stored < count)
+            return stored;
+        Log.Warn($"{Prefs.FilePath}: {key}: {stored} is not in the catalogue of {count} {entries}; using 0");
+        return 0;
+    }
+
+    static int StoredInRange(string key, int min, int max)
+    {
+        int stored = Prefs.GetInt(key, 0);
+        int sound = Math.Clamp(stored, min, max);
+        if (sound != stored)
+            Log.Warn($"{Prefs.FilePath}: {key}: {stored} is outside {min} to {max}; using {sound}");
+        return sound;
     }
 
     Content Catalogue()

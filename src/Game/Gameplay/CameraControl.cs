@@ -25,12 +25,15 @@ public class CameraControl : Behaviour
     static readonly RuntimeSlot<CameraControl> current = new();
     public Vector3 m_InitPosition;
     public float m_ShakeTimer;
+    /// <summary>Carried by the camera's data for a shake along an arc; the shake in use is StartShake's.</summary>
     public float m_ShakeArc;
     public float m_ShakeRadius = 1f;
+    /// <summary>Carried by the camera's data; the camera follows PlayerCar.m_Current instead.</summary>
     public Transform? m_PlayerTransform;
     public Vector3 m_LerpedPosition;
     public Quaternion m_LerpedRotation = Quaternion.Identity;
     public float startZ;
+    /// <summary>A level author's aid for working out m_CameraOffset from a placed target; the running game never reads it.</summary>
     public Transform? m_TargetObject;
     public Vector3 m_CameraOffset;
     public bool m_BehindCamera;

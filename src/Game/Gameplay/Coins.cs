@@ -16,6 +16,6 @@ public class Coins : Pickup
     {
         fx?.Play();
         if (m_DataStorage is not null)
-            m_DataStorage.LevelCoin += m_CoinValue;
+            m_DataStorage.AddLevelCoins(m_CoinValue);
     }
 }

@@ -26,8 +26,11 @@ public class GameControl : Behaviour
     public float m_GameTime;
     public float m_TimeLimit;
     public Transform? m_StartPoint;
+    /// <summary>Where a level groups its boost pads; level files carry it, the pads work on their own.</summary>
     public Transform? m_Boosts;
+    /// <summary>Where a level's boost pads were laid out; level files carry it, nothing reads it.</summary>
     public Transform? m_BoostsPos;
+    /// <summary>Level files may name a car template here; the car always comes from the catalogue.</summary>
     public GameObject? m_PlayerCarPrefab;
     public Transform[] m_Boundes = Array.Empty<Transform>();
     public float m_DeathY = -200f;

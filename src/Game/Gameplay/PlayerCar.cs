@@ -35,6 +35,7 @@ public class PlayerCar : Behaviour
     public Transform[] m_WheelPoints = Array.Empty<Transform>();
     public WheelCollider[] m_WheelColliders = Array.Empty<WheelCollider>();
     public bool m_CanMove;
+    /// <summary>Set once a hazard's hit has struck the car (GetHit); kept for the hazards a course may bring.</summary>
     public bool m_GotHit;
     static readonly RuntimeSlot<PlayerCar> current = new();
     public static PlayerCar? m_Current { get => current.Value; set => current.Value = value; }
@@ -42,12 +43,14 @@ public class PlayerCar : Behaviour
     public float m_ItemDamage;
     public float m_BaseEnginePower = CarUpgrade.DefaultBaseEnginePower;
     public float m_AddedEnginePower = 10f;
+    /// <summary>Carried by car templates; no stunt rule reads it yet.</summary>
     public int m_FlipLevel;
     public bool m_UpsideDown;
     public float m_AirTime;
     public int m_StuntScore;
     public bool m_InGame = true;
     public GameObject? m_ExplodeParticle;
+    /// <summary>Sound clips a car template may carry; the car's sounds play through its VehicleAudio.</summary>
     public AudioClip[] m_Sounds = Array.Empty<AudioClip>();
     [NonSerialized] public Car? m_CarData;
     public Content.Content? m_Contents;

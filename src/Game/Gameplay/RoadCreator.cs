@@ -19,8 +19,10 @@ public class RoadCreator : Behaviour
     static readonly RuntimeSlot<RoadCreator> current = new();
     public static RoadCreator? m_Current { get => current.Value; set => current.Value = value; }
     public GameObject[] m_RoadPartPrefabs = Array.Empty<GameObject>();
+    /// <summary>Obstacle templates for CreateObstaclePack, for the day built courses carry obstacles.</summary>
     public GameObject[] m_ObjectPrefabs = Array.Empty<GameObject>();
     [NonSerialized] public RoadPart? m_LastPart;
+    /// <summary>How many obstacle packs CreateObstaclePack has placed; built courses carry none yet.</summary>
     public int ObstacleCounter;
 
     readonly Random random = new();

@@ -41,6 +41,8 @@ public sealed class Recorder : Behaviour
 
     public void Ping() => Write("Ping");
 
+    public void BtnClicked() => Write("Click");
+
     public IEnumerator Tick()
     {
         while (true)

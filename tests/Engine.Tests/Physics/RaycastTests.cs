@@ -83,6 +83,76 @@ public sealed class RaycastTests
         Assert.Equal("Box", buffer[0].Collider.Name);
     }
 
+    /// <summary>Ground at height 0 and five boxes stacked above it, A at the top, each a metre and a half below the last.</summary>
+    static void GroundAndStack()
+    {
+        PhysicsScene.Ground(PhysicsScene.Flat(-10f, 10f));
+        string[] names = ["A", "B", "C", "D", "E"];
+        for (int i = 0; i < names.Length; i++)
+        {
+            var obj = new GameObject(names[i]);
+            obj.Transform.Position = new Vector3(0f, 8.5f - 1.5f * i, 0f);
+            obj.AddComponent<BoxCollider>();
+        }
+    }
+
+    [Theory]
+    [InlineData("", "A", "A B C D E Ground")]
+    [InlineData("A", "B", "B C D E Ground")]
+    [InlineData("A B C D E", "Ground", "Ground")]
+    [InlineData("B D Ground", "A", "A C E")]
+    [InlineData("A B C D E Ground", null, "")]
+    public void AFilterPassesOverTheCollidersItRefuses(string refused, string? nearest, string all)
+    {
+        _ = new PhysicsScene();
+        GroundAndStack();
+        string[] no = refused.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        bool Accept(Collider c) => !no.Contains(c.Name);
+
+        bool hit = Physics.Raycast(Down, out RaycastHit found, accept: Accept);
+        RaycastHit[] hits = Physics.RaycastAll(Down, accept: Accept);
+        var buffer = new RaycastHit[2];
+        int written = Physics.RaycastNonAlloc(Down, buffer, accept: Accept);
+
+        Assert.Equal(nearest, hit ? found.Collider.Name : null);
+        Assert.Equal(all, string.Join(" ", hits.Select(h => h.Collider.Name)));
+        Assert.Equal(hits.Take(2).Select(h => h.Collider.Name), buffer.Take(written).Select(h => h.Collider.Name));
+    }
+
+    [Fact]
+    public void ARayCastFromInsideAnotherCastsFilterLeavesBothCastsWhole()
+    {
+        _ = new PhysicsScene();
+        GroundAndStack();
+        foreach ((string name, float x) in new[] { ("Wall", 5f), ("Post", 8f) })
+        {
+            var obj = new GameObject(name) { Layer = LayerMask.UI };
+            obj.Transform.Position = new Vector3(x, 20f, 0f);
+            obj.AddComponent<BoxCollider>().IsTrigger = true;
+        }
+        var across = new Ray(new Vector3(-3f, 20f, 0.3f), Vector3.UnitX);
+        var inner = new List<string>();
+        bool Accept(Collider c)
+        {
+            // Another mask, another direction, triggers on: every bit of the outer cast's state differs.
+            Physics.Raycast(across, out RaycastHit first, 100f, 1 << LayerMask.UI, QueryTriggerInteraction.Collide);
+            RaycastHit[] all = Physics.RaycastAll(across, 100f, 1 << LayerMask.UI, QueryTriggerInteraction.Collide);
+            inner.Add($"{first.Collider?.Name}/{string.Join(" ", all.Select(h => h.Collider.Name))}");
+            return c.Name is not ("A" or "C");
+        }
+
+        RaycastHit[] outerAll = Physics.RaycastAll(Down, triggers: QueryTriggerInteraction.Ignore, accept: Accept);
+        bool outerHit = Physics.Raycast(Down, out RaycastHit outerFirst, triggers: QueryTriggerInteraction.Ignore, accept: Accept);
+
+        Assert.Equal(new[] { "B", "D", "E", "Ground" }, outerAll.Select(h => h.Collider.Name));
+        Assert.Equal(new[] { 2.5f, 5.5f, 7f, 10f }, outerAll.Select(h => MathF.Round(h.Distance, 3)));
+        Assert.True(outerHit);
+        Assert.Equal("B", outerFirst.Collider.Name);
+        Assert.Equal(2.5f, outerFirst.Distance, 3);
+        // Six colliders for the collecting cast, then A and B for the nearest one, which stops at the first it accepts.
+        Assert.Equal(Enumerable.Repeat("Wall/Wall Post", 8), inner);
+    }
+
     [Fact]
     public void ARayDoesNotSeeTheColliderItStartsIn()
     {

@@ -174,10 +174,10 @@ public sealed class RigidbodyTests
         PhysicsScene.Crate(new Vector3(0f, 1f, 0f));
         PhysicsScene.Trigger(Vector3.Zero, Vector3.One);
         scene.Step(1);
-        Assert.Equal(3, PhysicsWorld.Find(scene.Runtime)!.BodyCount);
+        Assert.Equal(3, scene.Runtime.ExistingPhysics!.BodyCount);
 
         scene.Runtime.LoadSceneNow("Empty");
 
-        Assert.Equal(0, PhysicsWorld.Find(scene.Runtime)!.BodyCount);
+        Assert.Equal(0, scene.Runtime.ExistingPhysics!.BodyCount);
     }
 }

@@ -56,6 +56,22 @@ public sealed class ClickRoutingTests
     }
 
     [Fact]
+    public void AClickReachesItsHandlerAfterTheFixedStepsAndBeforeEveryUpdateWhereverItsCanvasSits()
+    {
+        Core.Recorder.Log.Clear();
+        static string Rec(string label) => $$"""{ "id": "{{label}}", "name": "{{label}}", "components": [ { "type": "Recorder", "label": "{{label}}" } ] }""";
+        string menu = UIScene.Canvas("Menu", 0, UIScene.Element("Ok", "\"sizeDelta\": [200, 100]", UIScene.Button("A", "BtnClicked")));
+        using TestWorld world = TestWorld.WithScene($"[ {Rec("A")}, {menu}, {Rec("B")} ]");
+        world.Step();
+
+        // The release lands in frame 3, which runs one fixed step: the click has fixed steps and updates on both sides.
+        Click(world, ToScreen(0, 0));
+
+        Assert.Equal(new[] { "3:A.FixedUpdate", "3:B.FixedUpdate", "3:A.Click", "3:A.Update", "3:B.Update", "3:A.LateUpdate", "3:B.LateUpdate" },
+            Core.Recorder.Log.FindAll(entry => entry.StartsWith("3:", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void ChildrenDrawAfterTheirParentsAndLaterSiblingsAfterEarlierOnes()
     {
         using TestWorld world = TestWorld.WithScene(Menu(true));

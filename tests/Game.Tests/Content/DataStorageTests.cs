@@ -137,6 +137,60 @@ public sealed class DataStorageTests
         Assert.Equal((0, 0), (data.Carnum, data.Level));
     }
 
+    [Theory]
+    [InlineData("Coin", -5, 0)]
+    [InlineData("Coin", int.MinValue, 0)]
+    [InlineData("Coin", int.MaxValue, int.MaxValue)]
+    [InlineData("Gear", -1, 0)]
+    [InlineData("Gear", 3, 3)]
+    [InlineData("LevelUnlocked", 46, 46)]
+    [InlineData("LevelUnlocked", 47, 46)]
+    [InlineData("LevelUnlocked", int.MaxValue, 46)]
+    [InlineData("LevelUnlocked", -2, 0)]
+    [InlineData("Carnum", 5, 5)]
+    [InlineData("Carnum", 3, 0)]
+    public void AStoredValueNoPlayCouldHaveMadeReadsAsTheNearestSoundOne(string key, int stored, int expected)
+    {
+        // Seven cars of which 0 and 5 are unlocked; 47 levels, so 46 is the furthest level there is.
+        using GameWorld world = World(cars: 7, store =>
+        {
+            store.SetInt("Unlocks_Cars5", 1);
+            store.SetInt(key, stored);
+        });
+        DataStorage data = Record(world);
+
+        data.LoadData();
+
+        int read = key switch
+        {
+            "Coin" => data.Coin,
+            "Gear" => data.Gear,
+            "LevelUnlocked" => data.LevelUnlocked,
+            "Carnum" => data.Carnum,
+            _ => throw new ArgumentOutOfRangeException(nameof(key), key, "no such field in this table"),
+        };
+        Assert.Equal(expected, read);
+    }
+
+    [Theory]
+    [InlineData(int.MaxValue, 30, int.MaxValue)]
+    [InlineData(int.MaxValue - 10, 10, int.MaxValue)]
+    [InlineData(int.MaxValue - 10, 9, int.MaxValue - 1)]
+    [InlineData(0, 2L * int.MaxValue, int.MaxValue)]
+    [InlineData(5, -10, 0)]
+    [InlineData(100, 30, 130)]
+    public void WalletSumsStopAtTheLargestCountInsteadOfWrappingRound(int start, long amount, int expected)
+    {
+        using GameWorld world = World(cars: 1);
+        DataStorage data = Record(world);
+        (data.Coin, data.LevelCoin) = (start, start);
+
+        data.CreditCoins(amount);
+        data.AddLevelCoins(amount);
+
+        Assert.Equal((expected, expected), (data.Coin, data.LevelCoin));
+    }
+
     [Fact]
     public void SavingBeforeTheFirstLoadLosesNoUnlockedCar()
     {

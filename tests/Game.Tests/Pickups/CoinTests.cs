@@ -28,6 +28,17 @@ public sealed class CoinTests
     }
 
     [Fact]
+    public void ACoinTakenWithTheLevelsCountNearlyFullLeavesItFull()
+    {
+        using var stage = new PickupWorld(Coin, ValueFive, levelCoin: int.MaxValue - 2);
+
+        stage.Put("Probe", Vector3.Zero);
+        stage.Step(10);
+
+        Assert.Equal(int.MaxValue, stage.Data.LevelCoin);
+    }
+
+    [Fact]
     public void ATakenCoinCreditsAtOnceFliesOffAndIsGoneTwoSecondsLaterItsSparkleFourSecondsLater()
     {
         using var stage = new PickupWorld(Coin, ValueFive, levelCoin: 12);

@@ -90,6 +90,20 @@ public sealed class WinScreenTests
         Assert.Equal("Course5", screen.ActiveScene);
     }
 
+    [Theory]
+    [InlineData("ContinueButton", int.MaxValue, 30)]
+    [InlineData("ContinueButton", int.MaxValue - 10, 30)]
+    [InlineData("DoubleCoinButton", 100, int.MaxValue / 2 + 1)]
+    public void AFullWalletStaysFullOnScreenAndOnDisk(string button, int coin, int levelCoin)
+    {
+        using var screen = new ResultFixture(Template, Run(0, 4, 4, levelCoin, coin));
+
+        screen.Press(button);
+
+        Assert.Equal(int.MaxValue, screen.Data.Coin);
+        Assert.Equal(int.MaxValue, new KeyValueStore(screen.World.StoreFile).GetInt(DataStorage.Key_Coin));
+    }
+
     [Fact]
     public void OnAPhoneTheDoubleCoinButtonWaitsForAVideoAndPaysNothing()
     {

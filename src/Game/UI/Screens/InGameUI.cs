@@ -56,6 +56,7 @@ public class InGameUI : Behaviour
     public Text? m_LevelCoinText;
     public bool m_PassengerImageMove;
     public float m_StuntCounter;
+    /// <summary>Sound clips the HUD's data may carry; the HUD itself stays silent, the pickups and stops sound their own.</summary>
     public AudioClip[] m_Sounds = Array.Empty<AudioClip>();
 
     // The numbers on screen, so a label is rewritten (and a string made) only when its number changes.

@@ -64,7 +64,7 @@ public class WinUI : Behaviour
             return;
         leaving = true;
         DataStorage data = Data();
-        data.Coin += data.LevelCoin;
+        data.CreditCoins(data.LevelCoin);
         data.SaveData();
         // Only a numbered level leads on to the next one: the showcase course must not unlock the list.
         if (!data.PlaysNumberedLevel(SceneManager.ActiveSceneName))
@@ -105,7 +105,7 @@ public class WinUI : Behaviour
         if (m_GameplayData is not null)
             m_GameplayData.m_CheckReward = true;
         DataStorage data = Data();
-        data.Coin += 2 * data.LevelCoin;
+        data.CreditCoins(2L * data.LevelCoin);
         data.SaveData();
     }
 

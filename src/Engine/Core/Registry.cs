@@ -1,0 +1,77 @@
+using System.Collections;
+
+namespace Engine.Core;
+
+/// <summary>The enabled components of one kind in the order they were enabled; adding or removing one takes constant time.</summary>
+/// <remarks>A removal only leaves a hole. The holes close, keeping the order, the next time the list is read, so taking
+/// a whole scene's renderers out costs one pass over the list instead of one pass per renderer.</remarks>
+internal sealed class Registry<T> : IReadOnlyList<T> where T : Component
+{
+    readonly List<T?> items = new();
+    int holes;
+
+    /// <summary>The number of registered components.</summary>
+    public int Count
+    {
+        get
+        {
+            Close();
+            return items.Count;
+        }
+    }
+
+    /// <summary>The registered component at a place in the order of registration.</summary>
+    public T this[int index]
+    {
+        get
+        {
+            Close();
+            return items[index]!;
+        }
+    }
+
+    /// <summary>Puts a component at the end; one already registered keeps its place.</summary>
+    public void Add(T item)
+    {
+        if (item.registrySlot >= 0)
+            return;
+        item.registrySlot = items.Count;
+        items.Add(item);
+    }
+
+    /// <summary>Takes a component out; one that is not registered is ignored.</summary>
+    public void Remove(T item)
+    {
+        int slot = item.registrySlot;
+        if (slot < 0 || slot >= items.Count || !ReferenceEquals(items[slot], item))
+            return;
+        items[slot] = null;
+        item.registrySlot = -1;
+        holes++;
+    }
+
+    /// <inheritdoc />
+    public IEnumerator<T> GetEnumerator()
+    {
+        for (int i = 0; i < Count; i++)
+            yield return this[i];
+    }
+
+    IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
+
+    void Close()
+    {
+        if (holes == 0)
+            return;
+        int kept = 0;
+        for (int i = 0; i < items.Count; i++)
+        {
+            if (items[i] is not { } item)
+                continue;
+            item.registrySlot = kept;
+            items[kept++] = item;
+        }
+        items.RemoveRange(kept, items.Count - kept);
+        holes = 0;
+    }
+}

@@ -1,0 +1,270 @@
+using System.Numerics;
+using Engine.Core;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Engine.Physics;
+
+/// <summary>Bodies and colliders: which body each collider's shapes sit on, and the poses passed between bodies and transforms.</summary>
+internal sealed partial class PhysicsWorld
+{
+    readonly List<PhysicsBody> bodies = new();
+    readonly List<PhysicsBody> moving = new();
+    readonly Dictionary<ulong, Collider> owners = new();
+    readonly List<Collider> scratch = new();
+    readonly List<ShapePlacement> placements = new();
+    readonly List<PhysicsBody> rescaled = new();
+    int nextColliderId;
+
+    /// <summary>The number of bodies in the world, static ones included.</summary>
+    public int BodyCount => bodies.Count;
+
+    /// <summary>Puts a collider into the world, on its nearest rigidbody or on a static body of its own.</summary>
+    public void AddCollider(Collider collider)
+    {
+        if (collider.body is not null || (collider is WheelCollider w && wheels.Contains(w)))
+            return;
+        if (collider.id == 0)
+            collider.id = ++nextColliderId;
+        if (collider is WheelCollider wheel)
+            AddWheel(wheel);
+        else
+            Attach(collider);
+    }
+
+    /// <summary>Takes a collider out of the world; it no longer touches, triggers or blocks anything.</summary>
+    public void RemoveCollider(Collider collider)
+    {
+        if (collider is WheelCollider wheel)
+            RemoveWheel(wheel);
+        else
+            Detach(collider, bodyGone: false);
+    }
+
+    /// <summary>Builds a collider's shapes anew after its size changed.</summary>
+    public void RebuildCollider(Collider collider)
+    {
+        Detach(collider, bodyGone: false);
+        Attach(collider);
+    }
+
+    /// <summary>Gives a rigidbody its body and moves the colliders it owns onto it.</summary>
+    public void AddRigidbody(Rigidbody rigidbody)
+    {
+        if (rigidbody.body is not null)
+            return;
+        PhysicsBody entry = CreateBody(rigidbody.Transform, rigidbody);
+        rigidbody.body = entry;
+        try
+        {
+            rigidbody.Configure(entry.Body);
+        }
+        catch
+        {
+            rigidbody.body = null;
+            RemoveBody(entry);
+            throw;
+        }
+        // Colliders that woke before their rigidbody sit on static bodies or an outer rigidbody's body.
+        foreach (Collider collider in rigidbody.GetComponentsInChildren<Collider>())
+        {
+            if (collider.body is null || collider is MeshCollider or WheelCollider || FindRigidbody(collider.Transform) != rigidbody)
+                continue;
+            Detach(collider, bodyGone: false);
+            Attach(collider);
+        }
+    }
+
+    /// <summary>Removes a rigidbody's body; its colliders that stay switched on fall back to an outer rigidbody or become static.</summary>
+    public void RemoveRigidbody(Rigidbody rigidbody)
+    {
+        PhysicsBody? entry = rigidbody.body;
+        if (entry is null)
+            return;
+        rigidbody.body = null;
+        RemoveBody(entry);
+        scratch.Clear();
+        scratch.AddRange(entry.Colliders);
+        foreach (Collider collider in scratch)
+            Detach(collider, bodyGone: true);
+        ReleaseWheels(entry);
+        foreach (Collider collider in scratch)
+            if (collider.IsActiveAndEnabled)
+                Attach(collider);
+        scratch.Clear();
+    }
+
+    /// <summary>Pushes the pose of every transform that game code moved since the last step into its body.</summary>
+    public void SyncTransforms()
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            PhysicsBody entry = bodies[i];
+            if (entry.Transform.LocalToWorld == entry.Pose)
+                continue;
+            if (entry.Rigidbody is null && entry.Transform.LossyScale != entry.Scale)
+                rescaled.Add(entry);
+            else
+                PushPose(entry);
+        }
+        if (rescaled.Count == 0)
+            return;
+        foreach (PhysicsBody entry in rescaled)
+            if (entry.Colliders.Count > 0)
+                RebuildCollider(entry.Colliders[0]);
+        rescaled.Clear();
+    }
+
+    /// <summary>Moves a body to its transform's pose.</summary>
+    public static void PushPose(PhysicsBody entry)
+    {
+        Transform transform = entry.Transform;
+        Quaternion rotation = transform.Rotation;
+        JVector position = transform.Position + Vector3.Transform(entry.Offset, rotation);
+        JQuaternion orientation = rotation * entry.Turn;
+        entry.Body.Position = position;
+        entry.Body.Orientation = orientation;
+        entry.Pose = transform.LocalToWorld;
+    }
+
+    PhysicsBody CreateBody(Transform transform, Rigidbody? rigidbody)
+    {
+        RigidBody body = world.CreateRigidBody();
+        var entry = new PhysicsBody(body, transform, rigidbody) { Index = bodies.Count };
+        body.Tag = entry;
+        body.Friction = Settings.friction;
+        body.Restitution = Settings.bounciness;
+        if (rigidbody is null)
+            body.MotionType = MotionType.Static;
+        body.BeginCollide += beginCollide;
+        body.EndCollide += endCollide;
+        PushPose(entry);
+        bodies.Add(entry);
+        if (rigidbody is not null)
+            moving.Add(entry);
+        return entry;
+    }
+
+    void RemoveBody(PhysicsBody entry)
+    {
+        world.Remove(entry.Body);
+        if (entry.Rigidbody is not null)
+            moving.Remove(entry);
+        int last = bodies.Count - 1;
+        PhysicsBody moved = bodies[last];
+        bodies[entry.Index] = moved;
+        moved.Index = entry.Index;
+        bodies.RemoveAt(last);
+    }
+
+    void Attach(Collider collider)
+    {
+        Rigidbody? owner = collider is MeshCollider ? null : FindRigidbody(collider.Transform);
+        PhysicsBody target = owner?.body ?? CreateBody(collider.Transform, null);
+        Matrix4x4 toBody;
+        if (owner is null)
+        {
+            target.Scale = collider.Transform.LossyScale;
+            toBody = Matrix4x4.CreateScale(target.Scale);
+        }
+        else
+        {
+            Transform frame = target.Transform;
+            Matrix4x4 fromWorld = Matrix4x4.CreateTranslation(-frame.Position) * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(frame.Rotation));
+            toBody = collider.Transform.LocalToWorld * fromWorld;
+        }
+        placements.Clear();
+        try
+        {
+            collider.BuildShapes(toBody, placements);
+        }
+        catch
+        {
+            if (owner is null)
+                RemoveBody(target);
+            throw;
+        }
+        if (owner is null && placements.Count == 1)
+        {
+            // A lone shape is placed by moving its own body: the engine's ray cast is exact on a bare shape,
+            // while on a wrapped one it can report hits far past a thin shape it missed.
+            ShapePlacement only = placements[0];
+            target.Offset = only.Offset;
+            target.Turn = only.Rotation;
+            PushPose(target);
+            collider.shapes.Add(only.Shape);
+        }
+        else
+        {
+            foreach (ShapePlacement placement in placements)
+                collider.shapes.Add(placement.IsAtOrigin ? placement.Shape : Wrap(placement));
+        }
+        placements.Clear();
+        foreach (RigidBodyShape shape in collider.shapes)
+            owners[shape.ShapeId] = collider;
+        if (collider.shapes.Count > 0)
+            target.Body.AddShapes(collider.shapes, MassInertiaUpdateMode.Preserve);
+        target.Colliders.Add(collider);
+        collider.body = target;
+        owner?.RefreshMass();
+    }
+
+    static TransformedShape Wrap(ShapePlacement placement)
+    {
+        JVector offset = placement.Offset;
+        JQuaternion rotation = placement.Rotation;
+        return new TransformedShape(placement.Shape, offset, JMatrix.CreateFromQuaternion(rotation));
+    }
+
+    void Detach(Collider collider, bool bodyGone)
+    {
+        PhysicsBody? entry = collider.body;
+        if (entry is null)
+            return;
+        foreach (RigidBodyShape shape in collider.shapes)
+            owners.Remove(shape.ShapeId);
+        ForgetContacts(collider);
+        ForgetOverlaps(collider);
+        entry.Colliders.Remove(collider);
+        collider.body = null;
+        if (!bodyGone)
+        {
+            if (entry.Rigidbody is null)
+                RemoveBody(entry);
+            else
+            {
+                if (collider.shapes.Count > 0)
+                    entry.Body.RemoveShapes(collider.shapes, MassInertiaUpdateMode.Preserve);
+                entry.Rigidbody.RefreshMass();
+            }
+        }
+        collider.shapes.Clear();
+    }
+
+    static Rigidbody? FindRigidbody(Transform start)
+    {
+        // A rigidbody that has not woken yet is skipped; it claims its colliders when it does.
+        for (Transform? t = start; t is not null; t = t.Parent)
+        {
+            Rigidbody? rigidbody = t.GameObject.GetComponent<Rigidbody>();
+            if (rigidbody is not null && rigidbody.body is not null)
+                return rigidbody;
+        }
+        return null;
+    }
+
+    void WriteBack()
+    {
+        for (int i = 0; i < moving.Count; i++)
+        {
+            PhysicsBody entry = moving[i];
+            if (!entry.Body.IsActive)
+                continue;
+            Vector3 position = entry.Body.Position;
+            Quaternion rotation = entry.Body.Orientation;
+            entry.Transform.SetPositionAndRotation(position, rotation);
+            entry.Pose = entry.Transform.LocalToWorld;
+        }
+    }
+}

@@ -1,0 +1,103 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Jitter2.Dynamics;
+
+namespace Engine.Physics;
+
+/// <summary>Contacts: which collider pairs touch, and the collision report made when a pair begins touching.</summary>
+internal sealed partial class PhysicsWorld
+{
+    readonly Dictionary<Arbiter, ulong> arbiterPairs = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<ulong, int> touching = new();
+    readonly Action<Arbiter> beginCollide;
+    readonly Action<Arbiter> endCollide;
+
+    void ForgetContacts(Collider collider)
+    {
+        int id = collider.id;
+        foreach (KeyValuePair<Arbiter, ulong> pair in arbiterPairs)
+            if (Involves(pair.Value, id))
+                arbiterPairs.Remove(pair.Key);
+        foreach (KeyValuePair<ulong, int> pair in touching)
+            if (Involves(pair.Key, id))
+                touching.Remove(pair.Key);
+    }
+
+    void OnBeginCollide(Arbiter arbiter)
+    {
+        // Both bodies raise the event for the same contact pair; the first one reports it.
+        if (arbiterPairs.ContainsKey(arbiter))
+            return;
+        ref ContactData data = ref arbiter.Handle.Data;
+        if (!owners.TryGetValue(data.Key.Key1, out Collider? a) || !owners.TryGetValue(data.Key.Key2, out Collider? b))
+            return;
+        if (!ReferenceEquals(a.body?.Body, arbiter.Body1))
+            (a, b) = (b, a);
+        ulong key = PairKey(Math.Min(a.id, b.id), Math.Max(a.id, b.id));
+        arbiterPairs[arbiter] = key;
+        // A mesh meets a body through many triangles; the collider pair begins touching with the first of them.
+        ref int count = ref CollectionsMarshal.GetValueRefOrAddDefault(touching, key, out _);
+        if (count++ > 0)
+            return;
+        reports.Add(CollisionReport(arbiter, ref data, a, b));
+    }
+
+    void OnEndCollide(Arbiter arbiter)
+    {
+        if (!arbiterPairs.Remove(arbiter, out ulong key))
+            return;
+        ref int count = ref CollectionsMarshal.GetValueRefOrNullRef(touching, key);
+        if (!Unsafe.IsNullRef(ref count) && --count <= 0)
+            touching.Remove(key);
+    }
+
+    static Report CollisionReport(Arbiter arbiter, ref ContactData data, Collider a, Collider b)
+    {
+        RigidBody first = arbiter.Body1;
+        RigidBody second = arbiter.Body2;
+        int count = 0;
+        Span<bool> used = stackalloc bool[4];
+        used[0] = (data.UsageMask & ContactData.MaskContact0) != 0;
+        used[1] = (data.UsageMask & ContactData.MaskContact1) != 0;
+        used[2] = (data.UsageMask & ContactData.MaskContact2) != 0;
+        used[3] = (data.UsageMask & ContactData.MaskContact3) != 0;
+        foreach (bool u in used)
+            if (u)
+                count++;
+        var seenByA = new ContactPoint[count];
+        var seenByB = new ContactPoint[count];
+        Vector3 firstPoint = first.Position;
+        int next = 0;
+        for (int i = 0; i < 4; i++)
+        {
+            if (!used[i])
+                continue;
+            ref ContactData.Contact contact = ref ContactAt(ref data, i);
+            Vector3 onFirst = (Vector3)first.Position + (Vector3)contact.RelativePosition1;
+            Vector3 onSecond = (Vector3)second.Position + (Vector3)contact.RelativePosition2;
+            Vector3 normal = contact.Normal;
+            Vector3 point = (onFirst + onSecond) * 0.5f;
+            float separation = Vector3.Dot(onSecond - onFirst, normal);
+            if (next == 0)
+                firstPoint = point;
+            // The contact normal points from the first body to the second; each side sees it pointing at itself.
+            seenByA[next] = new ContactPoint(point, -normal, separation, a, b);
+            seenByB[next] = new ContactPoint(point, normal, separation, b, a);
+            next++;
+        }
+        Vector3 relative = PointVelocity(second, firstPoint) - PointVelocity(first, firstPoint);
+        return new Report(ReportKind.Collision, a, b, new Collision(b, relative, seenByA), new Collision(a, -relative, seenByB));
+    }
+
+    static ref ContactData.Contact ContactAt(ref ContactData data, int index)
+    {
+        switch (index)
+        {
+            case 0: return ref data.Contact0;
+            case 1: return ref data.Contact1;
+            case 2: return ref data.Contact2;
+            default: return ref data.Contact3;
+        }
+    }
+}
