@@ -101,6 +101,22 @@ public sealed class LayoutTests
         Assert.Equal(new System.Numerics.Vector2(80, -40), middle.AnchoredPosition);
     }
 
+    [Fact]
+    public void ACanvasThatEntersTheGameIsLaidOutAtOnceSoItsBehavioursFindTheirElementsInPlace()
+    {
+        using TestWorld world = TestWorld.WithScene("[]", new Engine.Data.MemoryAssetSource().Add("templates/Screen.json", """
+            { "name": "Screen", "transform": { "type": "RectTransform" }, "components": [ { "type": "Canvas" } ],
+              "children": [ { "name": "Corner", "transform": { "type": "RectTransform", "anchorMin": [1, 1], "anchorMax": [1, 1],
+                              "anchoredPosition": [-100, -50], "sizeDelta": [200, 100] } } ] }
+            """));
+        var template = world.Host.Assets.Load<Engine.Core.GameObject>("templates/Screen.json");
+
+        Engine.Core.GameObject screen = Engine.Core.EngineObject.Instantiate(template);
+
+        float halfWidth = world.Host.Runtime.Display.Width / (world.Host.Runtime.Display.Height / 900f) / 2f;
+        Assert.Equal(new System.Numerics.Vector3(halfWidth - 100, 450 - 50, 0), screen.Transform.GetChild(0).LocalPosition);
+    }
+
     static void AssertRect(Rect expected, Rect actual)
     {
         Assert.Equal(expected.X, actual.X, 2);
