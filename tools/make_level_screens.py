@@ -98,10 +98,12 @@ def language_switch():
     return switch
 
 
-def button(name, transform, sprite, target, method, children=(), id=None):
-    return node(name, transform, [image(sprite, raycast=True),
-                                  {"type": "Button", "onClick": {"calls": [{"target": {"ref": target}, "method": method}]}}],
-                children, id=id)
+def button(name, transform, sprite, target, method, children=(), id=None, shortcut=None):
+    """A button; its shortcut key presses it too, as Esc presses the way back and Enter the way on."""
+    clicks = {"type": "Button", "onClick": {"calls": [{"target": {"ref": target}, "method": method}]}}
+    if shortcut:
+        clicks["shortcut"] = shortcut
+    return node(name, transform, [image(sprite, raycast=True), clicks], children, id=id)
 
 
 def canvas_root(name, behaviour, order, children, active=True):
@@ -121,7 +123,8 @@ def write(name, tree):
 
 
 def hud():
-    back = button("BackButton", rect((0, 1), (80, -80), (120, 130)), "sprites/hud/btn_back.png", "root", "BtnBack")
+    back = button("BackButton", rect((0, 1), (80, -80), (120, 130)), "sprites/hud/btn_back.png", "root", "BtnBack",
+                  shortcut="Escape")
     restart = button("RestartButton", rect((0, 1), (210, -80), (120, 130)), "sprites/hud/btn_restart.png", "root", "BtnRestart")
 
     damage = node("DamageBar", rect((0, 1), (310, -205), (460, 76)), [image("sprites/hud/damage_bar_back.png")], [
@@ -236,11 +239,11 @@ def dim():
     return node("Dim", rect(stretch=True), [image(color="#0B1026A6", raycast=True)])
 
 
-def wide(name, sprite, icon, target, method, label, transform, id=None):
+def wide(name, sprite, icon, target, method, label, transform, id=None, shortcut=None):
     return button(name, transform, sprite, target, method, [
         node("Icon", rect((0, 0.5), (78, 6), (80, 80)), [image(icon)]),
         words("Label", *label, rect((0.5, 0.5), (36, 6), (240, 80)), size=46),
-    ], id=id)
+    ], id=id, shortcut=shortcut)
 
 
 def win():
@@ -268,7 +271,7 @@ def win():
         wide("DoubleCoinButton", "sprites/result/btn_yellow.png", "sprites/result/icon_video.png", "root", "BtnDoubleCoin",
              ("x2 COINS", "金幣 x2", "金币 x2"), rect((0.5, 0), (-200, 90), (380, 142)), id="double"),
         wide("ContinueButton", "sprites/result/btn_green.png", "sprites/result/icon_next.png", "root", "BtnContinue",
-             ("CONTINUE", "繼續", "继续"), rect((0.5, 0), (200, 90), (380, 142))),
+             ("CONTINUE", "繼續", "继续"), rect((0.5, 0), (200, 90), (380, 142)), shortcut="Return"),
     ])
     behaviour = {
         "type": "WinUI",
@@ -300,9 +303,9 @@ def lose():
         words("Question", "Try again?", "再試一次？", "再试一次？", rect((0.5, 1), (0, -500), (700, 80)), size=56,
               color=BROWN, outline=None, shadow=False),
         wide("YesButton", "sprites/result/btn_green.png", "sprites/result/icon_retry.png", "root", "BtnYes",
-             ("YES", "是", "是"), rect((0.5, 0), (-200, 90), (380, 142))),
+             ("YES", "是", "是"), rect((0.5, 0), (-200, 90), (380, 142)), shortcut="Return"),
         wide("NoButton", "sprites/result/btn_red.png", "sprites/result/icon_home.png", "root", "BtnNo",
-             ("NO", "否", "否"), rect((0.5, 0), (200, 90), (380, 142))),
+             ("NO", "否", "否"), rect((0.5, 0), (200, 90), (380, 142)), shortcut="Escape"),
     ])
     behaviour = {"type": "LoseUI", "m_Contents": CONTENT, "m_Level": {"ref": "levelText"}, "m_DataStorage": STORAGE}
     write("LoseUI.json", canvas_root("LoseUI", behaviour, 20, [dim(), panel]))
