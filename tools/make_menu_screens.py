@@ -128,7 +128,7 @@ def main_menu():
         round_button("LanguageButton", (0, 0), (360, 130), MENU + "btn_language.png",
                      [call("root", "BtnToggleLanguage"), call("language", "BtnRefresh")], ("LANGUAGE", "語言", "语言"), id="language",
                      extra=({"type": "EN_CH_btn", "btn": {"ref": "languageLabel"}},), children=(language_label,)),
-        round_button("TitleButton", (0, 0), (495, 130), MENU + "btn_title.png", [call("root", "BtnStartUI")], ("TITLE", "標題", "标题")),
+        round_button("TitleButton", (0, 0), (495, 130), MENU + "btn_title.png", [call("root", "BtnStartUI")], ("TITLE", "標題畫面", "标题画面")),
         round_button("ExitButton", (0, 0), (630, 130), MENU + "btn_power.png", [call("root", "BtnAskQuit")], ("QUIT", "離開", "离开"), shortcut=ESC),
     ]
     panel = node("MainPanel", rect(stretch=True), children=[logo, coins, *column, *row], id="mainPanel")
@@ -140,10 +140,10 @@ def main_menu():
         ]),
         words("Tagline", "Carry every passenger and parcel safely over the hills!", "把每位乘客和包裹平安送過山丘！", "把每位乘客和包裹平安送过山丘！",
               rect((0.5, 0.5), (0, 20), (1200, 70)), size=42),
-        wide("PlayButton", rect((0.5, 0.5), (0, -150), (440, 164)), MENU + "btn_play.png", MENU + "icon_play.png",
+        wide("PlayButton", rect((0.5, 0.5), (0, -110), (440, 164)), MENU + "btn_play.png", MENU + "icon_play.png",
              ("START", "出發", "出发"), [call("root", "BtnCloseStartUI")], shortcut=ENTER, size=60, extra=(grow_in(0.2), pulse())),
         words("Hint", "Press Enter or click to start", "按 Enter 或點一下開始", "按 Enter 或点一下开始",
-              rect((0.5, 0.5), (0, -285), (900, 50)), size=32, color=CREAM),
+              rect((0.5, 0.5), (0, -235), (900, 50)), size=32, color=CREAM),
     ], id="startPanel")
 
     behaviour = {
@@ -366,7 +366,7 @@ def word_panel(index, words_here):
             escape_taken = True
         x = (i - (n - 1) / 2) * (width + 20)
         kids.append(wide(word.capitalize() + "Button", rect((0.5, 0.5), (x, 0), (width, 126)), RESULT + sprite + ".png",
-                         RESULT + icon + ".png", label, [call("root", "BtnClick", word=word)], shortcut=key, size=38))
+                         RESULT + icon + ".png", label, [call("root", "BtnClick", word=word)], shortcut=key, size=44))
     return node(f"Buttons{index}", rect((0.5, 0), (0, 100), (800, 130)), [clear_image()], kids, id=f"panel{index}")
 
 
@@ -473,8 +473,8 @@ def menu_scene():
     stage = [
         mesh("Lawn", "Cube", "materials/game/grass.json", (-20, -0.5, 0), (90, 1, 140)),
         mesh("Road", "Cube", "materials/game/road.json", (0, 0.02, 0), (7, 0.1, 140)),
-        mesh("Platform", "Cylinder", meadow + "top.json", (0, 0.1, -4), (9, 0.12, 9)),
-        mesh("PlatformRim", "Cylinder", meadow + "side.json", (0, 0.02, -4), (9.6, 0.1, 9.6)),
+        mesh("Platform", "Cylinder", meadow + "rock.json", (0, 0.1, -4), (9, 0.12, 9)),
+        mesh("PlatformRim", "Cylinder", "materials/pickups/pad-base.json", (0, 0.02, -4), (9.6, 0.1, 9.6)),
         mesh("HillFar", "Sphere", meadow + "back.json", (-70, -22, 10), (90, 50, 160)),
         mesh("HillLeft", "Sphere", meadow + "hill.json", (-38, -10, -40), (40, 26, 60)),
         mesh("HillRight", "Sphere", meadow + "hill.json", (-42, -12, 45), (46, 30, 70)),
