@@ -11,7 +11,7 @@ from pathlib import Path
 
 from generated import write_json
 from make_level_screens import (
-    BROWN, CONTENT, CREAM, INK, STORAGE, WHITE, image, language_switch, node, rect, text, words,
+    BROWN, CONTENT, CREAM, INK, STORAGE, image, language_switch, node, rect, text, words,
 )
 
 ROOT = Path(__file__).resolve().parent.parent / "assets"

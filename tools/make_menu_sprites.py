@@ -9,7 +9,7 @@ import math
 
 from make_hud_sprites import (
     OUTLINE, WHITE, Image, arrow_shape, bolt_shape, capsule, car_side, check_shape, circle, coin, cross_shape, ellipse,
-    flag, glossy, grow, hexc, inter, move, polygon, ring, rrect, star, sub, union, upper, vgrad,
+    flag, glossy, grow, hexc, home_shape, icon, inter, lower, move, polygon, ring, round_button, rrect, star, sub, union, upper, vgrad,
 )
 
 
@@ -30,16 +30,12 @@ def gear_shape(cx, cy, s):
 
 
 def trophy_shape(cx, cy, s):
-    cup = inter(circle(cx, cy - s * 0.2, s * 0.3), lower_half(cy - s * 0.3))
+    cup = inter(circle(cx, cy - s * 0.2, s * 0.3), lower(cy - s * 0.3))
     cup = union(cup, rrect(cx, cy - s * 0.32, s * 0.3, s * 0.04, s * 0.02))
     handles = union(ring(circle(cx - s * 0.3, cy - s * 0.16, s * 0.1), s * 0.06), ring(circle(cx + s * 0.3, cy - s * 0.16, s * 0.1), s * 0.06))
     stem = rrect(cx, cy + s * 0.16, s * 0.05, s * 0.1, s * 0.02)
     base = rrect(cx, cy + s * 0.32, s * 0.22, s * 0.07, s * 0.03)
     return union(cup, handles, stem, base)
-
-
-def lower_half(y0):
-    return lambda x, y: y0 - y
 
 
 def question_shape(cx, cy, s):
@@ -82,39 +78,7 @@ def lock_shape(cx, cy, s):
     return union(shackle, sub(body, hole))
 
 
-def home_like(cx, cy, s):
-    roof = grow(polygon([(cx, cy - s * 0.4), (cx + s * 0.42, cy - s * 0.02), (cx - s * 0.42, cy - s * 0.02)]), s * 0.04)
-    house = rrect(cx, cy + s * 0.16, s * 0.28, s * 0.22, s * 0.04)
-    door = rrect(cx, cy + s * 0.24, s * 0.08, s * 0.14, s * 0.03)
-    return sub(union(roof, house), door)
-
-
 # ---------------------------------------------------------------- sprites
-
-
-def white_icon(name, size, shape_fn):
-    img = Image(size, size)
-    c = size * 0.5
-    shape = shape_fn(c, c, size * 0.86)
-    img.draw(move(grow(shape, 3), 0, 3), (0, 0, 0, 0.25), None)
-    img.draw(grow(shape, 5), OUTLINE, None)
-    img.draw(shape, WHITE, None)
-    img.save(name)
-
-
-def round_button(name, size, top, bottom, shape_fn=None, extra=None):
-    img = Image(size, size + 10)
-    c = size * 0.5
-    r = size * 0.5 - 10
-    glossy(img, circle(c, c - 2, r), (c - r, c - 2 - r, c + r, c - 2 + r), top, bottom, ow=5.0, lip=6.0, gloss=0.3)
-    if shape_fn:
-        shape = shape_fn(c, c - 2, r * 1.25)
-        img.draw(move(grow(shape, 3), 0, 3), (0, 0, 0, 0.25), None)
-        img.draw(grow(shape, 4), OUTLINE, None)
-        img.draw(shape, WHITE, None)
-    if extra:
-        extra(img, c, c - 2, r * 1.25)
-    img.save(name)
 
 
 def muted(img, cx, cy, s):
@@ -128,7 +92,7 @@ def sprite_buttons():
     round_button("menu/btn_music_on.png", 120, hexc("5eead4"), hexc("0d9488"), note_shape)
     round_button("menu/btn_music_off.png", 120, hexc("cbd5e1"), hexc("64748b"), note_shape, muted)
     round_button("menu/btn_power.png", 120, hexc("fca5a5"), hexc("dc2626"), power_shape)
-    round_button("menu/btn_title.png", 120, hexc("fde68a"), hexc("f59e0b"), home_like)
+    round_button("menu/btn_title.png", 120, hexc("fde68a"), hexc("f59e0b"), home_shape)
     round_button("menu/btn_language.png", 120, hexc("93c5fd"), hexc("2563eb"))
     round_button("menu/btn_plus.png", 84, hexc("86efac"), hexc("16a34a"), plus_shape)
     round_button("menu/btn_left.png", 120, hexc("fdba74"), hexc("ea580c"), lambda x, y, s: arrow_shape(x, y, s * 0.8, -1))
@@ -145,11 +109,11 @@ def sprite_buttons():
         glossy(img, shape, (12, 12, 368, 118), hexc(top), hexc(bottom), ow=5.0, lip=8.0, gloss=0.32)
         img.save(f"menu/btn_{colour}.png")
 
-    white_icon("menu/icon_play.png", 80, play_shape)
-    white_icon("menu/icon_gear.png", 80, gear_shape)
-    white_icon("menu/icon_trophy.png", 80, trophy_shape)
-    white_icon("menu/icon_bolt.png", 80, bolt_shape)
-    white_icon("menu/icon_list.png", 80, lambda cx, cy, s: union(*(rrect(cx, cy + k * s * 0.24, s * 0.34, s * 0.07, s * 0.03) for k in (-1, 0, 1))))
+    icon("menu/icon_play.png", 80, play_shape)
+    icon("menu/icon_gear.png", 80, gear_shape)
+    icon("menu/icon_trophy.png", 80, trophy_shape)
+    icon("menu/icon_bolt.png", 80, bolt_shape)
+    icon("menu/icon_list.png", 80, lambda cx, cy, s: union(*(rrect(cx, cy + k * s * 0.24, s * 0.34, s * 0.07, s * 0.03) for k in (-1, 0, 1))))
 
 
 def sprite_level_tiles():

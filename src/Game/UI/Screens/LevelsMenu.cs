@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Engine.Core;
 using Engine.UI;
@@ -34,7 +35,7 @@ public class LevelsMenu : Behaviour
                 // Hung under the page keeping the template's own size: the page sits in a canvas scaled to the camera, and
                 // keeping the world placement of a fresh copy would blow the button up by the inverse of that scale.
                 GameObject button = Instantiate(template, m_Content[page]);
-                button.Name = "Level" + (level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+                button.Name = "Level" + (level + 1).ToString(CultureInfo.InvariantCulture);
                 if (button.GetComponent<Btn_Level>() is { } levelButton)
                     levelButton.LevelNum = level;
                 if (button.Transform is RectTransform rect)
@@ -58,7 +59,7 @@ public class LevelsMenu : Behaviour
             if (m_Content[i])
                 m_Content[i].GameObject.SetActive(i == current_LV_page);
         if (m_PageText)
-            m_PageText!.Value = $"{current_LV_page + 1} / {pages}";
+            m_PageText!.Value = string.Create(CultureInfo.InvariantCulture, $"{current_LV_page + 1} / {pages}");
     }
 
     /// <summary>The page buttons, each with its step.</summary>
