@@ -124,6 +124,38 @@ public sealed class NavigationTests
     }
 
     [Fact]
+    public void APlayersClickClicksWithASoundAndAClickFromCodeDoesNot()
+    {
+        using var menu = new MenuWorld();
+        Engine.Audio.AudioWorld audio = menu.World.Runtime.Audio;
+        while (audio.TryTakeOneShot(out _))
+        {
+        }
+
+        menu.Click("BtnCloseStartUI");
+        Assert.True(audio.TryTakeOneShot(out Engine.Audio.OneShot click));
+        Assert.Equal("sounds/screens/click.wav", click.Clip.AssetPath);
+        GameObject panel = Panel(menu);
+        panel.SetActive(true);
+        panel.Transform.Find("Dim")!.GetComponent<Engine.UI.Button>()!.Click();
+        Assert.False(audio.TryTakeOneShot(out _));
+    }
+
+    [Fact]
+    public void TheMuteSettingSilencesTheDrivingMusicAsWell()
+    {
+        using var menu = new MenuWorld(store => store.SetInt(DataStorage.Key_MuteMusic, 1), scene: "1");
+        Engine.Audio.AudioSource music = GameObject.Find("Music")!.GetComponent<Engine.Audio.AudioSource>()!;
+        Assert.True(music.IsPlaying && music.Loop);
+        Assert.True(music.Mute);
+
+        menu.Data.MuteMusic = false;
+        menu.Step();
+
+        Assert.False(music.Mute);
+    }
+
+    [Fact]
     public void EscInTheMainMenuAsksWhetherToQuitAndYesSavesAndEndsTheProgram()
     {
         using var menu = new MenuWorld();
