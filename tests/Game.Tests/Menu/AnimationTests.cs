@@ -130,6 +130,26 @@ public sealed class AnimationTests
         Assert.False(later.ActiveSelf);
     }
 
+    [Fact]
+    public void AFixedFacingIgnoresItsParentAnUnseenMarkerKeepsRunningAndAFullScreenRectangleTakesTheWindowsShape()
+    {
+        using GameWorld world = World("""
+            { "name": "Turntable", "transform": { "rotation": [0, 70, 0] }, "components": [ { "type": "Spin", "Speed": 40, "Axis": [0, 1, 0] } ],
+              "children": [ { "name": "Plate", "components": [ { "type": "FixedRotation", "m_Forward": [1, 0, 0] } ] } ] },
+            { "name": "Marker", "components": [ { "type": "MeshRenderer", "primitive": "Cube" }, { "type": "InvisibleAtStart" }, { "type": "Spin", "Speed": 10, "Axis": [0, 1, 0] } ] },
+            { "name": "Backdrop", "transform": { "type": "RectTransform" }, "components": [ { "type": "CanvasSizeFix" } ] }
+            """);
+        world.Step(30);
+
+        Assert.True(Vector3.Distance(Vector3.UnitX, Named("Plate").Forward) < 1e-4f, $"the plate faces {Named("Plate").Forward}");
+        GameObject marker = GameObject.Find("Marker")!;
+        Assert.False(marker.GetComponent<Engine.Rendering.MeshRenderer>()!.Enabled);
+        Assert.True(marker.ActiveSelf);
+        Assert.NotEqual(Quaternion.Identity, marker.Transform.LocalRotation);
+        var display = world.Runtime.Display;
+        Assert.Equal(new Vector2((float)display.Width / display.Height * 900f, 900f), ((Engine.UI.RectTransform)Named("Backdrop")).SizeDelta);
+    }
+
     static void AssertTurnedAboutZ(float degrees, Transform transform)
     {
         Quaternion expected = MathX.Euler(0f, 0f, degrees);

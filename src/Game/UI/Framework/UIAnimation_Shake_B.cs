@@ -4,6 +4,7 @@ using Engine.Core;
 namespace Game.UI.Framework;
 
 /// <summary>A throb: the element's scale swings around 1 by the clock, whatever scale it had.</summary>
+/// <remarks>For a badge that throbs on its own, such as a price the player can now pay.</remarks>
 public class UIAnimation_Shake_B : Behaviour
 {
     [SerializeField] float m_Radius = 0.1f;

@@ -4,6 +4,7 @@ using Engine.Mathematics;
 namespace Game.UI.Framework;
 
 /// <summary>A turn by the clock: the angle about the viewer's axis is the time since start times the speed, so it never drifts.</summary>
+/// <remarks>For a spinning glow behind a reward or a loading mark.</remarks>
 public class UIAnimation_Spin : Behaviour
 {
     [SerializeField] float m_Speed = 10f;

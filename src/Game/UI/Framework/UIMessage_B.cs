@@ -1,6 +1,7 @@
 namespace Game.UI.Framework;
 
 /// <summary>A message box that offers a video, a game update or a purchase, on seven panels.</summary>
+/// <remarks>For the offers the shop and the garage will make.</remarks>
 public class UIMessage_B : UIMessage
 {
     [NonSerialized] public Func<bool>? f_Clicked_WatchVideoToUnlock;

@@ -1,6 +1,7 @@
 namespace Game.UI.Framework;
 
 /// <summary>A message box with the first kind's buttons plus a watch-video button, on four panels.</summary>
+/// <remarks>For questions that can also be answered by watching a video, which the garage will ask.</remarks>
 public class UIMessage_C : UIMessage
 {
     [NonSerialized] public Func<bool>? f_Clicked_Yes;

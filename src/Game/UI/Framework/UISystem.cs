@@ -118,6 +118,8 @@ public class UISystem : Behaviour
     public static UIMessage_C? ShowMessage_C(string msgName, int msgType, string msgText, Sprite? msgIcon) =>
         Main().OpenMessage<UIMessage_C>(msgName, msgType, msgText, msgIcon);
 
+    // The pop-ups below are for the rewards the shop and the garage will hand out; no screen opens one yet.
+
     /// <summary>Announces coins for three seconds.</summary>
     public static void ShowCoinReward(int count) => Main().StartReward("CoinRewardUI", ("text-amount", Amount(count)));
 
