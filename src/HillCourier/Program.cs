@@ -12,7 +12,7 @@ public static class Program
     const string FirstScene = "MainMenu";
     const int CrashMessageFrames = 60;
 
-    /// <summary>Runs the game; exit code 0 on a normal end, 1 after a crash, 2 for a bad command line or no display.</summary>
+    /// <summary>Runs the game; exit code 0 on a normal end, 1 after a crash, 2 for a bad command line or input script, or no display.</summary>
     public static int Main(string[] args)
     {
         if (args is ["--version"])
@@ -54,6 +54,12 @@ public static class Program
         {
             return Run(options, dataDirectory, crash);
         }
+        catch (InputScriptException e)
+        {
+            Log.Error(e.Message);
+            Console.Error.WriteLine($"HillCourier: {e.Message}");
+            return 2;
+        }
         catch (Exception e)
         {
             // Before the window opened, or while the game shut down.
@@ -72,6 +78,7 @@ public static class Program
         if (options.ExtraAssets is { } extra)
             source = new OverlayAssetSource(new DirectoryAssetSource(extra), source);
         var assets = new AssetDatabase(source, new TypeRegistry(Game.GameAssembly.Assembly));
+        InputScript? script = options.InputScript is { } scriptPath ? InputScript.Load(scriptPath) : null;
         var store = new KeyValueStore(Path.Combine(dataDirectory, GameNames.StoreFile));
         // The host owns the backend and closes it when it is disposed.
         (int width, int height) = options.Window ?? (1280, 720);
@@ -80,7 +87,11 @@ public static class Program
             : new Engine.Desktop.RaylibBackend(GameNames.Title, dataDirectory, width, height, fixedFrameTime: options.FixedFrame ? HeadlessBackend.DefaultFrameTime : null,
                                                icons: [.. source.List(GameNames.IconFolder).Where(path => path.EndsWith(".png", StringComparison.Ordinal)).Select(source.ReadAllBytes)]);
         using var host = new GameHost((IHostBackend?)window ?? new HeadlessBackend(), assets, store);
-        host.Runtime.Region = options.Region;
+        if (script is not null)
+            host.InputPolled = script.Apply;
+        SystemLocale locale = SystemLocale.FromEnvironment();
+        host.Runtime.Region = options.Region.Length > 0 ? options.Region : locale.Region;
+        host.Runtime.Language = locale.Language;
         host.Runtime.ProductName = GameNames.Title;
         host.Runtime.Version = GameNames.Version;
         string scene = options.Scene ?? FirstScene;
@@ -93,7 +104,7 @@ public static class Program
             host.Run(options.Frames, options.Screenshot);
             return 0;
         }
-        catch (Exception e) when (window is not null)
+        catch (Exception e) when (window is not null && e is not InputScriptException)
         {
             crash.Record(e);
             // A run scripted by --frames ends by itself after a second of the message, its last frame the screenshot.

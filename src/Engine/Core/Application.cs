@@ -1,6 +1,6 @@
 namespace Engine.Core;
 
-/// <summary>The program as behaviours see it: the platform, its name and version, and ending the program.</summary>
+/// <summary>The program as behaviours see it: the platform, its name and version, the player's region and language, and ending the program.</summary>
 public static class Application
 {
     /// <summary>The platform the game runs on.</summary>
@@ -11,6 +11,12 @@ public static class Application
 
     /// <summary>The product's version, as the executable gave it to the host.</summary>
     public static string Version => Runtime.Current.Version;
+
+    /// <summary>The player's region, a two-letter code such as "TW", empty when unknown.</summary>
+    public static string Region => Runtime.Current.Region;
+
+    /// <summary>The language of the player's system, a two-letter code such as "zh", empty when unknown.</summary>
+    public static string Language => Runtime.Current.Language;
 
     /// <summary>Ends the program after the current frame.</summary>
     public static void Quit() => Runtime.Current.RequestQuit();
