@@ -12,32 +12,22 @@ public static class Program
     const string FirstScene = "MainMenu";
     const int CrashMessageFrames = 60;
 
-    /// <summary>Runs the game; exit code 0 on a normal end, 1 after a crash, 2 for a bad command line or input script, or no display.</summary>
+    /// <summary>Runs the game, or prints --help or --version; exit code 0 on a normal end, 1 after a crash, 2 for a bad command line or input script, or no display.</summary>
     public static int Main(string[] args)
     {
-        if (args is ["--version"])
+        var commandLine = new GameCommandLine();
+        System.CommandLine.ParseResult parsed = commandLine.Parse(args);
+        if (parsed.Errors.Count > 0)
         {
-            Console.WriteLine($"{GameNames.Title} {GameNames.Version}");
-            return 0;
-        }
-        HostOptions options;
-        try
-        {
-            options = HostOptions.Parse(args);
-        }
-        catch (ArgumentException e)
-        {
-            Console.Error.WriteLine($"HillCourier: {e.Message}");
-            Console.Error.WriteLine(HostOptions.Usage);
+            foreach (System.CommandLine.Parsing.ParseError error in parsed.Errors)
+                Console.Error.WriteLine($"HillCourier: {error.Message}");
+            Console.Error.WriteLine("HillCourier --help lists every flag");
             return 2;
         }
-
-        if (options.ExtraAssets is { } extra && !Directory.Exists(extra))
-        {
-            Console.Error.WriteLine($"HillCourier: --extra-assets: no folder at '{extra}'");
-            Console.Error.WriteLine(HostOptions.Usage);
-            return 2;
-        }
+        // --help and --version print and end; a command line that runs the game has no action of its own.
+        if (parsed.Action is not null)
+            return parsed.Invoke();
+        HostOptions options = commandLine.Read(parsed);
 
         if (!options.Headless && !DesktopAvailable())
         {

@@ -47,17 +47,43 @@ public sealed class ExecutableTests : IDisposable
     }
 
     [Theory]
-    [InlineData(2, "unknown argument '--fly'", "--fly")]
-    [InlineData(2, "--frames needs a positive whole number", "--headless", "--frames", "0")]
-    [InlineData(2, "--scene needs a value", "--headless", "--scene")]
-    [InlineData(2, "--hold: unknown key 'Gas'", "--headless", "--hold", "RightArrow,Gas")]
-    [InlineData(2, "--extra-assets: no folder at 'no/such/folder'", "--headless", "--extra-assets", "no/such/folder")]
-    public void ABadCommandLineSaysWhatWasWrong(int expectedCode, string message, params string[] args)
+    [InlineData("Unrecognized command or argument '--fly'", "--fly")]
+    [InlineData("--frames needs a positive whole number, not '0'", "--headless", "--frames", "0")]
+    [InlineData("Required argument missing for option: '--scene'", "--headless", "--scene")]
+    [InlineData("--hold: unknown key 'Gas'", "--headless", "--hold", "RightArrow,Gas")]
+    [InlineData("--extra-assets: no folder at 'no/such/folder'", "--headless", "--extra-assets", "no/such/folder")]
+    public void ABadCommandLineSaysWhatWasWrongAndExitsTwo(string message, params string[] args)
     {
         (int code, string stderr) = Run(args);
-        Assert.Equal(expectedCode, code);
-        Assert.Contains(message, stderr);
-        Assert.Contains("usage:", stderr);
+        Assert.Equal(2, code);
+        Assert.Contains($"HillCourier: {message}", stderr);
+        Assert.Contains("HillCourier --help lists every flag", stderr);
+    }
+
+    [Fact]
+    public void HelpListsEveryFlagOfTheReadmesTableAndExitsZero()
+    {
+        string readme = File.ReadAllText(Path.Combine(TestAssets, "..", "..", "README.md"));
+        string[] flags = [.. System.Text.RegularExpressions.Regex.Matches(readme, @"^\| `(--[a-z-]+)", System.Text.RegularExpressions.RegexOptions.Multiline).Select(m => m.Groups[1].Value)];
+
+        (int code, string stdout, string stderr) = RunWithOutput("--help");
+
+        Assert.True(code == 0, stderr);
+        Assert.Contains("--scene", flags);
+        Assert.Contains("--version", flags);
+        foreach (string flag in flags)
+            Assert.Matches($@"(?m)^  (-\?, -h, )?{flag}\b", stdout);
+        Assert.Empty(stderr);
+    }
+
+    [Fact]
+    public void VersionPrintsTheGamesNameAndVersionAndExitsZeroWithoutOpeningTheLog()
+    {
+        (int code, string stdout, string stderr) = Start(["--version"], new() { ["XDG_DATA_HOME"] = dataDirectory });
+
+        Assert.True(code == 0, stderr);
+        Assert.Equal($"Hill Courier {GameNames.Version}\n", stdout);
+        Assert.False(Directory.Exists(dataDirectory), "--version made the data folder");
     }
 
     [Fact]
@@ -138,8 +164,16 @@ public sealed class ExecutableTests : IDisposable
 
     internal static (int Code, string StdErr) Run(params string[] args) => Run(args, []);
 
-    /// <summary>Runs the executable with the environment changed as given: a null value removes the variable.</summary>
+    static (int Code, string StdOut, string StdErr) RunWithOutput(params string[] args) => Start(args, []);
+
     static (int Code, string StdErr) Run(string[] args, Dictionary<string, string?> environment)
+    {
+        (int code, string _, string stderr) = Start(args, environment);
+        return (code, stderr);
+    }
+
+    /// <summary>Runs the executable with the environment changed as given: a null value removes the variable.</summary>
+    static (int Code, string StdOut, string StdErr) Start(string[] args, Dictionary<string, string?> environment)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "HillCourier.dll"));
@@ -160,7 +194,6 @@ public sealed class ExecutableTests : IDisposable
             process.Kill(entireProcessTree: true);
             throw new TimeoutException($"HillCourier {string.Join(' ', args)} did not finish in 60 s");
         }
-        stdout.Wait();
-        return (process.ExitCode, stderr.Result);
+        return (process.ExitCode, stdout.Result, stderr.Result);
     }
 }
