@@ -40,8 +40,8 @@ public sealed class PublishedBuildTests : IDisposable
     [PublishedFact]
     public void InstallPutsTheEntryAndIconIntoTheXdgFoldersAndUninstallTakesOutOnlyThose()
     {
-        // The quoting of the entry's Exec line has to survive a space, a dollar and a backslash in the folder's path.
-        string game = Unpack(Path.Combine(scratch, "My $Games\\ here"));
+        // The quoting of the entry's Exec line has to survive a space, a dollar, a backslash and a per cent sign in the folder's path.
+        string game = Unpack(Path.Combine(scratch, "My $Games\\ at 100%"));
         string home = Path.Combine(scratch, "home"), data = Path.Combine(home, ".local", "share");
         string otherIcon = Path.Combine(data, "icons", "hicolor", "48x48", "apps", "other-game.png");
         Directory.CreateDirectory(Path.GetDirectoryName(otherIcon)!);
