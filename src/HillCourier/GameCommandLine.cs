@@ -26,15 +26,21 @@ public sealed class GameCommandLine
     readonly Option<string> extraAssets = new("--extra-assets") { HelpName = "DIR", Description = "look for asset files in DIR before the game's own assets/, laid out the same way" };
     readonly Option<(int Width, int Height)?> window = new("--window") { HelpName = "WxH", Description = "open the window at this size in pixels (such as 1920x1080) instead of 1280x720", CustomParser = Size };
     readonly Option<string> input = new("--input") { HelpName = "FILE", Description = "play a script of key presses and clicks into the game through its normal input" };
+    readonly RootCommand command;
 
     /// <summary>Builds the command with every flag, --help and --version.</summary>
     public GameCommandLine()
     {
+        command = new RootCommand($"{GameNames.Title} {GameNames.Version}: a side-view physics driving game.")
+        {
+            scene, frames, headless, dataDirectory, screenshot, regionTw, fixedFrame, hold, extraAssets, window, input,
+        };
+        command.Options.OfType<VersionOption>().Single().Action = new PrintVersion();
         // One --hold per key also works, and each takes exactly one value, so --hold never swallows what follows it.
         hold.AllowMultipleArgumentsPerToken = false;
         // The parser hands a flag that needs a value whatever comes next, even the next flag: "--scene --headless"
-        // means a value was forgotten, not a scene of that name.
-        foreach (Option option in new Option[] { scene, frames, dataDirectory, screenshot, hold, extraAssets, window, input })
+        // means a value was forgotten, not a scene of that name. A switch takes only true or false.
+        foreach (Option option in command.Options.Where(option => option.ValueType != typeof(bool)))
             option.Validators.Add(result =>
             {
                 foreach (Token token in result.Tokens)
@@ -46,20 +52,12 @@ public sealed class GameCommandLine
             if (result.GetValueOrDefault<string>() is { } folder && !IsFlag(folder) && !Directory.Exists(folder))
                 result.AddError($"--extra-assets: no folder at '{folder}'");
         });
-        Command = new RootCommand($"{GameNames.Title} {GameNames.Version}: a side-view physics driving game.")
-        {
-            scene, frames, headless, dataDirectory, screenshot, regionTw, fixedFrame, hold, extraAssets, window, input,
-        };
-        Command.Options.OfType<VersionOption>().Single().Action = new PrintVersion();
     }
-
-    /// <summary>The game's command, with --help and --version.</summary>
-    public RootCommand Command { get; }
 
     /// <summary>Parses the command line; its errors name the flag and the value that was wrong.</summary>
     public ParseResult Parse(IReadOnlyList<string> args) =>
         // A scene or file name that starts with @ is a name, not a file of more arguments.
-        Command.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
+        command.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
 
     /// <summary>The options of a command line parsed without errors.</summary>
     public HostOptions Read(ParseResult parsed) => new()
