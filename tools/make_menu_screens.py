@@ -468,13 +468,25 @@ def tree_at(i, x, z, size):
     ]}
 
 
+def showroom():
+    """The stone turntable the showroom's car stands on; the car's hanging wheels rest on its top at y = 0.6, and it turns
+    slowly so every side of a body kit comes round to the camera."""
+    turntable = [
+        mesh("Platform", "Cylinder", "materials/road/meadow/rock.json", (0, 0.3, 0), (9, 0.3, 9)),
+        mesh("Mark", "Cube", "materials/pickups/pad-base.json", (0, 0.61, 3.9), (1.2, 0.02, 0.5)),
+    ]
+    return {"name": "CarSpot", "components": [
+        {"type": "CarSelectSystem", "m_Contents": CONTENT, "m_DataStorage": STORAGE},
+        {"type": "Spin", "Speed": 18, "Axis": [0, 1, 0]},
+    ], "children": turntable}
+
+
 def menu_scene():
     meadow = "materials/road/meadow/"
     stage = [
         mesh("Lawn", "Cube", "materials/game/grass.json", (-20, -0.5, 0), (90, 1, 140)),
         mesh("Road", "Cube", "materials/game/road.json", (0, 0.02, 0), (7, 0.1, 140)),
-        mesh("Platform", "Cylinder", meadow + "rock.json", (0, 0.1, -4), (9, 0.12, 9)),
-        mesh("PlatformRim", "Cylinder", "materials/pickups/pad-base.json", (0, 0.02, -4), (9.6, 0.1, 9.6)),
+        mesh("PlatformRim", "Cylinder", "materials/pickups/pad-base.json", (0, 0.05, 0), (9.8, 0.1, 9.8)),
         mesh("HillFar", "Sphere", meadow + "back.json", (-70, -22, 10), (90, 50, 160)),
         mesh("HillLeft", "Sphere", meadow + "hill.json", (-38, -10, -40), (40, 26, 60)),
         mesh("HillRight", "Sphere", meadow + "hill.json", (-42, -12, 45), (46, 30, 70)),
@@ -484,11 +496,12 @@ def menu_scene():
     objects = [
         {"name": "DataStorageLoader", "components": [{"type": "DataStorageLoader", "m_DataStorage": STORAGE}]},
         {"name": "Language", "components": [{"type": "LanguageUI"}]},
-        {"name": "MenuCamera", "tag": "MainCamera", "transform": {"position": [22, 5.5, 2], "rotation": [10, -90, 0]},
+        {"name": "MenuCamera", "tag": "MainCamera", "transform": {"position": [22, 5.5, 6], "rotation": [10, -90, 0]},
          "components": [{"type": "Camera", "fieldOfView": 45, "farClipPlane": 600, "cullingMask": -33,
                          "skyTopColor": "#4FA3F7", "skyHorizonColor": "#D7F0FF"}]},
         {"name": "Sun", "transform": {"rotation": [50, -60, 0]}, "components": [{"type": "Light"}]},
-        {"name": "Stage", "children": stage + [{"name": "CarSpot", "transform": {"position": [0, 0.2, -4], "rotation": [0, 0, 0]}}]},
+        {"name": "Stage", "children": stage},
+        showroom(),
         {"id": "ui", "name": "UISystem", "transform": {"position": [-2000, 0, 0]},
          "components": [{"type": "UISystem", "m_UIData": "records/UIData.json", "m_Graphics": "records/UIGraphicContents.json",
                          "m_UICamera": {"ref": "uiCamera"}, "m_InitUI": "MainMenuUI"}],
