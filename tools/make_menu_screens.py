@@ -387,10 +387,10 @@ def info_board():
 
 
 def kit_button(n):
-    return button(f"Kit{n}", rect((0.5, 0.5), ((n % 2 - 0.5) * 190, (0.5 - n // 2) * 190 - 20), (176, 176)), MENU + "swatch.png",
+    return button(f"Kit{n}", rect((0.5, 0.5), ((n % 2 - 0.5) * 190, (0.5 - n // 2) * 200 - 45), (176, 176)), MENU + "swatch.png",
                   [call("root", "Btn_SelectCustomize", number=n)], [
         node("Picture", rect((0.5, 0.5), (0, 14), (160, 120)), [image()], id=f"kitPicture{n}"),
-        words("Name", *KIT_NAMES[n], rect((0.5, 0), (0, 26), (170, 40)), size=26, color=BROWN, outline=None, shadow=False),
+        words("Name", *KIT_NAMES[n], rect((0.5, 0), (0, 30), (170, 36)), size=24, color=BROWN, outline=None, shadow=False),
         node("Badge", rect((0.5, 1), (0, 4), (150, 50)), [image(HUD + "coin_panel.png")], [
             node("Coin", rect((0, 0.5), (26, 1), (42, 42)), [image(HUD + "coin.png")]),
             node("Price", rect((0.5, 0.5), (16, 0), (100, 40)), [text("0", size=30)], id=f"kitPrice{n}"),
@@ -399,7 +399,7 @@ def kit_button(n):
 
 
 def colour_button(n):
-    x, y = (n % 3 - 1) * 120, (1 - n // 3) * 120 - 20
+    x, y = (n % 3 - 1) * 125, (1 - n // 3) * 125 - 35
     return button(f"Colour{n}", rect((0.5, 0.5), (x, y), (110, 110)), MENU + "swatch.png", [call("root", "Btn_SelectColor", number=n)], [
         node("Picture", rect((0.5, 0.5), (0, 0), (100, 75)), [image()], id=f"colourPicture{n}"),
     ], id=f"colour{n}")
@@ -412,11 +412,11 @@ def customize_panels():
         wide("KitButton", rect((0.5, 0.5), (105, 0), (205, 100)), RESULT + "btn_blue.png", MENU + "icon_gear.png",
              ("KITS", "套件", "套件"), [call("root", "Btn_SelectType", number=1)], size=30),
     ], id="selectType")
-    colours = node("ColorsPanel", rect((0, 1), (230, -500), (420, 440)), [image(MENU + "card.png")], [
+    colours = node("ColorsPanel", rect((0, 1), (230, -530), (420, 520)), [image(MENU + "card.png")], [
         words("Title", "PAINT", "烤漆", "烤漆", rect((0.5, 1), (0, -38), (300, 50)), size=34, color=BROWN, outline=None, shadow=False),
         *(colour_button(n) for n in range(9)),
     ], id="colorsPanel")
-    kits = node("CustomizesPanel", rect((0, 1), (230, -500), (420, 440)), [image(MENU + "card.png")], [
+    kits = node("CustomizesPanel", rect((0, 1), (230, -530), (420, 520)), [image(MENU + "card.png")], [
         words("Title", "BODY KITS", "車身套件", "车身套件", rect((0.5, 1), (0, -38), (300, 50)), size=34, color=BROWN, outline=None, shadow=False),
         *(kit_button(n) for n in range(4)),
     ], id="kitsPanel")
