@@ -27,6 +27,7 @@ public class CarCustomize : Behaviour
         {
             SetCustomize(m_CarData.m_CustomizeNum);
             SetColor(m_CarData.m_ColorNum);
+            Log.Info($"car '{Name}' (level {m_CarData.m_Level + 1}) wears kit {m_CustomizeSetNum} in colour {m_ColorSetNum}");
             return;
         }
         Log.Warn($"car '{Name}': CarCustomize names no catalogue entry (m_CarNumber {m_CarNumber}); showing kit 0 and colour 0");
