@@ -387,9 +387,9 @@ def info_board():
 
 
 def kit_button(n):
-    return button(f"Kit{n}", rect((0.5, 0.5), ((n % 2 - 0.5) * 190, (0.5 - n // 2) * 200 - 45), (176, 176)), MENU + "swatch.png",
+    return button(f"Kit{n}", rect((0.5, 0.5), ((n % 2 - 0.5) * 190, 60 - n // 2 * 190), (170, 170)), MENU + "swatch.png",
                   [call("root", "Btn_SelectCustomize", number=n)], [
-        node("Picture", rect((0.5, 0.5), (0, 14), (160, 120)), [image()], id=f"kitPicture{n}"),
+        node("Picture", rect((0.5, 0.5), (0, 14), (154, 116)), [image()], id=f"kitPicture{n}"),
         words("Name", *KIT_NAMES[n], rect((0.5, 0), (0, 30), (170, 36)), size=24, color=BROWN, outline=None, shadow=False),
         node("Badge", rect((0.5, 1), (0, 4), (150, 50)), [image(HUD + "coin_panel.png")], [
             node("Coin", rect((0, 0.5), (26, 1), (42, 42)), [image(HUD + "coin.png")]),
@@ -412,11 +412,11 @@ def customize_panels():
         wide("KitButton", rect((0.5, 0.5), (105, 0), (205, 100)), RESULT + "btn_blue.png", MENU + "icon_gear.png",
              ("KITS", "套件", "套件"), [call("root", "Btn_SelectType", number=1)], size=30),
     ], id="selectType")
-    colours = node("ColorsPanel", rect((0, 1), (230, -530), (420, 520)), [image(MENU + "card.png")], [
+    colours = node("ColorsPanel", rect((0, 1), (230, -500), (420, 480)), [image(MENU + "card.png")], [
         words("Title", "PAINT", "烤漆", "烤漆", rect((0.5, 1), (0, -38), (300, 50)), size=34, color=BROWN, outline=None, shadow=False),
         *(colour_button(n) for n in range(9)),
     ], id="colorsPanel")
-    kits = node("CustomizesPanel", rect((0, 1), (230, -530), (420, 520)), [image(MENU + "card.png")], [
+    kits = node("CustomizesPanel", rect((0, 1), (230, -500), (420, 480)), [image(MENU + "card.png")], [
         words("Title", "BODY KITS", "車身套件", "车身套件", rect((0.5, 1), (0, -38), (300, 50)), size=34, color=BROWN, outline=None, shadow=False),
         *(kit_button(n) for n in range(4)),
     ], id="kitsPanel")
@@ -463,6 +463,8 @@ def garage():
         "m_Content": [{"ref": f"holder{i}"} for i in range(CAR_HOLDERS)],
         "m_Contents": CONTENT,
         "m_DataStorage": STORAGE,
+        "m_LevelMaxText": ["level max", "已達最高級", "已达最高级"],
+        "m_UpgradeText": ["Upgrade need coin", "升級需要金幣", "升级需要金币"],
     }
     upgrades = {"type": "UpgradePanel", "m_DataStorage": STORAGE, "m_UpgradeButtons": [{"ref": "upgrade"}]}
     customize, customize_nodes = customize_panels()
@@ -479,8 +481,8 @@ def pack_button(n):
     x, y = (n % 3 - 1) * 400, (0.5 - n // 3) * 290 - 60
     return button(f"Pack{n + 1}", rect((0.5, 0.5), (x, y), (360, 260)), MENU + "card.png", [call("root", "BtnCoinPack", number=n)], [
         node("Coins", rect((0.5, 1), (0, -85), (110 + 14 * n, 110 + 14 * n)), [image(RESULT + "coin_big.png")]),
-        node("Amount", rect((0.5, 0), (0, 60), (320, 64)), [text(f"{PACKS[n]:,}", size=50, color=BROWN, outline=None, shadow=False)]),
-        words("Free", "FREE", "免費", "免费", rect((0.5, 0), (0, 20), (300, 40)), size=28, color="#15803D", outline=None, shadow=False),
+        node("Amount", rect((0.5, 0), (0, 80), (320, 64)), [text(f"{PACKS[n]:,}", size=50, color=BROWN, outline=None, shadow=False)]),
+        words("Free", "FREE", "免費", "免费", rect((0.5, 0), (0, 38), (300, 40)), size=28, color="#15803D", outline=None, shadow=False),
     ], extra=(grow_in(0.04 * n),))
 
 
@@ -569,9 +571,9 @@ def coin_dialogs():
     ])
     write("CoinReceiveMenuUI.json", screen("CoinReceiveMenuUI", [{"type": "CoinReceiveMenuUI"}], [dim(), received]))
     offer = dialog_panel([
-        words("Question", "Buy this body kit?", "購買這個車身套件？", "购买这个车身套件？", rect((0.5, 1), (0, -70), (700, 60)), size=40,
+        words("Question", "Buy this body kit?", "購買這個車身套件？", "购买这个车身套件？", rect((0.5, 1), (0, -100), (700, 60)), size=40,
               color=BROWN, outline=None, shadow=False),
-        node("Picture", rect((0.5, 0.5), (0, 60), (260, 195)), [image()], id="itemImage"),
+        node("Picture", rect((0.5, 0.5), (0, 45), (240, 180)), [image()], id="itemImage"),
         node("Title", rect((0.5, 0.5), (0, -65), (600, 56)), [text("", size=44, color=BROWN, outline=None, shadow=False)], id="itemText"),
         node("Price", rect((0.5, 0.5), (0, -125), (260, 64)), [image(HUD + "coin_panel.png")], [
             node("Coin", rect((0, 0.5), (34, 1), (56, 56)), [image(HUD + "coin.png")]),

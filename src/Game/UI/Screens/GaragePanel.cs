@@ -34,11 +34,11 @@ public class GaragePanel : Behaviour
     public Content.Content? m_Contents;
     public DataStorage? m_DataStorage;
 
-    /// <summary>The level-max label in English, Traditional and Simplified Chinese.</summary>
-    public static readonly string[] LevelMax = { "level max", "已達最高級", "已达最高级" };
+    /// <summary>The upgrade button's label at the highest level, in English, Traditional and Simplified Chinese.</summary>
+    public string[] m_LevelMaxText = Array.Empty<string>();
 
-    /// <summary>The upgrade label in English, Traditional and Simplified Chinese.</summary>
-    public static readonly string[] UpgradeNeedCoin = { "Upgrade need coin", "升級需要金幣", "升级需要金币" };
+    /// <summary>The upgrade button's label below the highest level, in English, Traditional and Simplified Chinese.</summary>
+    public string[] m_UpgradeText = Array.Empty<string>();
 
     int shownLevel = -1;
     int shownCar = -1;
@@ -186,7 +186,7 @@ public class GaragePanel : Behaviour
             return;
         if (InView.m_Level == Car.MaxLevel)
         {
-            m_Upgrade_text!.Value = LanguageSwitch.Choose(LevelMax[0], LevelMax[1], LevelMax[2]);
+            m_Upgrade_text!.Value = Worded(m_LevelMaxText);
             Text? fontOf = LanguageSwitch.isTaiwan ? CarTitle : CarTitle_china;
             if (fontOf)
                 m_Upgrade_text.Font = fontOf!.Font;
@@ -194,12 +194,14 @@ public class GaragePanel : Behaviour
                 m_UpgradeCoin_text!.Value = "";
             return;
         }
-        m_Upgrade_text!.Value = LanguageSwitch.Choose(UpgradeNeedCoin[0], UpgradeNeedCoin[1], UpgradeNeedCoin[2]);
+        m_Upgrade_text!.Value = Worded(m_UpgradeText);
         if (LanguageSwitch.isChinese && (LanguageSwitch.isTaiwan ? CarTitle : CarTitle_china) is { } chineseFont && chineseFont)
             m_Upgrade_text.Font = chineseFont.Font;
         if (m_UpgradeCoin_text)
             m_UpgradeCoin_text!.Value = coin.ToString(CultureInfo.InvariantCulture);
     }
+
+    static string Worded(string[] texts) => texts.Length >= 3 ? LanguageSwitch.Choose(texts[0], texts[1], texts[2]) : "";
 
     bool Unlocked(int car)
     {
