@@ -30,6 +30,10 @@ public class CarSelectSystem : Behaviour
     public GameObject? m_CurrentCar;
     [NonSerialized] public Car? m_CarData;
 
+    /// <summary>Whether the Left and Right Arrow keys browse the cars: only while the garage is open, since elsewhere they
+    /// belong to the screen on show (the level list turns its pages with them). The garage panel sets it.</summary>
+    [NonSerialized] public bool ArrowsBrowse;
+
     /// <summary>The shown model's paint and kit, or null before the first model.</summary>
     public CarCustomize? Customize => m_CurrentCar ? m_CurrentCar!.GetComponent<CarCustomize>() : null;
 
@@ -44,6 +48,15 @@ public class CarSelectSystem : Behaviour
 
     protected override void Update()
     {
+        if (ArrowsBrowse)
+            BrowseWithArrows();
+        int paint = Input.GetKeyDown(KeyCode.C) ? 0 : Input.GetKeyDown(KeyCode.V) ? 1 : Input.GetKeyDown(KeyCode.B) ? 2 : -1;
+        if (paint >= 0 && Customize is { } model)
+            model.SetColor(paint);
+    }
+
+    void BrowseWithArrows()
+    {
         if (Input.GetKeyDown(KeyCode.LeftArrow))
         {
             m_CarNum = Math.Max(0, m_CarNum - 1);
@@ -55,10 +68,6 @@ public class CarSelectSystem : Behaviour
             m_CarNum = Math.Min(m_CarNum + 1, Math.Min(RightArrowLastCar, Catalogue().m_Cars.Length - 1));
             CreateCar();
         }
-
-        int paint = Input.GetKeyDown(KeyCode.C) ? 0 : Input.GetKeyDown(KeyCode.V) ? 1 : Input.GetKeyDown(KeyCode.B) ? 2 : -1;
-        if (paint >= 0 && Customize is { } model)
-            model.SetColor(paint);
     }
 
     /// <summary>Replaces the shown model by a new, silent, standing model of car <see cref="m_CarNum"/>; a car that is

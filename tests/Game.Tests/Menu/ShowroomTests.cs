@@ -6,6 +6,7 @@ using Engine.Storage;
 using Game.Content;
 using Game.Gameplay;
 using Game.Tests.Content;
+using Game.UI.Framework;
 
 namespace Game.Tests.Menu;
 
@@ -60,44 +61,68 @@ public sealed class ShowroomTests
         Assert.True(Vector3.Distance(new Vector3(0f, 2f, 0f), model.Transform.Position) < 1e-3f, "the model stays on the turntable as it turns");
     }
 
+    static MenuWorld Garage(int cars, Action<KeyValueStore> stored)
+    {
+        var menu = new MenuWorld(stored, CatalogueFixture.Files(CatalogueFixture.Json(cars: cars)));
+        menu.Click("BtnCloseStartUI");
+        menu.Click("GarageButton");
+        return menu;
+    }
+
     [Fact]
     public void ALockedCarIsShownButOnlyAnUnlockedOneBecomesTheChosenCar()
     {
-        using GameWorld world = Menu(3, store => store.SetInt("Unlocks_Cars2", 1));
-        DataStorage data = world.Load<DataStorage>(CatalogueFixture.StoragePath);
-        world.Step(20);
+        using MenuWorld menu = Garage(3, store => store.SetInt("Unlocks_Cars2", 1));
 
-        Press(world, KeyCode.RightArrow);
-        Assert.Equal((1, 0), (Showroom.m_CarNum, data.Carnum));
+        Press(menu.World, KeyCode.RightArrow);
+        Assert.Equal((1, 0), (Showroom.m_CarNum, menu.Data.Carnum));
 
-        Press(world, KeyCode.RightArrow);
-        Assert.Equal((2, 2), (Showroom.m_CarNum, data.Carnum));
+        Press(menu.World, KeyCode.RightArrow);
+        Assert.Equal((2, 2), (Showroom.m_CarNum, menu.Data.Carnum));
     }
 
     [Theory]
     [InlineData(3, 2, new[] { KeyCode.LeftArrow, KeyCode.RightArrow }, 1)]
     [InlineData(3, 2, new[] { KeyCode.RightArrow }, 2)]
-    [InlineData(9, 6, new[] { KeyCode.RightArrow }, 6)]
-    [InlineData(9, 5, new[] { KeyCode.RightArrow }, 6)]
+    [InlineData(7, 6, new[] { KeyCode.RightArrow }, 6)]
+    [InlineData(7, 5, new[] { KeyCode.RightArrow }, 6)]
     [InlineData(1, 0, new[] { KeyCode.RightArrow }, 0)]
     [InlineData(3, 0, new[] { KeyCode.LeftArrow }, 0)]
-    public void TheArrowsBrowseWithinTheCatalogueAndBuildTheModelAgain(int cars, int start, KeyCode[] keys, int shown)
+    public void InTheGarageTheArrowsBrowseWithinTheCatalogueAndBuildTheModelAgain(int cars, int start, KeyCode[] keys, int shown)
     {
-        using GameWorld world = Menu(cars, store =>
+        using MenuWorld menu = Garage(cars, store =>
         {
             store.SetInt("Carnum", start);
             for (int n = 0; n < cars; n++)
                 store.SetInt(DataStorage.UnlockKey(n), 1);
         });
-        world.Step(20);
         GameObject before = Showroom.m_CurrentCar!;
 
-        Press(world, keys);
+        Press(menu.World, keys);
 
         Assert.Equal(shown, Showroom.m_CarNum);
-        Assert.Equal(shown, world.Load<DataStorage>(CatalogueFixture.StoragePath).Carnum);
+        Assert.Equal(shown, menu.Data.Carnum);
         Assert.NotSame(before, Showroom.m_CurrentCar);
+        menu.Step();
         Assert.False(before, "the earlier model is gone");
+    }
+
+    [Fact]
+    public void OutsideTheGarageTheArrowsLeaveTheCarAlone()
+    {
+        using var menu = new MenuWorld(store =>
+        {
+            store.SetInt("Unlocks_Cars1", 1);
+        }, CatalogueFixture.Files(CatalogueFixture.Json(cars: 3)));
+        menu.Click("BtnCloseStartUI");
+        menu.Click("PlayButton");
+        GameObject before = Showroom.m_CurrentCar!;
+
+        menu.Press(KeyCode.RightArrow);
+
+        Assert.Equal((0, 0), (Showroom.m_CarNum, menu.Data.Carnum));
+        Assert.Same(before, Showroom.m_CurrentCar);
+        Assert.Equal("2 / 5", UISystem.FindText(menu.Screen("LevelsMenu"), "PageNumber")!.Value);
     }
 
     [Theory]

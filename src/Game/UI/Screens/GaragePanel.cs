@@ -68,6 +68,16 @@ public class GaragePanel : Behaviour
         }
     }
 
+    protected override void OnEnable() => SetArrowsBrowse(true);
+
+    protected override void OnDisable() => SetArrowsBrowse(false);
+
+    static void SetArrowsBrowse(bool browse)
+    {
+        if (CarSelectSystem.m_Current is { } showroom)
+            showroom.ArrowsBrowse = browse;
+    }
+
     protected override void Update()
     {
         // The showroom's own shortcuts may change the car on show; the panel follows it so it never prices one car while showing another.
