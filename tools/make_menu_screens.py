@@ -367,8 +367,10 @@ def info_board():
     upgrade = button("UpgradeButton", rect((0.5, 0), (0, 95), (420, 130)), RESULT + "btn_green.png", [call("root", "BtnUpgrade")], [
         node("Icon", rect((0, 0.5), (62, 6), (70, 70)), [image(MENU + "icon_gear.png")]),
         node("Label", rect((0.5, 0.5), (30, 22), (300, 50)), [text("Upgrade need coin", size=32)], id="upgradeText"),
-        node("Coin", rect((0.5, 0.5), (-10, -26), (44, 44)), [image(HUD + "coin.png")]),
-        node("Price", rect((0.5, 0.5), (90, -26), (140, 48)), [text("50", size=36, align="MiddleLeft")], id="upgradeCoin"),
+        # The coin is part of the price, so it goes with the price at the highest level.
+        node("Price", rect((0.5, 0.5), (90, -26), (140, 48)), [text("50", size=36, align="MiddleLeft")], [
+            node("Coin", rect((0, 0.5), (-30, 0), (44, 44)), [image(HUD + "coin.png")]),
+        ], id="upgradeCoin"),
     ], id="upgrade")
     return node("InfoBoard", rect((1, 0.5), (-300, 60), (520, 620)), [image(MENU + "card.png"), grow_in()], [
         node("Title", rect((0.5, 1), (0, -70), (460, 80)), [text("Courier", size=54, color=BROWN, outline=None, shadow=False)], id="carTitle"),

@@ -64,6 +64,7 @@ public sealed class GarageTests
 
         GaragePanel panel = Panel(menu);
         Assert.Equal((label, ""), (panel.m_Upgrade_text!.Value, panel.m_UpgradeCoin_text!.Value));
+        Assert.False(panel.m_UpgradeCoin_text.GameObject.ActiveSelf, "no coin without a price");
         Assert.Equal("5", panel.m_Carlevel!.Value);
     }
 

@@ -201,14 +201,20 @@ public class GaragePanel : Behaviour
             if (fontOf)
                 m_Upgrade_text.Font = fontOf!.Font;
             if (m_UpgradeCoin_text)
+            {
                 m_UpgradeCoin_text!.Value = "";
+                m_UpgradeCoin_text.GameObject.SetActive(false);
+            }
             return;
         }
         m_Upgrade_text!.Value = Worded(m_UpgradeText);
         if (LanguageSwitch.isChinese && (LanguageSwitch.isTaiwan ? CarTitle : CarTitle_china) is { } chineseFont && chineseFont)
             m_Upgrade_text.Font = chineseFont.Font;
         if (m_UpgradeCoin_text)
+        {
             m_UpgradeCoin_text!.Value = coin.ToString(CultureInfo.InvariantCulture);
+            m_UpgradeCoin_text.GameObject.SetActive(true);
+        }
     }
 
     static string Worded(string[] texts) => texts.Length >= 3 ? LanguageSwitch.Choose(texts[0], texts[1], texts[2]) : "";
