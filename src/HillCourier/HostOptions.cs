@@ -8,7 +8,7 @@ public sealed record HostOptions
 {
     /// <summary>The usage text printed for a bad command line.</summary>
     public const string Usage =
-        "usage: HillCourier [--scene NAME] [--frames N] [--headless] [--data-dir DIR] [--screenshot FILE.png] [--region-tw] [--fixed-frame] [--hold KEY[,KEY...]] [--extra-assets DIR] [--window WxH]";
+        "usage: HillCourier [--scene NAME] [--frames N] [--headless] [--data-dir DIR] [--screenshot FILE.png] [--region-tw] [--fixed-frame] [--hold KEY[,KEY...]] [--extra-assets DIR] [--window WxH] [--autodrive]";
 
     /// <summary>The scene to start with; the main menu when absent.</summary>
     public string? Scene { get; init; }
@@ -39,6 +39,9 @@ public sealed record HostOptions
     /// <summary>The size of the window in pixels; 1280 by 720 when absent.</summary>
     public (int Width, int Height)? Window { get; init; }
 
+    /// <summary>Let the game's own driver drive every level and speed course.</summary>
+    public bool AutoDrive { get; init; }
+
     /// <summary>Parses the command line; throws an ArgumentException that names the bad argument.</summary>
     public static HostOptions Parse(IReadOnlyList<string> args)
     {
@@ -58,6 +61,7 @@ public sealed record HostOptions
                 "--hold" => options with { HeldKeys = [.. options.HeldKeys, .. Keys(arg, Value(args, ref i))] },
                 "--extra-assets" => options with { ExtraAssets = Value(args, ref i) },
                 "--window" => options with { Window = Size(arg, Value(args, ref i)) },
+                "--autodrive" => options with { AutoDrive = true },
                 _ => throw new ArgumentException($"unknown argument '{arg}'"),
             };
         }

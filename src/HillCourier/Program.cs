@@ -71,8 +71,10 @@ public static class Program
             : new Engine.Desktop.RaylibBackend(GameNames.Title, dataDirectory, width, height, fixedFrameTime: options.FixedFrame ? HeadlessBackend.DefaultFrameTime : null);
         using var host = new GameHost(backend, assets, store);
         host.Runtime.Region = options.Region;
+        if (options.AutoDrive)
+            Game.Gameplay.AutoDriver.SwitchOnForEveryLevel();
         string scene = options.Scene ?? FirstScene;
-        Log.Info($"{GameNames.Title} starting: scene '{scene}', {(options.Headless ? "headless" : "desktop")}{(options.HeldKeys.Count > 0 ? $", holding {string.Join(',', options.HeldKeys)}" : "")}{(options.ExtraAssets is { } folder ? $", extra assets from {Path.GetFullPath(folder)}" : "")}, data in {dataDirectory}");
+        Log.Info($"{GameNames.Title} starting: scene '{scene}', {(options.Headless ? "headless" : "desktop")}{(options.HeldKeys.Count > 0 ? $", holding {string.Join(',', options.HeldKeys)}" : "")}{(options.AutoDrive ? ", the game's driver at the wheel" : "")}{(options.ExtraAssets is { } folder ? $", extra assets from {Path.GetFullPath(folder)}" : "")}, data in {dataDirectory}");
         host.LoadScene(scene);
         foreach (Engine.Input.KeyCode key in options.HeldKeys)
             host.Runtime.Input.Hold(key);

@@ -61,8 +61,9 @@ public sealed class LevelRunTests
     {
         using var level = new LevelWorld(editObjects: objects =>
         {
-            LevelWorld.Named(objects, "StartPoint")["transform"]!["position"] = new JsonArray(0, 1, 20);
-            LevelWorld.Named(objects, "GameControl")["components"]![0]!["m_CPs"] = new JsonArray();
+            JsonObject course = LevelWorld.CourseSettings(objects);
+            course["Course.m_Start"] = 20;
+            course["Course.m_Checkpoints"] = new JsonArray();
         });
 
         Assert.Equal(0f, level.Car.Transform.Position.X, 0.01f);
