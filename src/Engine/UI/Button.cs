@@ -1,18 +1,21 @@
 using System.Text;
 using Engine.Core;
+using Engine.Input;
 using Engine.Mathematics;
 
 namespace Engine.UI;
 
-/// <summary>A clickable control: a press and release over it runs its click calls; it tints its graphic while pressed or switched off.</summary>
+/// <summary>A clickable control: a press and release over it runs its click calls; it tints its graphic while the mouse is over it, while pressed or switched off; a shortcut key clicks it too.</summary>
 public sealed class Button : Behaviour
 {
     [SerializeField] bool interactable = true;
     [SerializeField] Graphic? targetGraphic;
     [SerializeField] Color normalColor = Color.White;
+    [SerializeField] Color highlightedColor = new(1f, 0.92f, 0.72f);
     [SerializeField] Color pressedColor = new(0.78f, 0.78f, 0.78f);
     [SerializeField] Color disabledColor = new(0.78f, 0.78f, 0.78f, 0.5f);
     [SerializeField] ButtonClickEvent onClick = new();
+    [SerializeField] KeyCode shortcut;
     int presses;
 
     /// <summary>True when the button reacts to clicks; a switched-off button still hides what lies below it.</summary>
@@ -36,6 +39,12 @@ public sealed class Button : Behaviour
     /// <summary>True while a pointer that went down on the button is still down.</summary>
     public bool IsPressed => presses > 0;
 
+    /// <summary>True while the mouse is over the button and nothing above it catches the pointer.</summary>
+    public bool IsHovered { get; internal set; }
+
+    /// <summary>A key that clicks the button when it is the top-most shown button with that key; None for no key.</summary>
+    public KeyCode Shortcut { get => shortcut; set => shortcut = value; }
+
     /// <summary>Runs the click calls as if the player had clicked the button, when it is interactable and active.</summary>
     public void Click()
     {
@@ -51,7 +60,11 @@ public sealed class Button : Behaviour
     }
 
     /// <inheritdoc />
-    protected internal override void OnDisable() => presses = 0;
+    protected internal override void OnDisable()
+    {
+        presses = 0;
+        IsHovered = false;
+    }
 
     internal void PointerDown() => presses++;
 
@@ -60,7 +73,7 @@ public sealed class Button : Behaviour
     internal void ApplyTint()
     {
         if (targetGraphic is not null)
-            targetGraphic.Tint = !interactable ? disabledColor : presses > 0 ? pressedColor : normalColor;
+            targetGraphic.Tint = !interactable ? disabledColor : presses > 0 ? pressedColor : IsHovered ? highlightedColor : normalColor;
     }
 
     static string PathOf(Transform transform)

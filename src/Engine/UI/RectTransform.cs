@@ -16,6 +16,9 @@ public sealed class RectTransform : Transform
     Vector2 written;
     bool laidOut;
 
+    /// <summary>The grid that places this rectangle's children, while one is enabled on its object.</summary>
+    internal GridLayoutGroup? Grid { get; set; }
+
     /// <summary>The lower-left anchor as a fraction of the parent's rectangle.</summary>
     public Vector2 AnchorMin { get => anchorMin; set => anchorMin = value; }
 
@@ -56,6 +59,18 @@ public sealed class RectTransform : Transform
         LayoutChildren();
     }
 
+    /// <summary>Fills a cell a grid gives this rectangle, then lays out the children inside it.</summary>
+    void LayoutInCell(Rect cell)
+    {
+        size = cell.Size;
+        Vector2 position = cell.Min + pivot * size;
+        if (new Vector2(LocalPosition.X, LocalPosition.Y) != position)
+            LocalPosition = new Vector3(position, LocalPosition.Z);
+        // The grid owns the place: a hand-set position is not carried over as an offset.
+        laidOut = false;
+        LayoutChildren();
+    }
+
     void SetLaidOut(Vector2 position)
     {
         if (new Vector2(LocalPosition.X, LocalPosition.Y) != position)
@@ -67,6 +82,22 @@ public sealed class RectTransform : Transform
     void LayoutChildren()
     {
         Rect own = Rect;
+        if (Grid is { } grid)
+        {
+            int shown = 0;
+            for (int i = 0; i < children.Count; i++)
+                if (children[i] is RectTransform && children[i].GameObject.activeSelf)
+                    shown++;
+            int n = 0;
+            for (int i = 0; i < children.Count; i++)
+            {
+                if (children[i] is RectTransform cell && cell.GameObject.activeSelf)
+                    cell.LayoutInCell(grid.Cell(n++, shown, own));
+                else
+                    LayoutBelow(children[i], own);
+            }
+            return;
+        }
         for (int i = 0; i < children.Count; i++)
             LayoutBelow(children[i], own);
     }

@@ -37,6 +37,10 @@ public class DataStorage : DataRecord
     /// <summary>The store key of car n's unlock flag: plain decimal digits after the prefix.</summary>
     public static string UnlockKey(int carNumber) => Key_UnlocksCars + carNumber.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
+    /// <summary>True when the scene is the catalogue's scene of the level being played in the level mode: neither a speed
+    /// course nor the main menu's showcase course, which stand outside the numbered list.</summary>
+    public bool PlaysNumberedLevel(string scene) => GameType == GameType_Levels && m_Contents?.LevelAt(Level)?.m_SceneName == scene;
+
     /// <summary>Replaces the persistent fields by the stored values; absent keys read as 0, and a value no play could
     /// have stored reads as the nearest sound one, with a warning.</summary>
     public void LoadData()

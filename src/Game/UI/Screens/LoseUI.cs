@@ -2,6 +2,7 @@ using System.Globalization;
 using Engine.Core;
 using Engine.UI;
 using Game.Content;
+using Game.Gameplay;
 
 namespace Game.UI.Screens;
 
@@ -20,13 +21,13 @@ public class LoseUI : Behaviour
         if (!m_Level)
             return;
         m_Level!.Value = (data.Level + 1).ToString(CultureInfo.InvariantCulture);
-        if (data.GameType != DataStorage.GameType_Speeds || m_Level.Transform.Parent is not { } holder)
+        if (data.PlaysNumberedLevel(SceneManager.ActiveSceneName) || m_Level.Transform.Parent is not { } holder)
             return;
         for (int i = 0; i < 2 && i < holder.ChildCount; i++)
             holder.GetChild(i).GameObject.SetActive(false);
     }
 
-    /// <summary>Tries the level again: the active scene loads anew and the level controller places the car.</summary>
+    /// <summary>Tries the level again: the same run from its last checkpoint.</summary>
     public void Yes() => LoadScene();
 
     /// <summary>Gives up and returns to the menu.</summary>
@@ -45,7 +46,7 @@ public class LoseUI : Behaviour
             root.m_NoInternetConnectionMenuUI!.SetActive(false);
     }
 
-    void LoadScene() => SceneManager.LoadScene(SceneManager.ActiveSceneName);
+    static void LoadScene() => GameControl.Retry();
 
     void MainLoadScene() => SceneManager.LoadScene(WinUI.MenuScene);
 }

@@ -39,7 +39,7 @@ public class WinUI : Behaviour
             m_Level!.Value = (data.Level + 1).ToString(CultureInfo.InvariantCulture);
         if (m_CoinText)
             m_CoinText!.Value = "+" + data.LevelCoin.ToString(CultureInfo.InvariantCulture);
-        if (data.GameType == DataStorage.GameType_Speeds && m_Level)
+        if (!data.PlaysNumberedLevel(SceneManager.ActiveSceneName) && m_Level)
         {
             m_Level!.Value = "";
             if (m_Level.Transform.ChildCount > 0)
@@ -56,7 +56,7 @@ public class WinUI : Behaviour
         m_GameplayData.m_CheckReward = false;
     }
 
-    /// <summary>Credits the run's coins and goes on: to the next level, or to the menu after the last level and in speed mode.</summary>
+    /// <summary>Credits the run's coins and goes on: to the next level, or to the menu after the last level, in speed mode and after the showcase.</summary>
     public void Continue()
     {
         // Two presses before the scene changes at the end of the frame would credit the coins twice.
@@ -66,7 +66,8 @@ public class WinUI : Behaviour
         DataStorage data = Data();
         data.CreditCoins(data.LevelCoin);
         data.SaveData();
-        if (data.GameType == DataStorage.GameType_Speeds)
+        // Only a numbered level leads on to the next one: the showcase course must not unlock the list.
+        if (!data.PlaysNumberedLevel(SceneManager.ActiveSceneName))
         {
             LoadScene();
             return;

@@ -6,22 +6,28 @@ using Engine.Rendering;
 namespace Engine.UI;
 
 /// <summary>The interface of one running game: lays out its canvases, lists their graphics in drawing order and routes presses and clicks to buttons.</summary>
-/// <remarks>Clicks go to the top-most graphic that catches the pointer, by canvas order and then hierarchy; its nearest button takes the click if it is interactable.</remarks>
-public sealed class UISystem
+/// <remarks>Clicks go to the top-most graphic that catches the pointer, by canvas order and then hierarchy; its nearest button takes the click if it is interactable.
+/// The button under the mouse shows its hover tint, and a shortcut key clicks the top-most shown button that has it.</remarks>
+public sealed class CanvasSystem
 {
     readonly Runtime runtime;
     readonly Registry<Canvas> canvases = new();
     readonly List<Canvas> roots = new();
     readonly List<UIDrawItem> items = new();
     readonly PointerPress[] presses = new PointerPress[InputState.MaxTouches + 1];
+    Button? hovered;
+    Button? shortcutHit;
 
-    internal UISystem(Runtime runtime) => this.runtime = runtime;
+    internal CanvasSystem(Runtime runtime) => this.runtime = runtime;
 
     /// <summary>The graphics of the last layout in drawing order: later items draw on top.</summary>
     public IReadOnlyList<UIDrawItem> DrawList => items;
 
     /// <summary>The root canvases of the last layout in drawing order.</summary>
     public IReadOnlyList<Canvas> Canvases => roots;
+
+    /// <summary>Raised after a button was clicked by the pointer or its shortcut key, not by code; a click sound listens here.</summary>
+    public event Action<Button>? Clicked;
 
     /// <summary>Lays out every root canvas for the current window and lists the graphics to draw.</summary>
     public IReadOnlyList<UIDrawItem> Prepare()
@@ -66,11 +72,39 @@ public sealed class UISystem
         return button is not null && button.Interactable && button.IsActiveAndEnabled ? button : null;
     }
 
+    /// <summary>The top-most shown, interactable button whose object bears the name, or else whose click runs a method of
+    /// that name, with the pixel at the centre of its graphic; null when no such button is shown.</summary>
+    /// <remarks>For scripts and tests that click as a player would, by what they can name rather than by pixel.</remarks>
+    public (Button Button, Vector2 Centre)? FindButton(string nameOrHandler)
+    {
+        Prepare();
+        (Button, Vector2)? byHandler = null;
+        for (int i = items.Count - 1; i >= 0; i--)
+        {
+            UIDrawItem item = items[i];
+            if (item.Graphic.GetComponent<Button>() is not { } button || !button.Interactable || !button.IsActiveAndEnabled)
+                continue;
+            Vector3 centre = Vector3.Transform(new Vector3(item.Rect.Center, 0f), item.LocalToScreen);
+            if (button.Name == nameOrHandler)
+                return (button, new Vector2(centre.X, centre.Y));
+            if (byHandler is null && button.OnClick.Calls(nameOrHandler))
+                byHandler = (button, new Vector2(centre.X, centre.Y));
+        }
+        return byHandler;
+    }
+
     /// <summary>Lays out the canvases and routes this frame's presses and releases to buttons; the runtime calls it once a frame, after the fixed steps and before Update.</summary>
     internal void RoutePointers()
     {
+        shortcutHit = null;
         Prepare();
         InputState input = runtime.Input;
+        Hover(ButtonAt(input.MousePosition));
+        if (shortcutHit is { } keyed)
+        {
+            keyed.Click();
+            Clicked?.Invoke(keyed);
+        }
         if (input.GetMouseButtonDown(0))
             PointerDown(-1, input.MousePosition);
         if (input.GetMouseButtonUp(0))
@@ -111,9 +145,22 @@ public sealed class UISystem
                 continue;
             presses[i] = default;
             button.PointerUp();
-            if (ButtonAt(position) == button)
-                button.Click();
+            if (ButtonAt(position) != button)
+                continue;
+            button.Click();
+            Clicked?.Invoke(button);
         }
+    }
+
+    void Hover(Button? button)
+    {
+        if (hovered == button)
+            return;
+        if (hovered is not null)
+            hovered.IsHovered = false;
+        hovered = button;
+        if (button is not null)
+            button.IsHovered = true;
     }
 
     void SortRoots()
@@ -183,7 +230,12 @@ public sealed class UISystem
         List<Component> components = obj.components;
         for (int i = 0; i < components.Count; i++)
             if (components[i] is Button button && button.IsActiveAndEnabled)
+            {
                 button.ApplyTint();
+                // Later in the walk is higher on screen, so the last one found is the top-most.
+                if (button.Shortcut != KeyCode.None && button.Interactable && runtime.Input.GetKeyDown(button.Shortcut))
+                    shortcutHit = button;
+            }
         if (transform is RectTransform rect)
         {
             Matrix4x4 flat = Flat(toScreen);
