@@ -17,7 +17,7 @@ THEMES = {
     "meadow": {
         "record": "Meadow",
         "sky": ("#4FA3F7", "#D7F0FF"), "sun": "#FFF4DC", "ambient": ("#9BB8D6", "#5A6B3A"),
-        "colors": {"road-top": "#B9824B", "road-side": "#8A5A32", "ground": "#5FAE3C", "hills": "#4C9A3A", "peaks": "#7E9BB8",
+        "colors": {"road-top": "#B9824B", "road-side": "#8A5A32", "ground": "#4E9A34", "hills": "#3F8636", "peaks": "#7E9BB8",
                    "trunk": "#7A4E2A", "leaves": "#2F9E44", "leaves-light": "#6CC04A", "accent": "#F25C9A", "rock": "#9AA0A6",
                    "barrier": "#E8E2D0", "stripe": "#E4453A"},
         "scenery": ["Tree", "Bush", "BlossomTree", "Rock"],
@@ -25,7 +25,7 @@ THEMES = {
     "desert": {
         "record": "Desert",
         "sky": ("#F08A4B", "#FFE6B8"), "sun": "#FFE2B0", "ambient": ("#D9A77A", "#7A5232"),
-        "colors": {"road-top": "#C97B45", "road-side": "#9A5E31", "ground": "#EFC67A", "hills": "#E2AE62", "peaks": "#C0764A",
+        "colors": {"road-top": "#C97B45", "road-side": "#9A5E31", "ground": "#E6B86A", "hills": "#D49A54", "peaks": "#B8683E",
                    "trunk": "#3F8F4A", "leaves": "#4FAF5A", "leaves-light": "#8FBF5A", "accent": "#F2D23C", "rock": "#B5563A",
                    "barrier": "#8E5A3A", "stripe": "#F2D23C"},
         "scenery": ["Cactus", "Rock", "Cactus", "DryBush"],
@@ -33,7 +33,7 @@ THEMES = {
     "snow": {
         "record": "Snow",
         "sky": ("#5C7FD6", "#E4EEFF"), "sun": "#F2F6FF", "ambient": ("#A9BCE0", "#6A7486"),
-        "colors": {"road-top": "#9DB2CE", "road-side": "#7F93AC", "ground": "#F7FAFF", "hills": "#DCE6F4", "peaks": "#B8C6DC",
+        "colors": {"road-top": "#7F92B0", "road-side": "#5A6E8C", "ground": "#EAF0F8", "hills": "#CCD8EA", "peaks": "#B8C6DC",
                    "trunk": "#5A3E2B", "leaves": "#1F6B4E", "leaves-light": "#2E8A64", "accent": "#E4453A", "rock": "#8E9BAE",
                    "barrier": "#6E819A", "stripe": "#E4453A"},
         "scenery": ["Pine", "Pine", "Rock", "SnowBush"],
@@ -41,7 +41,7 @@ THEMES = {
     "autumn": {
         "record": "Autumn",
         "sky": ("#7A8FC4", "#F6DCC0"), "sun": "#FFE0B8", "ambient": ("#B9A8C8", "#6A4A2A"),
-        "colors": {"road-top": "#8C6A4A", "road-side": "#5E4430", "ground": "#C99A3E", "hills": "#A8733A", "peaks": "#7D6A78",
+        "colors": {"road-top": "#8C6A4A", "road-side": "#5E4430", "ground": "#8F8A3A", "hills": "#7A6A34", "peaks": "#7D6A78",
                    "trunk": "#5A3A24", "leaves": "#E0662A", "leaves-light": "#F2B33C", "accent": "#B8322A", "rock": "#8A8078",
                    "barrier": "#6B4A2E", "stripe": "#F2B33C"},
         "scenery": ["Maple", "Birch", "Maple", "Rock"],

@@ -15,7 +15,7 @@ public class AutoDriver : Behaviour
     public const float CruiseSpeed = 30f;
 
     const float SpeedLimit = 34f;
-    const float Braking = 3f;
+    const float Braking = 2f;
     const float HoldGain = 1.5f;
     const float HoldSpeed = 3f;
     const float StopReached = 2f;
@@ -173,7 +173,7 @@ public class AutoDriver : Behaviour
                 float jump = JumpSpeed(i, speedNow, drag);
                 wanted = MathF.Min(wanted, MathF.Sqrt(jump * jump + 2f * Braking * MathF.Max(lip - KickerRun - z, 0f)));
             }
-        float? stop = NextStop(z);
+        float? stop = NextStop();
         if (stop is not { } at)
             return wanted;
         float distance = at - z;
@@ -245,26 +245,20 @@ public class AutoDriver : Behaviour
         return z;
     }
 
-    /// <summary>The nearest stop not yet done that the car has not left behind.</summary>
-    float? NextStop(float z)
+    /// <summary>The first stop along the road not yet done, behind the car too: one overshot is backed up to.</summary>
+    float? NextStop()
     {
-        float? best = null;
+        float? first = null;
         foreach (PickupPoint p in pickups)
             if (p && !p.m_Picked)
-                best = Nearer(best, p.Transform.Position.Z, z);
+                first = Earlier(first, p.Transform.Position.Z);
         foreach (DeliveryPoint d in deliveries)
             if (d && !d.m_Delivered)
-                best = Nearer(best, d.Transform.Position.Z, z);
-        return best;
+                first = Earlier(first, d.Transform.Position.Z);
+        return first;
     }
 
-    static float? Nearer(float? best, float stop, float z)
-    {
-        // A stop more than a car's length behind was driven past on purpose, as the first stop of a course may start behind the car.
-        if (stop < z - 3f * StopReached)
-            return best;
-        return best is not { } b || stop < b ? stop : best;
-    }
+    static float Earlier(float? first, float stop) => first is { } z && z < stop ? z : stop;
 
     /// <summary>The slope, in degrees, of the road where the car's flight meets it.</summary>
     float LandingSlope(Vector3 position, Vector3 velocity, float drag)

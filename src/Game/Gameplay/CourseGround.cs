@@ -76,7 +76,7 @@ public class CourseGround : Behaviour
         ApplySky(theme);
     }
 
-    /// <summary>The height of the ground at a point; the road's surface where the road runs.</summary>
+    /// <summary>The height of the ground at a point, in the space of the ground's object; just under the road where the road runs.</summary>
     public float HeightAt(float x, float z)
     {
         if (rowZ.Length == 0)
