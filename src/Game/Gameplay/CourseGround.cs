@@ -18,7 +18,7 @@ public class CourseGround : Behaviour
     /// <summary>How far the mountain ridge rises above the road's highest point.</summary>
     public const float RidgeAboveRoad = 110f;
 
-    const float FineStep = 3f;
+    const float FineStep = 3.5f;
     const float CoarseStep = 40f;
     const float Reach = 900f;
     const float PitDepth = 45f;
@@ -28,7 +28,13 @@ public class CourseGround : Behaviour
     const float RiseSlope = 2.5f;
     const float SmoothWindow = 60f;
 
+    const float Seam = 82f;
+    const float FarRowStep = 12f;
+
     static readonly float[] Columns = BuildColumns();
+    static readonly float[] NearColumns = Array.FindAll(Columns, x => MathF.Abs(x) <= Seam);
+    static readonly float[] FarSide = Array.FindAll(Columns, x => x <= -Seam);
+    static readonly float[] NearSide = Array.FindAll(Columns, x => x >= Seam);
 
     public CourseTheme? m_Theme;
 
@@ -38,6 +44,7 @@ public class CourseGround : Behaviour
     float[] rowRise = Array.Empty<float>();
     float[] rowSmooth = Array.Empty<float>();
     float[] rowLow = Array.Empty<float>();
+    int[] farRows = Array.Empty<int>();
     float ridge;
 
     /// <summary>The line of the road the ground was built around; null before <see cref="Build"/>.</summary>
@@ -60,16 +67,11 @@ public class CourseGround : Behaviour
         ridge = road.Highest + RidgeAboveRoad;
         BuildRows(road);
 
-        var heights = new float[rowZ.Length * Columns.Length];
-        for (int r = 0; r < rowZ.Length; r++)
-            for (int c = 0; c < Columns.Length; c++)
-                heights[r * Columns.Length + c] = Height(Columns[c], r);
-        Mesh mesh = GridMesh.Build($"{Name} ground", Columns, rowZ, heights, 3, (r, c) => Band(r, c));
-        var ground = new GameObject("Ground");
-        ground.Transform.SetParent(Transform, false);
-        MeshRenderer renderer = ground.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
-        renderer.SharedMaterials = [Need(theme.m_Ground, "m_Ground"), Need(theme.m_Hills, "m_Hills"), Need(theme.m_Peaks, "m_Peaks")];
+        Material[] materials = [Need(theme.m_Ground, "m_Ground"), Need(theme.m_Hills, "m_Hills"), Need(theme.m_Peaks, "m_Peaks")];
+        AddGround("Ground", NearColumns, rowZ, NearHeights(), materials);
+        float[] farZ = Array.ConvertAll(farRows, r => rowZ[r]);
+        AddGround("Ground Far Side", FarSide, farZ, FarHeights(FarSide), materials);
+        AddGround("Ground Near Side", NearSide, farZ, FarHeights(NearSide), materials);
 
         PlaceBarriers(theme, road);
         PlaceScenery(theme, road);
@@ -82,19 +84,82 @@ public class CourseGround : Behaviour
         if (rowZ.Length == 0)
             throw new InvalidOperationException($"{Name}: the ground is not built yet");
         z = Math.Clamp(z, rowZ[0], rowZ[^1]);
-        int lo = 0, hi = rowZ.Length - 1;
+        // Straight between rows, as the meshes' triangles run: the fine rows near the road, the wide ones beyond.
+        if (MathF.Abs(x) >= Seam)
+        {
+            int k = Below(farRows, z);
+            int lo = farRows[k], hi = farRows[Math.Min(k + 1, farRows.Length - 1)];
+            return Between(x, lo, hi, z);
+        }
+        int row = Below(rowZ, z);
+        return Between(x, row, Math.Min(row + 1, rowZ.Length - 1), z);
+    }
+
+    float Between(float x, int lo, int hi, float z)
+    {
+        float a = Height(x, lo), b = Height(x, hi);
+        return hi == lo ? a : a + (b - a) * (z - rowZ[lo]) / (rowZ[hi] - rowZ[lo]);
+    }
+
+    /// <summary>The index of the last row at or before z.</summary>
+    int Below(int[] rows, float z)
+    {
+        int lo = 0, hi = rows.Length - 1;
         while (hi - lo > 1)
         {
             int mid = (lo + hi) >> 1;
-            if (rowZ[mid] <= z)
+            if (rowZ[rows[mid]] <= z)
                 lo = mid;
             else
                 hi = mid;
         }
-        // Straight between rows, as the mesh's triangles run.
-        float t = (z - rowZ[lo]) / (rowZ[hi] - rowZ[lo]);
-        float a = Height(x, lo), b = Height(x, hi);
-        return a + (b - a) * t;
+        return lo;
+    }
+
+    static int Below(float[] zs, float z)
+    {
+        int lo = 0, hi = zs.Length - 1;
+        while (hi - lo > 1)
+        {
+            int mid = (lo + hi) >> 1;
+            if (zs[mid] <= z)
+                lo = mid;
+            else
+                hi = mid;
+        }
+        return lo;
+    }
+
+    void AddGround(string name, float[] xs, float[] zs, float[] heights, Material[] materials)
+    {
+        Mesh mesh = GridMesh.Build($"{Name} {name}", xs, zs, heights, materials.Length, (r, c) => Band(xs[c], xs[c + 1], zs[r], zs[r + 1], heights[r * xs.Length + c]));
+        var ground = new GameObject(name);
+        ground.Transform.SetParent(Transform, false);
+        MeshRenderer renderer = ground.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.SharedMaterials = materials;
+    }
+
+    /// <summary>The fine grid along the road; its outermost columns follow the wide grids' rows, so the two meet without a crack.</summary>
+    float[] NearHeights()
+    {
+        var heights = new float[rowZ.Length * NearColumns.Length];
+        for (int r = 0; r < rowZ.Length; r++)
+            for (int c = 0; c < NearColumns.Length; c++)
+            {
+                float x = NearColumns[c];
+                heights[r * NearColumns.Length + c] = MathF.Abs(x) >= Seam ? HeightAt(x, rowZ[r]) : Height(x, r);
+            }
+        return heights;
+    }
+
+    float[] FarHeights(float[] xs)
+    {
+        var heights = new float[farRows.Length * xs.Length];
+        for (int k = 0; k < farRows.Length; k++)
+            for (int c = 0; c < xs.Length; c++)
+                heights[k * xs.Length + c] = Height(xs[c], farRows[k]);
+        return heights;
     }
 
     void BuildRows(CourseLine road)
@@ -121,6 +186,11 @@ public class CourseGround : Behaviour
             if (rows.Count == 0 || z - rows[^1] > 0.1f)
                 rows.Add(z);
         rowZ = rows.ToArray();
+        var far = new List<int> { 0 };
+        for (int r = 1; r < rowZ.Length; r++)
+            if (rowZ[r] - rowZ[far[^1]] >= FarRowStep || r == rowZ.Length - 1)
+                far.Add(r);
+        farRows = far.ToArray();
 
         int n = rowZ.Length;
         rowGround = new float[n];
@@ -130,7 +200,7 @@ public class CourseGround : Behaviour
         for (int r = 0; r < n; r++)
         {
             float z = rowZ[r];
-            rowGround[r] = GroundLine(road, z);
+            rowGround[r] = GroundLine(road, z, FineStep);
             rowRise[r] = Rise(road, z);
             float sum = 0f, low = float.MaxValue;
             const int Samples = 24;
@@ -145,10 +215,10 @@ public class CourseGround : Behaviour
         }
     }
 
-    /// <summary>The ground along the road: just under its surface, down into a ravine under each gap.</summary>
-    static float GroundLine(CourseLine road, float z)
+    /// <summary>The ground along the road: under its surface all the way to the next row either side, so the straight
+    /// run between rows never shows above the road in a dip; down into a ravine under each gap.</summary>
+    static float GroundLine(CourseLine road, float z, float reach)
     {
-        float y = road.HeightAt(z) - Sink;
         for (int i = 0; i < road.GapCount; i++)
         {
             (float a, float b) = road.Gap(i);
@@ -158,7 +228,11 @@ public class CourseGround : Behaviour
             float floor = MathF.Min(ya, yb) - PitDepth;
             return MathF.Max(floor, MathF.Max(ya - (z - a) * PitWallSlope, yb - (b - z) * PitWallSlope));
         }
-        return y;
+        float low = road.HeightAt(z);
+        for (float d = -reach; d <= reach; d += 0.5f)
+            if (road.HasRoad(z + d))
+                low = MathF.Min(low, road.HeightAt(z + d));
+        return low - Sink;
     }
 
     /// <summary>The rise behind the start and beyond the end, past an apron the camera can hang over.</summary>
@@ -188,15 +262,13 @@ public class CourseGround : Behaviour
         return h + (peak - h) * toRidge;
     }
 
-    int Band(int row, int column)
+    int Band(float x0, float x1, float z0, float z1, float height)
     {
-        float x = 0.5f * (Columns[column] + Columns[column + 1]);
-        float z = 0.5f * (rowZ[row] + rowZ[row + 1]);
-        float h = HeightAt(x, z);
-        if (h > ridge - 20f)
+        if (height > ridge - 20f)
             return 2;
-        float d = MathF.Abs(x);
-        bool nearRoad = d < 70f && z > line!.Start - 150f && z < line.End + 150f;
+        float d = MathF.Min(MathF.Abs(x0), MathF.Abs(x1));
+        float z = 0.5f * (z0 + z1);
+        bool nearRoad = d < 66f && z > line!.Start - 150f && z < line.End + 150f;
         return nearRoad ? 0 : 1;
     }
 
@@ -278,7 +350,7 @@ public class CourseGround : Behaviour
 
     static float[] BuildColumns()
     {
-        float[] side = [0f, 2f, 4.5f, 6f, 8f, 11f, 15f, 20f, 26f, 33f, 42f, 53f, 66f, 82f, 100f, 125f, 155f, 190f, 235f, 290f,
+        float[] side = [0f, 4.5f, 6f, 11f, 15f, 20f, 26f, 33f, 42f, 53f, 66f, 82f, 100f, 125f, 155f, 190f, 235f, 290f,
                         350f, 420f, 500f, 590f, 690f, 800f, 900f, 1000f, 1100f];
         var columns = new List<float>();
         for (int i = side.Length - 1; i > 0; i--)
