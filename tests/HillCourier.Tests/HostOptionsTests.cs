@@ -18,17 +18,19 @@ public sealed class HostOptionsTests
         Assert.Null(options.ExtraAssets);
         Assert.Empty(options.HeldKeys);
         Assert.Null(options.Window);
+        Assert.False(options.AutoDrive);
     }
 
     [Fact]
     public void EveryFlagTakesItsValue()
     {
-        HostOptions options = HostOptions.Parse(["--scene", "1", "--frames", "90", "--headless", "--data-dir", "d", "--screenshot", "s.png", "--region-tw", "--fixed-frame", "--hold", "RightArrow", "--extra-assets", "more", "--window", "720x1280"]);
+        HostOptions options = HostOptions.Parse(["--scene", "1", "--frames", "90", "--headless", "--data-dir", "d", "--screenshot", "s.png", "--region-tw", "--fixed-frame", "--hold", "RightArrow", "--extra-assets", "more", "--window", "720x1280", "--autodrive"]);
 
         Assert.Equal(("1", 90, true, "d", "s.png", "TW", true), (options.Scene, options.Frames, options.Headless, options.DataDirectory, options.Screenshot, options.Region, options.FixedFrame));
         Assert.Equal([KeyCode.RightArrow], options.HeldKeys);
         Assert.Equal("more", options.ExtraAssets);
         Assert.Equal((720, 1280), options.Window);
+        Assert.True(options.AutoDrive);
     }
 
     [Theory]
