@@ -105,12 +105,7 @@ def main_menu():
     logo = node("Logo", rect((0, 1), (340, -104), (620, 137)), [image(RESULT + "ribbon_win.png"), slide_in(0.0)], [
         words("Name", "HILL COURIER", "山路快遞", "山路快递", rect((0.5, 0.5), (0, 8), (440, 70)), size=54, outline="#14532D", outline_width=5),
     ])
-    coins = node("CoinPanel", rect((1, 1), (-250, -78), (300, 96)), [image(HUD + "coin_panel.png"),
-                                                                      {"type": "CoinPanel", "CoinCountText": {"ref": "coinCount"}, "m_DataStorage": STORAGE}], [
-        node("Coin", rect((0, 0.5), (46, 2), (88, 88)), [image(HUD + "coin.png")]),
-        node("Count", rect((0.5, 0.5), (18, 0), (150, 70)), [text("0", size=48)], id="coinCount"),
-        button("AddCoinButton", rect((1, 0.5), (-4, 0), (76, 85)), MENU + "btn_plus.png", [call("root", "BtnAddCoin")]),
-    ])
+    coins = coin_counter()
     column = [
         wide("PlayButton", rect((1, 0.5), (-300, 150), (440, 164)), MENU + "btn_play.png", MENU + "icon_play.png",
              ("PLAY", "開始", "开始"), [call("root", "BtnLevels")], shortcut=ENTER, size=60, extra=(slide_in(0.05), pulse())),
@@ -325,12 +320,178 @@ def trials_menu():
 # ---------------------------------------------------------------- garage and shop
 
 
+# Holders for the garage's car buttons: the seven cars of a full fleet.
+CAR_HOLDERS = 7
+KIT_NAMES = (("STOCK", "原廠", "原厂"), ("SPORT", "運動", "运动"), ("RALLY", "拉力", "拉力"), ("MONSTER", "怪獸", "怪兽"))
+
+
+def coin_counter(pos=(-250, -78), shop=True):
+    """The player's coins; on the main menu its plus button opens the shop."""
+    kids = [
+        node("Coin", rect((0, 0.5), (46, 2), (88, 88)), [image(HUD + "coin.png")]),
+        node("Count", rect((0.5, 0.5), (18, 0), (150, 70)), [text("0", size=48)], id="coinCount"),
+    ]
+    if shop:
+        kids.append(button("AddCoinButton", rect((1, 0.5), (-4, 0), (76, 85)), MENU + "btn_plus.png", [call("root", "BtnAddCoin")]))
+    return node("CoinPanel", rect((1, 1), pos, (300, 96)), [image(HUD + "coin_panel.png"),
+                                                           {"type": "CoinPanel", "CoinCountText": {"ref": "coinCount"}, "m_DataStorage": STORAGE}], kids)
+
+
+def rating(name, y, label, bar_id):
+    return node(name, rect((0.5, 1), (0, y), (460, 70)), children=[
+        words("Label", *label, rect((0, 0.5), (80, 14), (160, 40)), size=28, align="MiddleLeft", color=BROWN, outline=None, shadow=False),
+        node("Back", rect((0.5, 0), (0, 14), (420, 44)), [image(MENU + "bar_back.png")], [
+            node("Fill", rect((0, 0.5), (12, 0), (396, 22), pivot=(0, 0.5)), [image(MENU + "bar_fill.png", fill=0.0)], id=bar_id),
+        ]),
+    ])
+
+
+def car_button():
+    behaviour = {"type": "BtnCar", "m_CarImage": {"ref": "picture"}, "m_LockImage": {"ref": "lock"}, "m_DataStorage": STORAGE}
+    tile = node("CarButton", rect(size=(150, 120)), [image(MENU + "swatch.png", raycast=True), {"type": "Button"}, behaviour], [
+        node("Picture", rect((0.5, 0.5), (0, 0), (136, 102)), [image()], id="picture"),
+        node("Lock", rect((1, 1), (-24, -24), (56, 56)), [image(MENU + "lock.png")], id="lock"),
+    ])
+    write("CarButton.json", tile)
+
+
+def info_board():
+    unlock = node("UnlockPanel", rect((0.5, 0), (0, 95), (420, 130)), [], [
+        button("UnlockButton", rect((0.5, 0.5), (0, 0), (420, 130)), RESULT + "btn_yellow.png", [call("root", "Btn_Unlock")], [
+            node("Lock", rect((0, 0.5), (62, 6), (70, 70)), [image(MENU + "lock.png")]),
+            words("Label", "UNLOCK", "解鎖", "解锁", rect((0.5, 0.5), (-10, 22), (200, 50)), size=38),
+            node("Coin", rect((0.5, 0.5), (-40, -26), (44, 44)), [image(HUD + "coin.png")]),
+            node("Price", rect((0.5, 0.5), (50, -26), (140, 48)), [text("0", size=36, align="MiddleLeft")], id="unlockPrice"),
+        ]),
+    ], id="unlockPanel")
+    upgrade = button("UpgradeButton", rect((0.5, 0), (0, 95), (420, 130)), RESULT + "btn_green.png", [call("root", "BtnUpgrade")], [
+        node("Icon", rect((0, 0.5), (62, 6), (70, 70)), [image(MENU + "icon_gear.png")]),
+        node("Label", rect((0.5, 0.5), (30, 22), (300, 50)), [text("Upgrade need coin", size=32)], id="upgradeText"),
+        # The coin is part of the price, so it goes with the price at the highest level.
+        node("Price", rect((0.5, 0.5), (90, -26), (140, 48)), [text("50", size=36, align="MiddleLeft")], [
+            node("Coin", rect((0, 0.5), (-30, 0), (44, 44)), [image(HUD + "coin.png")]),
+        ], id="upgradeCoin"),
+    ], id="upgrade")
+    return node("InfoBoard", rect((1, 0.5), (-300, 60), (520, 620)), [image(MENU + "card.png"), grow_in()], [
+        node("Title", rect((0.5, 1), (0, -70), (460, 80)), [text("Courier", size=54, color=BROWN, outline=None, shadow=False)], id="carTitle"),
+        node("TitleCN", rect((0.5, 1), (0, -70), (460, 80)), [text("快递车", size=54, color=BROWN, outline=None, shadow=False)], id="carTitleCN",
+             active=False),
+        node("LevelBadge", rect((0.5, 1), (0, -150), (240, 60)), [image(RESULT + "level_badge.png")], [
+            words("Label", "LEVEL", "等級", "等级", rect((0.5, 0.5), (-40, 2), (130, 50)), size=30),
+            node("Number", rect((0.5, 0.5), (60, 2), (60, 50)), [text("1", size=38)], id="carLevel"),
+        ]),
+        rating("Speed", -215, ("SPEED", "速度", "速度"), "speedBar"),
+        rating("Handling", -290, ("HANDLING", "操控", "操控"), "handlingBar"),
+        rating("Flip", -365, ("FLIP", "翻轉", "翻转"), "flipBar"),
+        upgrade,
+        unlock,
+    ])
+
+
+def kit_button(n):
+    return button(f"Kit{n}", rect((0.5, 0.5), ((n % 2 - 0.5) * 190, 60 - n // 2 * 190), (170, 170)), MENU + "swatch.png",
+                  [call("root", "Btn_SelectCustomize", number=n)], [
+        node("Picture", rect((0.5, 0.5), (0, 14), (154, 116)), [image()], id=f"kitPicture{n}"),
+        words("Name", *KIT_NAMES[n], rect((0.5, 0), (0, 30), (170, 36)), size=24, color=BROWN, outline=None, shadow=False),
+        node("Badge", rect((0.5, 1), (0, 4), (150, 50)), [image(HUD + "coin_panel.png")], [
+            node("Coin", rect((0, 0.5), (26, 1), (42, 42)), [image(HUD + "coin.png")]),
+            node("Price", rect((0.5, 0.5), (16, 0), (100, 40)), [text("0", size=30)], id=f"kitPrice{n}"),
+        ], id=f"kitBadge{n}"),
+    ])
+
+
+def colour_button(n):
+    x, y = (n % 3 - 1) * 125, (1 - n // 3) * 125 - 35
+    return button(f"Colour{n}", rect((0.5, 0.5), (x, y), (110, 110)), MENU + "swatch.png", [call("root", "Btn_SelectColor", number=n)], [
+        node("Picture", rect((0.5, 0.5), (0, 0), (100, 75)), [image()], id=f"colourPicture{n}"),
+    ], id=f"colour{n}")
+
+
+def customize_panels():
+    select = node("SelectType", rect((0, 1), (230, -210), (420, 110)), [clear_image()], [
+        wide("PaintButton", rect((0.5, 0.5), (-105, 0), (205, 100)), RESULT + "btn_orange.png", MENU + "icon_paint.png",
+             ("PAINT", "烤漆", "烤漆"), [call("root", "Btn_SelectType", number=0)], size=30),
+        wide("KitButton", rect((0.5, 0.5), (105, 0), (205, 100)), RESULT + "btn_blue.png", MENU + "icon_gear.png",
+             ("KITS", "套件", "套件"), [call("root", "Btn_SelectType", number=1)], size=30),
+    ], id="selectType")
+    colours = node("ColorsPanel", rect((0, 1), (230, -500), (420, 480)), [image(MENU + "card.png")], [
+        words("Title", "PAINT", "烤漆", "烤漆", rect((0.5, 1), (0, -38), (300, 50)), size=34, color=BROWN, outline=None, shadow=False),
+        *(colour_button(n) for n in range(9)),
+    ], id="colorsPanel")
+    kits = node("CustomizesPanel", rect((0, 1), (230, -500), (420, 480)), [image(MENU + "card.png")], [
+        words("Title", "BODY KITS", "車身套件", "车身套件", rect((0.5, 1), (0, -38), (300, 50)), size=34, color=BROWN, outline=None, shadow=False),
+        *(kit_button(n) for n in range(4)),
+    ], id="kitsPanel")
+    behaviour = {
+        "type": "CustomizePanel",
+        "m_Contents": CONTENT,
+        "m_SelectTypePanel": {"ref": "selectType"},
+        "m_CustomizesPanel": {"ref": "kitsPanel"},
+        "m_ColorsPanel": {"ref": "colorsPanel"},
+        "m_ColorButtons": [{"ref": f"colour{n}"} for n in range(9)],
+        "m_ColorIcons": [{"ref": f"colourPicture{n}"} for n in range(9)],
+        "m_CustomPricesBases": [{"ref": f"kitBadge{n}"} for n in range(4)],
+        "m_CustomPrices": [{"ref": f"kitPrice{n}"} for n in range(4)],
+        "m_CustomIcons": [{"ref": f"kitPicture{n}"} for n in range(4)],
+    }
+    return behaviour, [select, colours, kits]
+
+
 def garage():
-    write("GarageUI.json", screen("GarageUI", [{"type": "GarageMenu"}], [ribbon("GARAGE", "車庫", "车库"), back_button("root")]))
+    car_button()
+    holders = []
+    for i in range(CAR_HOLDERS):
+        holders.append(node(f"Holder{i}", rect((0.5, 0), ((i - (CAR_HOLDERS - 1) / 2) * 160, 95), (150, 120)), id=f"holder{i}"))
+    # The arrows have no keys: the showroom's own Left and Right Arrow shortcuts already browse the cars.
+    edge = (CAR_HOLDERS - 1) / 2 * 160 + 145
+    strip = [
+        button("CarLeft", rect((0.5, 0), (-edge, 95), (100, 110)), MENU + "btn_left.png", [call("root", "BtnLeft")]),
+        button("CarRight", rect((0.5, 0), (edge, 95), (100, 110)), MENU + "btn_right.png", [call("root", "BtnRight")]),
+    ]
+    panel = {
+        "type": "GaragePanel",
+        "m_SpeedBar": {"ref": "speedBar"},
+        "m_HandlingBar": {"ref": "handlingBar"},
+        "m_FlipBar": {"ref": "flipBar"},
+        "m_Upgrade": {"ref": "upgrade"},
+        "m_Upgrade_text": {"ref": "upgradeText"},
+        "m_UpgradeCoin_text": {"ref": "upgradeCoin"},
+        "CarTitle": {"ref": "carTitle"},
+        "CarTitle_china": {"ref": "carTitleCN"},
+        "m_Carlevel": {"ref": "carLevel"},
+        "m_UnlockPanel": {"ref": "unlockPanel"},
+        "m_UnlockPrice": {"ref": "unlockPrice"},
+        "m_CarBtnPrefab": {"asset": "templates/screens/CarButton.json"},
+        "m_Content": [{"ref": f"holder{i}"} for i in range(CAR_HOLDERS)],
+        "m_Contents": CONTENT,
+        "m_DataStorage": STORAGE,
+        "m_LevelMaxText": ["level max", "已達最高級", "已达最高级"],
+        "m_UpgradeText": ["Upgrade need coin", "升級需要金幣", "升级需要金币"],
+    }
+    upgrades = {"type": "UpgradePanel", "m_DataStorage": STORAGE, "m_UpgradeButtons": [{"ref": "upgrade"}]}
+    customize, customize_nodes = customize_panels()
+    children = [ribbon("GARAGE", "車庫", "车库"), back_button("root"), coin_counter(shop=False), info_board(), *holders, *strip,
+                *customize_nodes]
+    write("GarageUI.json", screen("GarageUI", [{"type": "GarageMenu"}, panel, upgrades, customize], children))
+
+
+# The coin packs by pack number, as the shop's buttons show them.
+PACKS = (2000, 5000, 10000, 20000, 50000, 100000)
+
+
+def pack_button(n):
+    x, y = (n % 3 - 1) * 400, (0.5 - n // 3) * 290 - 60
+    return button(f"Pack{n + 1}", rect((0.5, 0.5), (x, y), (360, 260)), MENU + "card.png", [call("root", "BtnCoinPack", number=n)], [
+        node("Coins", rect((0.5, 1), (0, -85), (110 + 14 * n, 110 + 14 * n)), [image(RESULT + "coin_big.png")]),
+        node("Amount", rect((0.5, 0), (0, 80), (320, 64)), [text(f"{PACKS[n]:,}", size=50, color=BROWN, outline=None, shadow=False)]),
+        words("Free", "FREE", "免費", "免费", rect((0.5, 0), (0, 38), (300, 40)), size=28, color="#15803D", outline=None, shadow=False),
+    ], extra=(grow_in(0.04 * n),))
 
 
 def shop():
-    write("ShopUI.json", screen("ShopUI", [{"type": "ShopUI"}], [dim(), ribbon("COIN SHOP", "金幣商店", "金币商店"), back_button("root")]))
+    children = [dim(), ribbon("COIN SHOP", "金幣商店", "金币商店"), back_button("root"), coin_counter(shop=False),
+                *(pack_button(n) for n in range(len(PACKS)))]
+    write("ShopUI.json", screen("ShopUI", [{"type": "ShopUI", "m_DataStorage": STORAGE}], children))
 
 
 # ---------------------------------------------------------------- dialogs and message boxes
@@ -411,6 +572,23 @@ def coin_dialogs():
              ("OK", "好", "好"), [call("root", "BtnYes")], shortcut=ENTER, size=38),
     ])
     write("CoinReceiveMenuUI.json", screen("CoinReceiveMenuUI", [{"type": "CoinReceiveMenuUI"}], [dim(), received]))
+    offer = dialog_panel([
+        words("Question", "Buy this body kit?", "購買這個車身套件？", "购买这个车身套件？", rect((0.5, 1), (0, -100), (700, 60)), size=40,
+              color=BROWN, outline=None, shadow=False),
+        node("Picture", rect((0.5, 0.5), (0, 45), (240, 180)), [image()], id="itemImage"),
+        node("Title", rect((0.5, 0.5), (0, -65), (600, 56)), [text("", size=44, color=BROWN, outline=None, shadow=False)], id="itemText"),
+        node("Price", rect((0.5, 0.5), (0, -125), (260, 64)), [image(HUD + "coin_panel.png")], [
+            node("Coin", rect((0, 0.5), (34, 1), (56, 56)), [image(HUD + "coin.png")]),
+            node("Count", rect((0.5, 0.5), (20, 0), (170, 56)), [text("0", size=40)], id="itemPrice"),
+        ]),
+        wide("YesButton", rect((0.5, 0), (-170, 95), (300, 126)), RESULT + "btn_green.png", RESULT + "icon_check.png",
+             ("BUY", "購買", "购买"), [call("root", "BtnYes")], shortcut=ENTER, size=38),
+        wide("NoButton", rect((0.5, 0), (170, 95), (300, 126)), RESULT + "btn_red.png", RESULT + "icon_cross.png",
+             ("NO", "不要", "不要"), [call("root", "BtnNo")], shortcut=ESC, size=38),
+    ], size=(820, 640))
+    purchase = {"type": "PurchaseMenuUI", "CointCount": {"ref": "itemPrice"}, "_TempItemImage": {"ref": "itemImage"},
+                "_TempItemText": {"ref": "itemText"}, "m_DataStorage": STORAGE}
+    write("PurchaseMenuUI.json", screen("PurchaseMenuUI", [purchase], [dim(), offer]))
 
 
 # ---------------------------------------------------------------- reward pop-ups
@@ -442,7 +620,7 @@ def rewards():
 
 # ---------------------------------------------------------------- record and scene
 
-SCREEN_NAMES = ["MainMenuUI", "GarageUI", "LevelsMenu", "TrialsMenu", "HowToPlay", "ShopUI", "NoCoinMenuUI", "CoinReceiveMenuUI",
+SCREEN_NAMES = ["MainMenuUI", "GarageUI", "LevelsMenu", "TrialsMenu", "HowToPlay", "ShopUI", "PurchaseMenuUI", "NoCoinMenuUI", "CoinReceiveMenuUI",
                 "CoinRewardUI", "GemRewardUI", "UpgradeRewardUI", "TurnRewardUI", "WheelRewardMsg", "CoinGemRewardUI",
                 "MessageBox_A", "MessageBox_B", "MessageBox_C"]
 
@@ -468,13 +646,25 @@ def tree_at(i, x, z, size):
     ]}
 
 
+def showroom():
+    """The stone turntable the showroom's car stands on; the car's hanging wheels rest on its top at y = 0.6, and it turns
+    slowly so every side of a body kit comes round to the camera."""
+    turntable = [
+        mesh("Platform", "Cylinder", "materials/road/meadow/rock.json", (0, 0.3, 0), (9, 0.3, 9)),
+        mesh("Mark", "Cube", "materials/pickups/pad-base.json", (0, 0.61, 3.9), (1.2, 0.02, 0.5)),
+    ]
+    return {"name": "CarSpot", "components": [
+        {"type": "CarSelectSystem", "m_Contents": CONTENT, "m_DataStorage": STORAGE},
+        {"type": "Spin", "Speed": 18, "Axis": [0, 1, 0]},
+    ], "children": turntable}
+
+
 def menu_scene():
     meadow = "materials/road/meadow/"
     stage = [
         mesh("Lawn", "Cube", "materials/game/grass.json", (-20, -0.5, 0), (90, 1, 140)),
         mesh("Road", "Cube", "materials/game/road.json", (0, 0.02, 0), (7, 0.1, 140)),
-        mesh("Platform", "Cylinder", meadow + "rock.json", (0, 0.1, -4), (9, 0.12, 9)),
-        mesh("PlatformRim", "Cylinder", "materials/pickups/pad-base.json", (0, 0.02, -4), (9.6, 0.1, 9.6)),
+        mesh("PlatformRim", "Cylinder", "materials/pickups/pad-base.json", (0, 0.05, 0), (9.8, 0.1, 9.8)),
         mesh("HillFar", "Sphere", meadow + "back.json", (-70, -22, 10), (90, 50, 160)),
         mesh("HillLeft", "Sphere", meadow + "hill.json", (-38, -10, -40), (40, 26, 60)),
         mesh("HillRight", "Sphere", meadow + "hill.json", (-42, -12, 45), (46, 30, 70)),
@@ -484,11 +674,12 @@ def menu_scene():
     objects = [
         {"name": "DataStorageLoader", "components": [{"type": "DataStorageLoader", "m_DataStorage": STORAGE}]},
         {"name": "Language", "components": [{"type": "LanguageUI"}]},
-        {"name": "MenuCamera", "tag": "MainCamera", "transform": {"position": [22, 5.5, 2], "rotation": [10, -90, 0]},
+        {"name": "MenuCamera", "tag": "MainCamera", "transform": {"position": [22, 5.5, 6], "rotation": [10, -90, 0]},
          "components": [{"type": "Camera", "fieldOfView": 45, "farClipPlane": 600, "cullingMask": -33,
                          "skyTopColor": "#4FA3F7", "skyHorizonColor": "#D7F0FF"}]},
         {"name": "Sun", "transform": {"rotation": [50, -60, 0]}, "components": [{"type": "Light"}]},
-        {"name": "Stage", "children": stage + [{"name": "CarSpot", "transform": {"position": [0, 0.2, -4], "rotation": [0, 0, 0]}}]},
+        {"name": "Stage", "children": stage},
+        showroom(),
         {"id": "ui", "name": "UISystem", "transform": {"position": [-2000, 0, 0]},
          "components": [{"type": "UISystem", "m_UIData": "records/UIData.json", "m_Graphics": "records/UIGraphicContents.json",
                          "m_UICamera": {"ref": "uiCamera"}, "m_InitUI": "MainMenuUI"}],

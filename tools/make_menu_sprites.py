@@ -212,11 +212,37 @@ def sprite_panels():
     img.save("menu/flag.png")
 
 
+def sprite_garage():
+    # White, so a colour button's tint is the paint itself; the dark rim stays dark under any tint.
+    img = Image(120, 120)
+    tile = rrect(60, 58, 50, 48, 18)
+    img.draw(grow(tile, 5), OUTLINE, None)
+    img.draw(tile, vgrad(10, 106, hexc("ffffff"), hexc("e5e7eb")), None)
+    img.draw(ring(rrect(60, 58, 42, 40, 14), 2), (1, 1, 1, 0.8), None)
+    img.save("menu/swatch.png")
+
+    img = Image(420, 44)
+    img.draw(rrect(210, 22, 204, 16, 16), hexc("1f2937"), None)
+    img.draw(rrect(210, 22, 198, 11, 11), hexc("374151"), None)
+    img.save("menu/bar_back.png")
+
+    img = Image(396, 22)
+    img.draw(rrect(198, 11, 196, 10, 10), vgrad(1, 21, hexc("bef264"), hexc("16a34a")), None)
+    img.save("menu/bar_fill.png")
+
+    img = Image(96, 96)
+    drop = union(circle(48, 58, 24), polygon([(48, 10), (70, 48), (26, 48)]))
+    img.draw(grow(drop, 5), OUTLINE, None)
+    img.draw(drop, WHITE, None)
+    img.save("menu/icon_paint.png")
+
+
 def main():
     sprite_buttons()
     sprite_level_tiles()
     sprite_themes()
     sprite_panels()
+    sprite_garage()
 
 
 if __name__ == "__main__":
