@@ -17,7 +17,7 @@ THEMES = {
     "meadow": {
         "record": "Meadow",
         "sky": ("#4FA3F7", "#D7F0FF"), "sun": "#FFF4DC", "ambient": ("#9BB8D6", "#5A6B3A"),
-        "colors": {"road-top": "#B9824B", "road-side": "#8A5A32", "ground": "#4E9A34", "hills": "#3F8636", "peaks": "#7E9BB8",
+        "colors": {"road-top": "#B9824B", "road-side": "#8A5A32", "ground": "#45902E", "hills": "#3A7E33", "peaks": "#7E9BB8",
                    "trunk": "#7A4E2A", "leaves": "#2F9E44", "leaves-light": "#6CC04A", "accent": "#F25C9A", "rock": "#9AA0A6",
                    "barrier": "#E8E2D0", "stripe": "#E4453A"},
         "scenery": ["Tree", "Bush", "BlossomTree", "Rock"],
@@ -33,7 +33,7 @@ THEMES = {
     "snow": {
         "record": "Snow",
         "sky": ("#5C7FD6", "#E4EEFF"), "sun": "#F2F6FF", "ambient": ("#A9BCE0", "#6A7486"),
-        "colors": {"road-top": "#7F92B0", "road-side": "#5A6E8C", "ground": "#EAF0F8", "hills": "#CCD8EA", "peaks": "#B8C6DC",
+        "colors": {"road-top": "#7F92B0", "road-side": "#5A6E8C", "ground": "#D3DDEA", "hills": "#BCC9DD", "peaks": "#A3B3CC",
                    "trunk": "#5A3E2B", "leaves": "#1F6B4E", "leaves-light": "#2E8A64", "accent": "#E4453A", "rock": "#8E9BAE",
                    "barrier": "#6E819A", "stripe": "#E4453A"},
         "scenery": ["Pine", "Pine", "Rock", "SnowBush"],
