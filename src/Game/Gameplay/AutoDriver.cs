@@ -11,8 +11,8 @@ namespace Game.Gameplay;
 /// steers through the same controls a player has: throttle forward or back, and the nose up or down.</remarks>
 public class AutoDriver : Behaviour
 {
-    /// <summary>Speed the driver holds where nothing asks for less; the cargo suffers above 40.</summary>
-    public const float CruiseSpeed = 30f;
+    // The speed held where nothing asks for less; the cargo suffers above 40.
+    const float CruiseSpeed = 30f;
 
     const float SpeedLimit = 34f;
     const float Braking = 2f;

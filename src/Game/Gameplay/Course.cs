@@ -77,7 +77,7 @@ public class Course : Behaviour
     }
 
     /// <summary>The profile sampled into points, cut at the gaps into sections of road.</summary>
-    public List<Vector2[]> Sections()
+    List<Vector2[]> Sections()
     {
         if (m_Profile.Length < 2)
             throw new InvalidOperationException($"{Name}: m_Profile has {m_Profile.Length} key points; a road needs at least 2");

@@ -13,10 +13,10 @@ namespace Game.Gameplay;
 /// and no void ever shows.</remarks>
 public class CourseGround : Behaviour
 {
-    /// <summary>How far the ground next to the road lies below the road's top, hiding the road slab's sides.</summary>
-    public const float Sink = 0.3f;
-    /// <summary>How far the mountain ridge rises above the road's highest point.</summary>
-    public const float RidgeAboveRoad = 110f;
+    // The ground next to the road lies this far below the road's top, hiding the road slab's sides.
+    const float Sink = 0.3f;
+    // Higher than the follow camera ever rises above the road, so the ridge always closes the horizon.
+    const float RidgeAboveRoad = 110f;
 
     const float FineStep = 3.5f;
     const float CoarseStep = 40f;
@@ -45,6 +45,7 @@ public class CourseGround : Behaviour
     float[] rowSmooth = Array.Empty<float>();
     float[] rowLow = Array.Empty<float>();
     int[] farRows = Array.Empty<int>();
+    float[] farZ = Array.Empty<float>();
     float ridge;
 
     /// <summary>The line of the road the ground was built around; null before <see cref="Build"/>.</summary>
@@ -56,9 +57,6 @@ public class CourseGround : Behaviour
     /// <summary>The ground's extent along z.</summary>
     public (float Min, float Max) Length => (rowZ[0], rowZ[^1]);
 
-    /// <summary>The height of the top of the mountain ridge, at its lowest.</summary>
-    public float Ridge => ridge;
-
     /// <summary>Builds the ground, the barriers and the scenery around the road and gives the rig the theme's sky.</summary>
     public void Build(CourseLine road)
     {
@@ -69,7 +67,6 @@ public class CourseGround : Behaviour
 
         Material[] materials = [Need(theme.m_Ground, "m_Ground"), Need(theme.m_Hills, "m_Hills"), Need(theme.m_Peaks, "m_Peaks")];
         AddGround("Ground", NearColumns, rowZ, NearHeights(), materials);
-        float[] farZ = Array.ConvertAll(farRows, r => rowZ[r]);
         AddGround("Ground Far Side", FarSide, farZ, FarHeights(FarSide), materials);
         AddGround("Ground Near Side", NearSide, farZ, FarHeights(NearSide), materials);
 
@@ -87,7 +84,7 @@ public class CourseGround : Behaviour
         // Straight between rows, as the meshes' triangles run: the fine rows near the road, the wide ones beyond.
         if (MathF.Abs(x) >= Seam)
         {
-            int k = Below(farRows, z);
+            int k = Below(farZ, z);
             int lo = farRows[k], hi = farRows[Math.Min(k + 1, farRows.Length - 1)];
             return Between(x, lo, hi, z);
         }
@@ -101,21 +98,7 @@ public class CourseGround : Behaviour
         return hi == lo ? a : a + (b - a) * (z - rowZ[lo]) / (rowZ[hi] - rowZ[lo]);
     }
 
-    /// <summary>The index of the last row at or before z.</summary>
-    int Below(int[] rows, float z)
-    {
-        int lo = 0, hi = rows.Length - 1;
-        while (hi - lo > 1)
-        {
-            int mid = (lo + hi) >> 1;
-            if (rowZ[rows[mid]] <= z)
-                lo = mid;
-            else
-                hi = mid;
-        }
-        return lo;
-    }
-
+    /// <summary>The index of the last of the increasing values at or before z.</summary>
     static int Below(float[] zs, float z)
     {
         int lo = 0, hi = zs.Length - 1;
@@ -191,6 +174,7 @@ public class CourseGround : Behaviour
             if (rowZ[r] - rowZ[far[^1]] >= FarRowStep || r == rowZ.Length - 1)
                 far.Add(r);
         farRows = far.ToArray();
+        farZ = Array.ConvertAll(farRows, r => rowZ[r]);
 
         int n = rowZ.Length;
         rowGround = new float[n];
