@@ -38,6 +38,9 @@ public sealed record HostOptions
     /// <summary>A script of key presses and clicks, by frame, played into the game as if a player made them.</summary>
     public string? InputScript { get; init; }
 
+    /// <summary>Let the game's own driver drive every level and speed course.</summary>
+    public bool AutoDrive { get; init; }
+
     /// <summary>The key of that exact name, such as RightArrow or Z; null for any other text.</summary>
     public static KeyCode? KeyNamed(string name) =>
         // Enum.TryParse also takes numbers and "None"; only a real key's name may stand for a key.

@@ -28,6 +28,18 @@ public sealed class ExecutableTests : IDisposable
     }
 
     [Fact]
+    public void TheGamesDriverDrivesALevelToItsFinishAndTheLogSaysHowTheRunEnded()
+    {
+        (int code, string _) = Run("--headless", "--autodrive", "--scene", "2", "--frames", "7200", "--data-dir", dataDirectory);
+
+        Assert.Equal(0, code);
+        string log = File.ReadAllText(Path.Combine(dataDirectory, "hill-courier.log"));
+        Assert.Contains("the game's driver at the wheel", log);
+        Assert.Matches(@"\[info\] run won: 2 in \d+\.\d s, damage \d\.\d\d, coins \d+\r?\n", log);
+        Assert.Single(System.Text.RegularExpressions.Regex.Matches(log, "run (won|lost): "));
+    }
+
+    [Fact]
     public void ExtraAssetsComeBeforeTheGamesOwnAndTheGamesFillTheRest()
     {
         string extra = Path.Combine(dataDirectory, "extra");

@@ -26,18 +26,20 @@ public sealed class GameCommandLineTests
         Assert.Null(options.ExtraAssets);
         Assert.Empty(options.HeldKeys);
         Assert.Null(options.Window);
+        Assert.False(options.AutoDrive);
     }
 
     [Fact]
     public void EveryFlagTakesItsValue()
     {
         string extra = Path.GetTempPath();
-        HostOptions options = Parse("--scene", "1", "--frames", "90", "--headless", "--data-dir", "d", "--screenshot", "s.png", "--region-tw", "--fixed-frame", "--hold", "RightArrow", "--extra-assets", extra, "--window", "720x1280", "--input", "script.txt");
+        HostOptions options = Parse("--scene", "1", "--frames", "90", "--headless", "--data-dir", "d", "--screenshot", "s.png", "--region-tw", "--fixed-frame", "--hold", "RightArrow", "--extra-assets", extra, "--window", "720x1280", "--input", "script.txt", "--autodrive");
 
         Assert.Equal(("1", 90, true, "d", "s.png", "TW", true), (options.Scene, options.Frames, options.Headless, options.DataDirectory, options.Screenshot, options.Region, options.FixedFrame));
         Assert.Equal([KeyCode.RightArrow], options.HeldKeys);
         Assert.Equal((extra, "script.txt"), (options.ExtraAssets, options.InputScript));
         Assert.Equal((720, 1280), options.Window);
+        Assert.True(options.AutoDrive);
     }
 
     [Theory]
