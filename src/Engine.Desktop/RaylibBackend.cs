@@ -9,7 +9,7 @@ using static Raylib_cs.Raylib;
 
 namespace Engine.Desktop;
 
-/// <summary>The desktop window through raylib: polls input, draws the cameras and canvases, plays sound, saves screenshots.</summary>
+/// <summary>The desktop window through raylib: polls keys, mouse and gamepads, draws the cameras and canvases, plays sound, saves screenshots.</summary>
 /// <remarks>Create it only when a display exists: raylib crashes natively without one.</remarks>
 public sealed class RaylibBackend : IHostBackend
 {
@@ -18,6 +18,7 @@ public sealed class RaylibBackend : IHostBackend
     readonly SceneDrawer scene;
     readonly CanvasDrawer canvases;
     readonly AudioPlayer audio;
+    readonly PadMap pads = new();
     readonly float? fixedFrameTime;
     string? pendingScreenshot;
     bool disposed;
@@ -40,6 +41,7 @@ public sealed class RaylibBackend : IHostBackend
             SetIcons(icons);
         // Escape belongs to the game (back buttons), not to raylib's quit shortcut.
         SetExitKey(KeyboardKey.Null);
+        PadMap.AddPlayerMappings();
         scene = new SceneDrawer(cache);
         canvases = new CanvasDrawer(cache);
         audio = new AudioPlayer();
@@ -73,6 +75,7 @@ public sealed class RaylibBackend : IHostBackend
             else
                 input.ReleaseMouseButton(b);
         }
+        pads.Poll(input);
         return fixedFrameTime ?? GetFrameTime();
     }
 

@@ -32,4 +32,22 @@ public static class Input
 
     /// <summary>The touch at an index below TouchCount.</summary>
     public static Touch GetTouch(int index) => Runtime.Current.Input.GetTouch(index);
+
+    /// <summary>True while any connected gamepad holds the button, including the frame it went down in.</summary>
+    public static bool GetGamepadButton(GamepadButton button) => Runtime.Current.Input.GetGamepadButton(button);
+
+    /// <summary>True in the frame in which the button went down on any gamepad.</summary>
+    public static bool GetGamepadButtonDown(GamepadButton button) => Runtime.Current.Input.GetGamepadButtonDown(button);
+
+    /// <summary>True in the frame in which the button was released on any gamepad, or its gamepad unplugged.</summary>
+    public static bool GetGamepadButtonUp(GamepadButton button) => Runtime.Current.Input.GetGamepadButtonUp(button);
+
+    /// <summary>An axis past its dead zone, from whichever connected gamepad pushes it furthest; 0 without a gamepad.</summary>
+    public static float GetGamepadAxis(GamepadAxis axis) => Runtime.Current.Input.GetGamepadAxis(axis);
+
+    /// <summary>True while the gamepad of that number (0 to 3) is connected.</summary>
+    public static bool IsGamepadConnected(int pad) => Runtime.Current.Input.IsGamepadConnected(pad);
+
+    /// <summary>The name the system gives the gamepad of that number, empty when none is connected.</summary>
+    public static string GamepadName(int pad) => Runtime.Current.Input.GamepadName(pad);
 }

@@ -13,6 +13,16 @@ public sealed class InputState
     /// <summary>The most fingers tracked at once.</summary>
     public const int MaxTouches = 10;
 
+    /// <summary>The most gamepads tracked at once, numbered from 0.</summary>
+    public const int MaxGamepads = 4;
+
+    /// <summary>How far from the centre a stick must be pushed, as a fraction of its reach, before it counts: a worn stick
+    /// at rest leans a little, and the car must not creep.</summary>
+    public const float StickDeadZone = 0.2f;
+
+    /// <summary>How far a trigger must be pulled before it counts.</summary>
+    public const float TriggerDeadZone = 0.1f;
+
     static readonly int KeyCount = Enum.GetValues<KeyCode>().Length;
 
     readonly Runtime runtime;
@@ -20,8 +30,14 @@ public sealed class InputState
     readonly bool[] holds = new bool[KeyCount];
     readonly ButtonTrack[] mouseButtons = new ButtonTrack[MouseButtonCount];
     readonly TouchTrack[] touches = new TouchTrack[MaxTouches];
+    readonly PadTrack[] pads = new PadTrack[MaxGamepads];
 
-    internal InputState(Runtime runtime) => this.runtime = runtime;
+    internal InputState(Runtime runtime)
+    {
+        this.runtime = runtime;
+        for (int i = 0; i < pads.Length; i++)
+            pads[i] = new PadTrack();
+    }
 
     /// <summary>The mouse position in pixels from the bottom-left corner, as reported last.</summary>
     public Vector2 MousePosition { get; set; }
@@ -102,6 +118,105 @@ public sealed class InputState
         }
     }
 
+    /// <summary>Reports a gamepad plugged in (or found at start) under a number; its buttons start released and its sticks centred.</summary>
+    public void ConnectGamepad(int pad, string name)
+    {
+        PadTrack track = pads[CheckPad(pad)];
+        if (track.Connected)
+            return;
+        track.Connected = true;
+        track.Name = name;
+        Array.Clear(track.Axes);
+    }
+
+    /// <summary>Reports a gamepad unplugged: whatever it held is released in the coming frame and its axes read 0.</summary>
+    public void DisconnectGamepad(int pad)
+    {
+        PadTrack track = pads[CheckPad(pad)];
+        if (!track.Connected)
+            return;
+        for (int b = 0; b < track.Buttons.Length; b++)
+            track.Buttons[b].Release(ComingFrame);
+        Array.Clear(track.Axes);
+        track.Connected = false;
+        track.Name = "";
+    }
+
+    /// <summary>Reports a button of a connected gamepad held or not from the coming frame on; the backend calls it for every button it polls.</summary>
+    public void SetGamepadButton(int pad, GamepadButton button, bool held)
+    {
+        PadTrack track = Connected(pad, button.ToString());
+        if (button == GamepadButton.None)
+            return;
+        if (held)
+            track.Buttons[(int)button].Press(ComingFrame);
+        else
+            track.Buttons[(int)button].Release(ComingFrame);
+    }
+
+    /// <summary>Reports where an axis of a connected gamepad stands, before any dead zone: sticks from -1 to 1 with right and up
+    /// positive, triggers from 0 to 1; a value beyond the range is clamped to it.</summary>
+    public void SetGamepadAxis(int pad, GamepadAxis axis, float value)
+    {
+        PadTrack track = Connected(pad, axis.ToString());
+        float low = axis >= GamepadAxis.LeftTrigger ? 0f : -1f;
+        track.Axes[(int)axis] = float.IsNaN(value) ? 0f : Math.Clamp(value, low, 1f);
+    }
+
+    internal bool IsGamepadConnected(int pad) => pads[CheckPad(pad)].Connected;
+
+    internal string GamepadName(int pad) => pads[CheckPad(pad)].Name;
+
+    internal bool GetGamepadButton(int pad, GamepadButton button) =>
+        button != GamepadButton.None && pads[CheckPad(pad)].Buttons[(int)button].Held(Frame);
+
+    internal bool GetGamepadButton(GamepadButton button)
+    {
+        for (int i = 0; i < pads.Length; i++)
+            if (pads[i].Connected && GetGamepadButton(i, button))
+                return true;
+        return false;
+    }
+
+    internal bool GetGamepadButtonDown(GamepadButton button)
+    {
+        if (button == GamepadButton.None)
+            return false;
+        for (int i = 0; i < pads.Length; i++)
+            if (pads[i].Buttons[(int)button].DownFrame == Frame)
+                return true;
+        return false;
+    }
+
+    internal bool GetGamepadButtonUp(GamepadButton button)
+    {
+        if (button == GamepadButton.None)
+            return false;
+        for (int i = 0; i < pads.Length; i++)
+            if (pads[i].Buttons[(int)button].UpFrame == Frame)
+                return true;
+        return false;
+    }
+
+    internal float GetGamepadAxis(int pad, GamepadAxis axis)
+    {
+        PadTrack track = pads[CheckPad(pad)];
+        return track.Connected ? track.Shaped(axis) : 0f;
+    }
+
+    /// <summary>The axis of whichever connected gamepad pushes it furthest, so two pads in a row both drive.</summary>
+    internal float GetGamepadAxis(GamepadAxis axis)
+    {
+        float best = 0f;
+        for (int i = 0; i < pads.Length; i++)
+        {
+            float value = GetGamepadAxis(i, axis);
+            if (MathF.Abs(value) > MathF.Abs(best))
+                best = value;
+        }
+        return best;
+    }
+
     internal bool GetKey(KeyCode key) => keys[(int)key].Held(Frame);
 
     internal bool GetKeyDown(KeyCode key) => keys[(int)key].DownFrame == Frame;
@@ -141,32 +256,40 @@ public sealed class InputState
         throw new ArgumentOutOfRangeException(nameof(index), index, $"there are {TouchCount} touches in this frame");
     }
 
+    PadTrack Connected(int pad, string what) =>
+        pads[CheckPad(pad)] is { Connected: true } track ? track
+            : throw new InvalidOperationException($"gamepad {pad}: {what} reported before the gamepad was connected (ConnectGamepad)");
+
+    static int CheckPad(int pad) =>
+        pad is >= 0 and < MaxGamepads ? pad : throw new ArgumentOutOfRangeException(nameof(pad), pad, $"gamepads are numbered 0 to {MaxGamepads - 1}");
+
     static int CheckButton(int button) =>
         button is >= 0 and < MouseButtonCount ? button : throw new ArgumentOutOfRangeException(nameof(button), button, "mouse buttons are 0 (left), 1 (right) and 2 (middle)");
 
-    struct ButtonTrack
+    sealed class PadTrack
     {
-        public bool IsHeld;
-        public int DownFrame;
-        public int UpFrame;
+        static readonly int ButtonCount = Enum.GetValues<GamepadButton>().Length;
+        static readonly int AxisCount = Enum.GetValues<GamepadAxis>().Length;
 
-        // A press and release reported between the same two frames still counts as held in that frame.
-        public readonly bool Held(int frame) => IsHeld ? DownFrame <= frame : DownFrame == frame;
+        public readonly ButtonTrack[] Buttons = new ButtonTrack[ButtonCount];
+        public readonly float[] Axes = new float[AxisCount];
+        public bool Connected;
+        public string Name = "";
 
-        public void Press(int frame)
+        /// <summary>An axis past its dead zone, rescaled so it still runs from the dead zone's edge to full: a stick's dead
+        /// zone is round, over both of its axes, so a diagonal push is not cut to one axis.</summary>
+        public float Shaped(GamepadAxis axis)
         {
-            if (IsHeld)
-                return;
-            IsHeld = true;
-            DownFrame = frame;
-        }
-
-        public void Release(int frame)
-        {
-            if (!IsHeld)
-                return;
-            IsHeld = false;
-            UpFrame = frame;
+            float value = Axes[(int)axis];
+            if (axis >= GamepadAxis.LeftTrigger)
+                return value <= TriggerDeadZone ? 0f : MathF.Min(1f, (value - TriggerDeadZone) / (1f - TriggerDeadZone));
+            int first = axis <= GamepadAxis.LeftY ? (int)GamepadAxis.LeftX : (int)GamepadAxis.RightX;
+            float x = Axes[first], y = Axes[first + 1];
+            float length = MathF.Sqrt(x * x + y * y);
+            if (length <= StickDeadZone)
+                return 0f;
+            float reach = MathF.Min(1f, (length - StickDeadZone) / (1f - StickDeadZone));
+            return Math.Clamp(value / length * reach, -1f, 1f);
         }
     }
 
