@@ -98,6 +98,9 @@ public sealed class Runtime
 
     internal float DeltaTime { get; private set; }
 
+    /// <summary>The frame's own time, which nothing inside the frame changes: the interface's repeats and pulses run on it.</summary>
+    internal float FrameTime { get; private set; }
+
     internal double FixedTime { get; private set; }
 
     internal int FrameCount { get; private set; }
@@ -122,6 +125,7 @@ public sealed class Runtime
     {
         MakeCurrent();
         DeltaTime = Math.Clamp(frameTime, 0f, MaxFrameTime);
+        FrameTime = DeltaTime;
         Elapsed += DeltaTime;
         FrameCount++;
     }

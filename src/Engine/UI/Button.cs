@@ -5,7 +5,7 @@ using Engine.Mathematics;
 
 namespace Engine.UI;
 
-/// <summary>A clickable control: a press and release over it runs its click calls; it tints its graphic while the mouse is over it, while pressed or switched off; a shortcut key clicks it too.</summary>
+/// <summary>A clickable control: a press and release over it runs its click calls; it tints its graphic while the mouse is over it, while pressed or switched off; a shortcut key or pad button clicks it too, and Enter or A while it has the focus.</summary>
 public sealed class Button : Behaviour
 {
     [SerializeField] bool interactable = true;
@@ -16,6 +16,8 @@ public sealed class Button : Behaviour
     [SerializeField] Color disabledColor = new(0.78f, 0.78f, 0.78f, 0.5f);
     [SerializeField] ButtonClickEvent onClick = new();
     [SerializeField] KeyCode shortcut;
+    [SerializeField] GamepadButton padShortcut;
+    [SerializeField] bool focusable = true;
     int presses;
 
     /// <summary>True when the button reacts to clicks; a switched-off button still hides what lies below it.</summary>
@@ -44,6 +46,17 @@ public sealed class Button : Behaviour
 
     /// <summary>A key that clicks the button when it is the top-most shown button with that key; None for no key.</summary>
     public KeyCode Shortcut { get => shortcut; set => shortcut = value; }
+
+    /// <summary>A gamepad button that clicks the button as its shortcut key does; None for none. Without one, the pad button
+    /// that stands for the key answers too: A for Enter, B for Esc, the d-pad for the arrows.</summary>
+    public GamepadButton PadShortcut { get => padShortcut; set => padShortcut = value; }
+
+    /// <summary>True when the keyboard and gamepad focus may rest on the button; off for a backdrop that only repeats what a
+    /// button on it does.</summary>
+    public bool Focusable { get => focusable; set => focusable = value; }
+
+    /// <summary>True while the keyboard and gamepad focus is on the button.</summary>
+    public bool IsFocused => GameObject.runtime is { } runtime && runtime.UI.Focused == this;
 
     /// <summary>Runs the click calls as if the player had clicked the button, when it is interactable and active.</summary>
     public void Click()

@@ -16,6 +16,8 @@ public sealed class Canvas : Behaviour
     [SerializeField] float planeDistance = 10f;
     [SerializeField] int sortingOrder;
     [SerializeField] Vector2 referenceResolution = new(1600f, 900f);
+    [SerializeField] bool navigation = true;
+    [SerializeField] Button? defaultFocus;
 
     /// <summary>Over the screen, or in front of a camera.</summary>
     public CanvasRenderMode RenderMode { get => renderMode; set => renderMode = value; }
@@ -31,6 +33,17 @@ public sealed class Canvas : Behaviour
 
     /// <summary>The size the interface was designed for; the canvas is never smaller than it in either direction.</summary>
     public Vector2 ReferenceResolution { get => referenceResolution; set => referenceResolution = value; }
+
+    /// <summary>True when the keyboard and gamepad focus may move among this root canvas's buttons; off for a canvas whose
+    /// arrow keys belong to something else, as a driving screen's do.</summary>
+    public bool Navigation { get => navigation; set => navigation = value; }
+
+    /// <summary>The button the focus starts on when this root canvas takes it, if that button can take it then; null for the
+    /// button Enter presses, or else the first in reading order.</summary>
+    public Button? DefaultFocus { get => defaultFocus; set => defaultFocus = value; }
+
+    /// <summary>The button the player last put the focus on here, where it comes back to after a dialog above closes.</summary>
+    internal Button? LastFocus { get; set; }
 
     /// <summary>Pixels per canvas unit in the current window: the smaller of the width and height ratios to the reference.</summary>
     public float ScaleFactor

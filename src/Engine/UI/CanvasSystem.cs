@@ -7,7 +7,8 @@ namespace Engine.UI;
 
 /// <summary>The interface of one running game: lays out its canvases, lists their graphics in drawing order and routes presses and clicks to buttons.</summary>
 /// <remarks>Clicks go to the top-most graphic that catches the pointer, by canvas order and then hierarchy; its nearest button takes the click if it is interactable.
-/// The button under the mouse shows its hover tint, and a shortcut key clicks the top-most shown button that has it.</remarks>
+/// The button under the mouse shows its hover tint, and a shortcut key clicks the top-most shown button that has it. The
+/// keyboard and gamepad focus (see <see cref="Focused"/>) moves by direction among the buttons a click could reach.</remarks>
 public sealed class CanvasSystem
 {
     readonly Runtime runtime;
@@ -15,16 +16,35 @@ public sealed class CanvasSystem
     readonly List<Canvas> roots = new();
     readonly List<UIDrawItem> items = new();
     readonly PointerPress[] presses = new PointerPress[InputState.MaxTouches + 1];
+    readonly FocusNavigator focus;
     Button? hovered;
     Button? shortcutHit;
 
-    internal CanvasSystem(Runtime runtime) => this.runtime = runtime;
+    internal CanvasSystem(Runtime runtime)
+    {
+        this.runtime = runtime;
+        focus = new FocusNavigator(runtime, this);
+    }
 
     /// <summary>The graphics of the last layout in drawing order: later items draw on top.</summary>
     public IReadOnlyList<UIDrawItem> DrawList => items;
 
     /// <summary>The root canvases of the last layout in drawing order.</summary>
     public IReadOnlyList<Canvas> Canvases => roots;
+
+    /// <summary>The button the keyboard and gamepad focus is on, which Enter or A presses; null when no shown canvas that allows
+    /// navigation has a button a click could reach.</summary>
+    public Button? Focused => focus.Focused;
+
+    /// <summary>The focused button's graphic on screen in pixels from the bottom-left, as of this frame's routing; for a highlight to frame it.</summary>
+    public Rect FocusBounds => focus.Bounds;
+
+    /// <summary>Puts the focus on a button, for a screen that knows better where the player wants to go on; null clears it.</summary>
+    public void SetFocus(Button? button) => focus.Set(button);
+
+    /// <summary>True when this frame's press of the key (or of the pad button that stands for it) moved or pressed the focus,
+    /// so a behaviour that gives the key a meaning of its own leaves this press be.</summary>
+    public bool FocusTook(KeyCode key) => focus.Took(key);
 
     /// <summary>Raised after a button was clicked by the pointer or its shortcut key, not by code; a click sound listens here.</summary>
     public event Action<Button>? Clicked;
@@ -100,10 +120,17 @@ public sealed class CanvasSystem
         Prepare();
         InputState input = runtime.Input;
         Hover(ButtonAt(input.MousePosition));
-        if (shortcutHit is { } keyed)
+        Button? submitted = focus.Route(items);
+        // An arrow that moved the focus, or an Enter that pressed it, is not also a shortcut.
+        if (shortcutHit is { } keyed && !focus.Took(keyed.Shortcut))
         {
             keyed.Click();
             Clicked?.Invoke(keyed);
+        }
+        if (submitted is not null)
+        {
+            submitted.Click();
+            Clicked?.Invoke(submitted);
         }
         if (input.GetMouseButtonDown(0))
             PointerDown(-1, input.MousePosition);
@@ -147,6 +174,7 @@ public sealed class CanvasSystem
             button.PointerUp();
             if (ButtonAt(position) != button)
                 continue;
+            focus.Clicked(button);
             button.Click();
             Clicked?.Invoke(button);
         }
@@ -233,7 +261,7 @@ public sealed class CanvasSystem
             {
                 button.ApplyTint();
                 // Later in the walk is higher on screen, so the last one found is the top-most.
-                if (button.Shortcut != KeyCode.None && button.Interactable && runtime.Input.GetKeyDown(button.Shortcut))
+                if (button.Interactable && ShortcutDown(button))
                     shortcutHit = button;
             }
         if (transform is RectTransform rect)
@@ -248,6 +276,15 @@ public sealed class CanvasSystem
             Transform child = transform.children[i];
             Collect(child, canvas, child.LocalToParent * toScreen);
         }
+    }
+
+    bool ShortcutDown(Button button)
+    {
+        InputState input = runtime.Input;
+        if (button.PadShortcut != GamepadButton.None && input.GetGamepadButtonDown(button.PadShortcut))
+            return true;
+        return button.Shortcut != KeyCode.None
+            && (input.GetKeyDown(button.Shortcut) || input.GetGamepadButtonDown(FocusNavigator.PadFor(button.Shortcut)));
     }
 
     /// <summary>The matrix seen straight on: what it does in the screen's plane, with every point put at depth 0.</summary>
