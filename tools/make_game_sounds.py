@@ -82,8 +82,24 @@ def finish():
     return out
 
 
+def horn():
+    # Two reedy tones a minor third apart, as a small car's twin horn, with a quick swell and a short fade.
+    n = int(RATE * 0.4)
+    out = []
+    for i in range(n):
+        t = i / RATE
+        env = min(1.0, t * 60) * min(1.0, (0.4 - t) * 14)
+        s = 0.0
+        for freq in (415.3, 493.9):
+            for harmonic, amp in ((1, 1.0), (2, 0.5), (3, 0.33), (4, 0.2), (5, 0.12)):
+                s += amp * math.sin(2 * math.pi * freq * harmonic * t)
+        out.append(env * s)
+    return out
+
+
 if __name__ == "__main__":
     write("engine.wav", engine())
     write("thump.wav", thump())
     write("knock.wav", knock())
     write("finish.wav", finish())
+    write("horn.wav", horn())

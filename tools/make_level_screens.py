@@ -98,20 +98,23 @@ def language_switch():
     return switch
 
 
-def button(name, transform, sprite, target, method, children=(), id=None, shortcut=None):
-    """A button; its shortcut key presses it too, as Esc presses the way back and Enter the way on."""
+def button(name, transform, sprite, target, method, children=(), id=None, shortcut=None, pad=None):
+    """A button; its shortcut key presses it too, as Esc presses the way back and Enter the way on, and so does its pad
+    button where the screen gives the pad to driving."""
     clicks = {"type": "Button", "onClick": {"calls": [{"target": {"ref": target}, "method": method}]}}
     if shortcut:
         clicks["shortcut"] = shortcut
+    if pad:
+        clicks["padShortcut"] = pad
     return node(name, transform, [image(sprite, raycast=True), clicks], children, id=id)
 
 
-def canvas_root(name, behaviour, order, children, active=True):
+def canvas_root(name, behaviour, order, children, active=True, navigation=True):
     # The children are drafted before the root, so the switcher knows every worded object of the screen.
-    return node(name, rect(stretch=True),
-                [{"type": "Canvas", "renderMode": "ScreenSpaceCamera", "planeDistance": 10, "sortingOrder": order}, behaviour,
-                 language_switch()],
-                children, active=active, id="root")
+    canvas = {"type": "Canvas", "renderMode": "ScreenSpaceCamera", "planeDistance": 10, "sortingOrder": order}
+    if not navigation:
+        canvas["navigation"] = False
+    return node(name, rect(stretch=True), [canvas, behaviour, language_switch()], children, active=active, id="root")
 
 
 def write(name, tree):
@@ -123,9 +126,12 @@ def write(name, tree):
 
 
 def hud():
+    # While driving, the arrows and the pad's stick, triggers, shoulders and face buttons drive, so the HUD takes no focus:
+    # its two buttons have keys and pad buttons of their own, Start beside Esc and Back (Select) beside R.
     back = button("BackButton", rect((0, 1), (80, -80), (120, 130)), "sprites/hud/btn_back.png", "root", "BtnBack",
-                  shortcut="Escape")
-    restart = button("RestartButton", rect((0, 1), (210, -80), (120, 130)), "sprites/hud/btn_restart.png", "root", "BtnRestart")
+                  shortcut="Escape", pad="Start")
+    restart = button("RestartButton", rect((0, 1), (210, -80), (120, 130)), "sprites/hud/btn_restart.png", "root", "BtnRestart",
+                     shortcut="R", pad="Back")
 
     damage = node("DamageBar", rect((0, 1), (310, -205), (460, 76)), [image("sprites/hud/damage_bar_back.png")], [
         node("Fill", rect((0, 0.5), (50, 2), (392, 32), pivot=(0, 0.5)), [image("sprites/hud/damage_bar_fill.png", fill=0.0)], id="damage"),
@@ -228,7 +234,8 @@ def hud():
     }
     # Under the on-screen driving controls of the level scenes, which sit at order 10.
     write("InGameUI.json", canvas_root("InGameUI", hud_behaviour, 1,
-                                       [back, restart, damage, package, slot, track, coins, stunts, clock, air, talk, flip, intro, speed]))
+                                       [back, restart, damage, package, slot, track, coins, stunts, clock, air, talk, flip, intro, speed],
+                                       navigation=False))
 
 
 # ---------------------------------------------------------------- result screens
@@ -311,10 +318,48 @@ def lose():
     write("LoseUI.json", canvas_root("LoseUI", behaviour, 20, [dim(), panel]))
 
 
+# ---------------------------------------------------------------- focus frame
+
+# The frame's pieces, as make_menu_sprites.py draws them: four corners of FOCUS_CORNER units and four edges that stretch.
+FOCUS_CORNER = 36
+
+
+def focus_frame():
+    """The frame around the button the keyboard or gamepad focus is on, for the menu scene and the level rig alike; its
+    canvas draws above every screen, message box and pop-up."""
+    c = FOCUS_CORNER
+    piece = "sprites/menu/focus_"
+    parts = [
+        node("TopLeft", {"type": "RectTransform", "anchorMin": [0, 1], "anchorMax": [0, 1], "pivot": [0, 1], "anchoredPosition": [0, 0], "sizeDelta": [c, c]},
+             [image(piece + "corner_tl.png")]),
+        node("TopRight", {"type": "RectTransform", "anchorMin": [1, 1], "anchorMax": [1, 1], "pivot": [1, 1], "anchoredPosition": [0, 0], "sizeDelta": [c, c]},
+             [image(piece + "corner_tr.png")]),
+        node("BottomLeft", {"type": "RectTransform", "anchorMin": [0, 0], "anchorMax": [0, 0], "pivot": [0, 0], "anchoredPosition": [0, 0], "sizeDelta": [c, c]},
+             [image(piece + "corner_bl.png")]),
+        node("BottomRight", {"type": "RectTransform", "anchorMin": [1, 0], "anchorMax": [1, 0], "pivot": [1, 0], "anchoredPosition": [0, 0], "sizeDelta": [c, c]},
+             [image(piece + "corner_br.png")]),
+        node("Top", {"type": "RectTransform", "anchorMin": [0, 1], "anchorMax": [1, 1], "pivot": [0.5, 1], "anchoredPosition": [0, 0], "sizeDelta": [-2 * c, c]},
+             [image(piece + "edge_top.png")]),
+        node("Bottom", {"type": "RectTransform", "anchorMin": [0, 0], "anchorMax": [1, 0], "pivot": [0.5, 0], "anchoredPosition": [0, 0], "sizeDelta": [-2 * c, c]},
+             [image(piece + "edge_bottom.png")]),
+        node("Left", {"type": "RectTransform", "anchorMin": [0, 0], "anchorMax": [0, 1], "pivot": [0, 0.5], "anchoredPosition": [0, 0], "sizeDelta": [c, -2 * c]},
+             [image(piece + "edge_left.png")]),
+        node("Right", {"type": "RectTransform", "anchorMin": [1, 0], "anchorMax": [1, 1], "pivot": [1, 0.5], "anchoredPosition": [0, 0], "sizeDelta": [c, -2 * c]},
+             [image(piece + "edge_right.png")]),
+    ]
+    frame = node("Frame", {"type": "RectTransform", "anchorMin": [0, 0], "anchorMax": [0, 0], "sizeDelta": [200, 100]}, children=parts,
+                 active=False, id="frame")
+    root = node("FocusFrame", rect(stretch=True),
+                [{"type": "Canvas", "sortingOrder": 1000, "navigation": False},
+                 {"type": "FocusHighlight", "frame": {"ref": "frame"}, "margin": 8, "breath": 8}], [frame])
+    write("FocusFrame.json", root)
+
+
 def main():
     hud()
     win()
     lose()
+    focus_frame()
 
 
 if __name__ == "__main__":

@@ -38,10 +38,12 @@ def call(target, method, number=None, word=None):
     return c
 
 
-def button(name, transform, sprite, calls, children=(), shortcut=None, id=None, extra=()):
+def button(name, transform, sprite, calls, children=(), shortcut=None, id=None, extra=(), pad=None):
     b = {"type": "Button", "onClick": {"calls": list(calls)}}
     if shortcut:
         b["shortcut"] = shortcut
+    if pad:
+        b["padShortcut"] = pad
     return node(name, transform, [image(sprite, raycast=True), b, *extra], children, id=id)
 
 
@@ -87,9 +89,13 @@ def back_button(target, method="BtnBack"):
     return button("BackButton", rect((0, 1), (90, -90), (120, 130)), HUD + "btn_back.png", [call(target, method)], shortcut=ESC)
 
 
-def screen(name, behaviours, children):
-    """A screen template: a canvas the screen stack numbers and gives its camera, the screen's behaviours and its language switch."""
-    comps = [{"type": "Canvas", "renderMode": "ScreenSpaceCamera", "planeDistance": 10}, *behaviours, language_switch()]
+def screen(name, behaviours, children, focus=None):
+    """A screen template: a canvas the screen stack numbers and gives its camera, the screen's behaviours and its language
+    switch; the keyboard and gamepad focus starts on the button with the id `focus`, or else on the Enter button."""
+    canvas = {"type": "Canvas", "renderMode": "ScreenSpaceCamera", "planeDistance": 10}
+    if focus:
+        canvas["defaultFocus"] = {"ref": focus}
+    comps = [canvas, *behaviours, language_switch()]
     return node(name, rect(stretch=True), comps, children, id="root")
 
 
@@ -132,7 +138,9 @@ def main_menu():
     panel = node("MainPanel", rect(stretch=True), children=[logo, coins, *column, *row, version], id="mainPanel")
 
     start = node("StartPanel", rect(stretch=True), [{"type": "Canvas", "renderMode": "ScreenSpaceCamera", "planeDistance": 10}], [
-        node("Dim", rect(stretch=True), [image(color="#0B1026B3", raycast=True), {"type": "Button", "onClick": {"calls": [call("root", "BtnCloseStartUI")]}}]),
+        # Click anywhere to start; the focus stays on the START button, which does the same.
+        node("Dim", rect(stretch=True), [image(color="#0B1026B3", raycast=True),
+                                         {"type": "Button", "focusable": False, "onClick": {"calls": [call("root", "BtnCloseStartUI")]}}]),
         node("Logo", rect((0.5, 0.5), (0, 170), (900, 199)), [image(RESULT + "ribbon_win.png"), grow_in(0.0)], [
             words("Name", "HILL COURIER", "山路快遞", "山路快递", rect((0.5, 0.5), (0, 12), (640, 100)), size=80, outline="#14532D", outline_width=6),
         ]),
@@ -251,8 +259,11 @@ def levels_menu():
         node("PageNumber", rect((0.5, 0), (0, 70), (300, 60)), [text("1 / 5", size=44)], id="pageText"),
         back_button("root"),
         *pages,
-        button("PreviousPage", rect((0, 0.5), (90, -40), (120, 130)), MENU + "btn_left.png", [call("root", "BtnPage", number=-1)], shortcut="LeftArrow"),
-        button("NextPage", rect((1, 0.5), (-90, -40), (120, 130)), MENU + "btn_right.png", [call("root", "BtnPage", number=1)], shortcut="RightArrow"),
+        # The arrows turn the pages when the focus cannot go further that way; the shoulder buttons turn them from anywhere.
+        button("PreviousPage", rect((0, 0.5), (90, -40), (120, 130)), MENU + "btn_left.png", [call("root", "BtnPage", number=-1)], shortcut="LeftArrow",
+               pad="LeftShoulder"),
+        button("NextPage", rect((1, 0.5), (-90, -40), (120, 130)), MENU + "btn_right.png", [call("root", "BtnPage", number=1)], shortcut="RightArrow",
+               pad="RightShoulder"),
     ]
     write("LevelsMenu.json", screen("LevelsMenu", [behaviour], children))
 
@@ -445,11 +456,14 @@ def garage():
     holders = []
     for i in range(CAR_HOLDERS):
         holders.append(node(f"Holder{i}", rect((0.5, 0), ((i - (CAR_HOLDERS - 1) / 2) * 160, 95), (150, 120)), id=f"holder{i}"))
-    # The arrows have no keys: the showroom's own Left and Right Arrow shortcuts already browse the cars.
+    # The arrows have no keys: the showroom's own Left and Right Arrow shortcuts already browse the cars, wherever the
+    # focus cannot follow them; the focus starts on the right arrow, past which nothing lies, so Right browses at once. The
+    # shoulder buttons browse from anywhere.
     edge = (CAR_HOLDERS - 1) / 2 * 160 + 145
     strip = [
-        button("CarLeft", rect((0.5, 0), (-edge, 95), (100, 110)), MENU + "btn_left.png", [call("root", "BtnLeft")]),
-        button("CarRight", rect((0.5, 0), (edge, 95), (100, 110)), MENU + "btn_right.png", [call("root", "BtnRight")]),
+        button("CarLeft", rect((0.5, 0), (-edge, 95), (100, 110)), MENU + "btn_left.png", [call("root", "BtnLeft")], pad="LeftShoulder"),
+        button("CarRight", rect((0.5, 0), (edge, 95), (100, 110)), MENU + "btn_right.png", [call("root", "BtnRight")], pad="RightShoulder",
+               id="carRight"),
     ]
     panel = {
         "type": "GaragePanel",
@@ -475,7 +489,7 @@ def garage():
     customize, customize_nodes = customize_panels()
     children = [ribbon("GARAGE", "車庫", "车库"), back_button("root"), coin_counter(shop=False), info_board(), *holders, *strip,
                 *customize_nodes]
-    write("GarageUI.json", screen("GarageUI", [{"type": "GarageMenu"}, panel, upgrades, customize], children))
+    write("GarageUI.json", screen("GarageUI", [{"type": "GarageMenu"}, panel, upgrades, customize], children, focus="carRight"))
 
 
 # The coin packs by pack number, as the shop's buttons show them.
@@ -689,6 +703,7 @@ def menu_scene():
          "children": [{"id": "uiCamera", "name": "UICamera", "components": [{"type": "Camera", "depth": 1, "clearFlags": "Depth", "cullingMask": 32}]}]},
         {"name": "Music", "components": [{"type": "AudioSource"}, {"type": "MusicPlayer", "m_Source": {"ref": "music"},
                                                                      "m_Music": "sounds/music/menu.wav", "m_DataStorage": STORAGE}], "id": "music"},
+        {"template": "templates/ui/FocusFrame.json"},
         {"name": "ClickSound", "id": "click", "components": [{"type": "AudioSource", "volume": 0.7},
                                                              {"type": "ClickSound", "m_Source": {"ref": "click"}, "m_Click": "sounds/screens/click.wav"}]},
     ]

@@ -237,7 +237,33 @@ def sprite_garage():
     img.save("menu/icon_paint.png")
 
 
+def crop(img, x0, y0, w, h):
+    part = Image(w, h)
+    for y in range(h):
+        row = ((y0 + y) * img.w + x0) * 4
+        part.px[y * w * 4:(y + 1) * w * 4] = img.px[row:row + w * 4]
+    return part
+
+
+def sprite_focus_frame():
+    """The keyboard and gamepad focus frame, cut into four corners and four edges that stretch, so it rounds its corners
+    alike around a button of any size: a bright yellow band in the interface's ink outline, with a soft glow outside."""
+    piece = 48
+    size = piece * 3
+    img = Image(size, size)
+    c = size / 2
+    band = rrect(c, c, c - 14, c - 14, 34)
+    img.draw(ring(grow(band, 3), 16), hexc("fff176", 0.35), None, soft=6.0)
+    img.draw(ring(band, 14), OUTLINE, None)
+    img.draw(ring(band, 8), vgrad(0, size, hexc("fff59d"), hexc("fbbf24")), None)
+    img.draw(ring(grow(band, 2), 1.6), hexc("ffffff", 0.85), None)
+    for name, x, y in (("corner_tl", 0, 0), ("corner_tr", 2, 0), ("corner_bl", 0, 2), ("corner_br", 2, 2),
+                       ("edge_top", 1, 0), ("edge_bottom", 1, 2), ("edge_left", 0, 1), ("edge_right", 2, 1)):
+        crop(img, x * piece, y * piece, piece, piece).save(f"menu/focus_{name}.png")
+
+
 def main():
+    sprite_focus_frame()
     sprite_buttons()
     sprite_level_tiles()
     sprite_themes()

@@ -47,8 +47,8 @@ public sealed class Button : Behaviour
     /// <summary>A key that clicks the button when it is the top-most shown button with that key; None for no key.</summary>
     public KeyCode Shortcut { get => shortcut; set => shortcut = value; }
 
-    /// <summary>A gamepad button that clicks the button as its shortcut key does; None for none. Without one, the pad button
-    /// that stands for the key answers too: A for Enter, B for Esc, the d-pad for the arrows.</summary>
+    /// <summary>A gamepad button that clicks the button as its shortcut key does; None for none. On a canvas with navigation
+    /// the pad button that stands for the shortcut key answers too: A for Enter, B for Esc, the d-pad for the arrows.</summary>
     public GamepadButton PadShortcut { get => padShortcut; set => padShortcut = value; }
 
     /// <summary>True when the keyboard and gamepad focus may rest on the button; off for a backdrop that only repeats what a

@@ -261,7 +261,7 @@ public sealed class CanvasSystem
             {
                 button.ApplyTint();
                 // Later in the walk is higher on screen, so the last one found is the top-most.
-                if (button.Interactable && ShortcutDown(button))
+                if (button.Interactable && ShortcutDown(button, canvas.Navigation))
                     shortcutHit = button;
             }
         if (transform is RectTransform rect)
@@ -278,13 +278,15 @@ public sealed class CanvasSystem
         }
     }
 
-    bool ShortcutDown(Button button)
+    /// <summary>True when the button's shortcut went down this frame; on a canvas with navigation the pad button that stands
+    /// for its key counts too, while a driving screen's pad belongs to the driving.</summary>
+    bool ShortcutDown(Button button, bool navigation)
     {
         InputState input = runtime.Input;
         if (button.PadShortcut != GamepadButton.None && input.GetGamepadButtonDown(button.PadShortcut))
             return true;
         return button.Shortcut != KeyCode.None
-            && (input.GetKeyDown(button.Shortcut) || input.GetGamepadButtonDown(FocusNavigator.PadFor(button.Shortcut)));
+            && (input.GetKeyDown(button.Shortcut) || (navigation && input.GetGamepadButtonDown(FocusNavigator.PadFor(button.Shortcut))));
     }
 
     /// <summary>The matrix seen straight on: what it does in the screen's plane, with every point put at depth 0.</summary>

@@ -55,14 +55,17 @@ public class CarSelectSystem : Behaviour
             model.SetColor(paint);
     }
 
+    /// <summary>An arrow that moved the garage's focus is the focus's; one it could not follow browses, so the arrows still
+    /// browse from the garage's browse arrows, where the focus starts.</summary>
     void BrowseWithArrows()
     {
-        if (Input.GetKeyDown(KeyCode.LeftArrow))
+        Engine.UI.CanvasSystem ui = Runtime.Current.UI;
+        if (Input.GetKeyDown(KeyCode.LeftArrow) && !ui.FocusTook(KeyCode.LeftArrow))
         {
             m_CarNum = Math.Max(0, m_CarNum - 1);
             CreateCar();
         }
-        else if (Input.GetKeyDown(KeyCode.RightArrow))
+        else if (Input.GetKeyDown(KeyCode.RightArrow) && !ui.FocusTook(KeyCode.RightArrow))
         {
             // The bound is the last car of the catalogue: the fixed car 6 of a seven-car fleet would step past a smaller one.
             m_CarNum = Math.Min(m_CarNum + 1, Math.Min(RightArrowLastCar, Catalogue().m_Cars.Length - 1));

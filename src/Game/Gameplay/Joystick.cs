@@ -19,6 +19,9 @@ public class Joystick : Behaviour
     static readonly RuntimeSlot<Joystick> general = new();
     public static Joystick? GeneralJoystick { get => general.Value; set => general.Value = value; }
 
+    /// <summary>The horn's index in the input arrays.</summary>
+    public const int HornIndex = 4;
+
     protected override void Awake() => GeneralJoystick = this;
 
     /// <summary>The button with an index of the input arrays: 0 forward, 1 backward, 2 and 3 pitch, 4 horn.</summary>
@@ -28,7 +31,7 @@ public class Joystick : Behaviour
         1 => ButtonB,
         2 => ButtonC,
         3 => ButtonD,
-        4 => ButtonHorn,
+        HornIndex => ButtonHorn,
         _ => null,
     };
 }

@@ -200,7 +200,7 @@ public class PlayerCar : Behaviour
         else if (Input.GetKey(KeyCode.LeftArrow) || buttons[1])
             throttle = -1f;
         else
-            throttle = 0f;
+            throttle = GamepadDriving.Throttle();
 
         lateral = Input.GetKey(KeyCode.UpArrow) ? 1f : Input.GetKey(KeyCode.DownArrow) ? -1f : 0f;
 
@@ -209,7 +209,7 @@ public class PlayerCar : Behaviour
         else if (Input.GetKey(KeyCode.X) || buttons[3])
             pitch = PitchRate;
         else
-            pitch = 0f;
+            pitch = GamepadDriving.Pitch() * PitchRate;
     }
 
     /// <summary>Counts a flip once the car has been upside down and comes back within 90 degrees of level, either way round.</summary>

@@ -100,17 +100,29 @@ public sealed class LevelListTests
     }
 
     [Fact]
-    public void ThePageButtonsAndTheArrowKeysTurnThePages()
+    public void ThePageButtonsTurnThePagesAsDoTheArrowsWhereTheFocusCannotGoAndTheShoulderButtons()
     {
         using MenuWorld menu = ListWith(0);
         LevelsMenu list = List(menu);
+        Engine.UI.CanvasSystem ui = menu.World.Runtime.UI;
+        Assert.Equal("Level1", ui.Focused?.Name);
 
         menu.Click("PreviousPage");
         Assert.Equal(4, list.current_LV_page);
+        // The clicked page button has the focus now, and nothing lies left of it.
+        menu.Press(Engine.Input.KeyCode.LeftArrow);
+        Assert.Equal(3, list.current_LV_page);
         menu.Press(Engine.Input.KeyCode.RightArrow);
-        menu.Press(Engine.Input.KeyCode.RightArrow);
-        Assert.Equal(1, list.current_LV_page);
-        Assert.Equal("2 / 5", list.m_PageText!.Value);
+        Assert.Equal(3, list.current_LV_page);
+        Assert.Equal("Level31", ui.Focused?.Name);
+
+        menu.World.Runtime.Input.ConnectGamepad(0, "pad");
+        menu.World.Runtime.Input.SetGamepadButton(0, Engine.Input.GamepadButton.RightShoulder, true);
+        menu.Step();
+        menu.World.Runtime.Input.SetGamepadButton(0, Engine.Input.GamepadButton.RightShoulder, false);
+        menu.Settle();
+        Assert.Equal(4, list.current_LV_page);
+        Assert.Equal("5 / 5", list.m_PageText!.Value);
     }
 
     [Fact]

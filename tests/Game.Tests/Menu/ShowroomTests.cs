@@ -81,13 +81,13 @@ public sealed class ShowroomTests
         Assert.Equal((2, 2), (Showroom.m_CarNum, menu.Data.Carnum));
     }
 
+    // The garage's focus starts on its right browse arrow, past which no button lies, so Right browses from there.
     [Theory]
-    [InlineData(3, 2, new[] { KeyCode.LeftArrow, KeyCode.RightArrow }, 1)]
+    [InlineData(3, 1, new[] { KeyCode.RightArrow }, 2)]
     [InlineData(3, 2, new[] { KeyCode.RightArrow }, 2)]
     [InlineData(7, 6, new[] { KeyCode.RightArrow }, 6)]
     [InlineData(7, 5, new[] { KeyCode.RightArrow }, 6)]
     [InlineData(1, 0, new[] { KeyCode.RightArrow }, 0)]
-    [InlineData(3, 0, new[] { KeyCode.LeftArrow }, 0)]
     public void InTheGarageTheArrowsBrowseWithinTheCatalogueAndBuildTheModelAgain(int cars, int start, KeyCode[] keys, int shown)
     {
         using MenuWorld menu = Garage(cars, store =>
@@ -108,6 +108,30 @@ public sealed class ShowroomTests
     }
 
     [Fact]
+    public void InTheGarageAnArrowTheFocusCanFollowMovesTheFocusAndOneItCannotBrowses()
+    {
+        using MenuWorld menu = Garage(3, store =>
+        {
+            store.SetInt("Carnum", 1);
+            for (int n = 0; n < 3; n++)
+                store.SetInt(DataStorage.UnlockKey(n), 1);
+        });
+        Engine.UI.CanvasSystem ui = menu.World.Runtime.UI;
+        Assert.Equal("CarRight", ui.Focused?.Name);
+
+        Press(menu.World, KeyCode.LeftArrow);
+        Assert.NotEqual("CarRight", ui.Focused?.Name);
+        Assert.Equal(1, Showroom.m_CarNum);
+
+        Press(menu.World, KeyCode.RightArrow);
+        Assert.Equal("CarRight", ui.Focused?.Name);
+        Assert.Equal(1, Showroom.m_CarNum);
+
+        Press(menu.World, KeyCode.RightArrow);
+        Assert.Equal(2, Showroom.m_CarNum);
+    }
+
+    [Fact]
     public void OutsideTheGarageTheArrowsLeaveTheCarAlone()
     {
         using var menu = new MenuWorld(store =>
@@ -122,7 +146,9 @@ public sealed class ShowroomTests
 
         Assert.Equal((0, 0), (Showroom.m_CarNum, menu.Data.Carnum));
         Assert.Same(before, Showroom.m_CurrentCar);
-        Assert.Equal("2 / 5", UISystem.FindText(menu.Screen("LevelsMenu"), "PageNumber")!.Value);
+        // The level list's focus took the arrow, from the open level to the next.
+        Assert.Equal("Level2", menu.World.Runtime.UI.Focused?.Name);
+        Assert.Equal("1 / 5", UISystem.FindText(menu.Screen("LevelsMenu"), "PageNumber")!.Value);
     }
 
     [Theory]

@@ -15,7 +15,7 @@ public class LevelsMenu : Behaviour
 
     public GameObject? m_LevelBtnPrefab;
     public RectTransform[] m_Content = Array.Empty<RectTransform>();
-    // The list reads no record itself; its buttons carry their own references.
+    // The list reads the record only for where the focus starts; its buttons carry their own references.
     public Content.Content? m_Contents;
     public DataStorage? m_DataStorage;
     public int current_LV_page;
@@ -38,11 +38,16 @@ public class LevelsMenu : Behaviour
                 button.Name = "Level" + (level + 1).ToString(CultureInfo.InvariantCulture);
                 if (button.GetComponent<Btn_Level>() is { } levelButton)
                     levelButton.LevelNum = level;
+                // The keyboard and gamepad focus starts on the level to play next, when the first page holds it.
+                if (page == 0 && level == OpenLevel() && GetComponent<Canvas>() is { } canvas)
+                    canvas.DefaultFocus = button.GetComponent<Button>();
                 if (button.Transform is RectTransform rect)
                     rect.AnchoredPosition = Vector2.Zero;
             }
         SetLvPage(0);
     }
+
+    int OpenLevel() => m_DataStorage?.LevelUnlocked ?? 0;
 
     /// <summary>Moves the shown page by a step; past the last page comes the first, before the first the last.</summary>
     public void SetLvPage(int page)
