@@ -320,16 +320,29 @@ def lose():
 
 # ---------------------------------------------------------------- focus frame
 
-# The frame's pieces, as make_menu_sprites.py draws them: four corners of FOCUS_CORNER units and four edges that stretch.
-FOCUS_CORNER = 36
+# The frame's pieces, as make_menu_sprites.py draws them: four corners of FOCUS_CORNER units and four edges that stretch,
+# reaching a little under the corners, which draw above them, so no seam shows where they meet.
+FOCUS_CORNER = 40
+FOCUS_OVERLAP = 4
 
 
 def focus_frame():
     """The frame around the button the keyboard or gamepad focus is on, for the menu scene and the level rig alike; its
     canvas draws above every screen, message box and pop-up."""
     c = FOCUS_CORNER
+    e = 2 * (FOCUS_OVERLAP - c)
     piece = "sprites/menu/focus_"
-    parts = [
+    edges = [
+        node("Top", {"type": "RectTransform", "anchorMin": [0, 1], "anchorMax": [1, 1], "pivot": [0.5, 1], "anchoredPosition": [0, 0], "sizeDelta": [e, c]},
+             [image(piece + "edge_top.png")]),
+        node("Bottom", {"type": "RectTransform", "anchorMin": [0, 0], "anchorMax": [1, 0], "pivot": [0.5, 0], "anchoredPosition": [0, 0], "sizeDelta": [e, c]},
+             [image(piece + "edge_bottom.png")]),
+        node("Left", {"type": "RectTransform", "anchorMin": [0, 0], "anchorMax": [0, 1], "pivot": [0, 0.5], "anchoredPosition": [0, 0], "sizeDelta": [c, e]},
+             [image(piece + "edge_left.png")]),
+        node("Right", {"type": "RectTransform", "anchorMin": [1, 0], "anchorMax": [1, 1], "pivot": [1, 0.5], "anchoredPosition": [0, 0], "sizeDelta": [c, e]},
+             [image(piece + "edge_right.png")]),
+    ]
+    corners = [
         node("TopLeft", {"type": "RectTransform", "anchorMin": [0, 1], "anchorMax": [0, 1], "pivot": [0, 1], "anchoredPosition": [0, 0], "sizeDelta": [c, c]},
              [image(piece + "corner_tl.png")]),
         node("TopRight", {"type": "RectTransform", "anchorMin": [1, 1], "anchorMax": [1, 1], "pivot": [1, 1], "anchoredPosition": [0, 0], "sizeDelta": [c, c]},
@@ -338,20 +351,12 @@ def focus_frame():
              [image(piece + "corner_bl.png")]),
         node("BottomRight", {"type": "RectTransform", "anchorMin": [1, 0], "anchorMax": [1, 0], "pivot": [1, 0], "anchoredPosition": [0, 0], "sizeDelta": [c, c]},
              [image(piece + "corner_br.png")]),
-        node("Top", {"type": "RectTransform", "anchorMin": [0, 1], "anchorMax": [1, 1], "pivot": [0.5, 1], "anchoredPosition": [0, 0], "sizeDelta": [-2 * c, c]},
-             [image(piece + "edge_top.png")]),
-        node("Bottom", {"type": "RectTransform", "anchorMin": [0, 0], "anchorMax": [1, 0], "pivot": [0.5, 0], "anchoredPosition": [0, 0], "sizeDelta": [-2 * c, c]},
-             [image(piece + "edge_bottom.png")]),
-        node("Left", {"type": "RectTransform", "anchorMin": [0, 0], "anchorMax": [0, 1], "pivot": [0, 0.5], "anchoredPosition": [0, 0], "sizeDelta": [c, -2 * c]},
-             [image(piece + "edge_left.png")]),
-        node("Right", {"type": "RectTransform", "anchorMin": [1, 0], "anchorMax": [1, 1], "pivot": [1, 0.5], "anchoredPosition": [0, 0], "sizeDelta": [c, -2 * c]},
-             [image(piece + "edge_right.png")]),
     ]
-    frame = node("Frame", {"type": "RectTransform", "anchorMin": [0, 0], "anchorMax": [0, 0], "sizeDelta": [200, 100]}, children=parts,
+    frame = node("Frame", {"type": "RectTransform", "anchorMin": [0, 0], "anchorMax": [0, 0], "sizeDelta": [200, 100]}, children=edges + corners,
                  active=False, id="frame")
     root = node("FocusFrame", rect(stretch=True),
                 [{"type": "Canvas", "sortingOrder": 1000, "navigation": False},
-                 {"type": "FocusHighlight", "frame": {"ref": "frame"}, "margin": 8, "breath": 8}], [frame])
+                 {"type": "FocusHighlight", "frame": {"ref": "frame"}, "margin": 10, "breath": 8}], [frame])
     write("FocusFrame.json", root)
 
 

@@ -252,11 +252,11 @@ def sprite_focus_frame():
     size = piece * 3
     img = Image(size, size)
     c = size / 2
-    band = rrect(c, c, c - 14, c - 14, 34)
-    img.draw(ring(grow(band, 3), 16), hexc("fff176", 0.35), None, soft=6.0)
-    img.draw(ring(band, 14), OUTLINE, None)
-    img.draw(ring(band, 8), vgrad(0, size, hexc("fff59d"), hexc("fbbf24")), None)
-    img.draw(ring(grow(band, 2), 1.6), hexc("ffffff", 0.85), None)
+    band = rrect(c, c, c - 16, c - 16, 30)
+    img.draw(ring(grow(band, 4), 18), hexc("fff176", 0.4), None, soft=6.0)
+    img.draw(ring(band, 20), OUTLINE, None)
+    img.draw(ring(band, 13), vgrad(0, size, hexc("fff59d"), hexc("fbbf24")), None)
+    img.draw(ring(grow(band, 3), 2.2), hexc("ffffff", 0.9), None)
     for name, x, y in (("corner_tl", 0, 0), ("corner_tr", 2, 0), ("corner_bl", 0, 2), ("corner_br", 2, 2),
                        ("edge_top", 1, 0), ("edge_bottom", 1, 2), ("edge_left", 0, 1), ("edge_right", 2, 1)):
         crop(img, x * piece, y * piece, piece, piece).save(f"menu/focus_{name}.png")

@@ -70,6 +70,43 @@ public sealed class PlayerCarTests
     }
 
     [Theory]
+    // pad: buttons held and axes as AXIS=value, before the dead zones
+    [InlineData("", "RightTrigger=1", 1, 0)]
+    [InlineData("", "RightTrigger=0.55", 0.5, 0)]
+    [InlineData("", "LeftTrigger=0.55", -0.5, 0)]
+    [InlineData("", "LeftX=0.6", 0.5, 0)]
+    [InlineData("", "LeftX=-1", -1, 0)]
+    [InlineData("", "LeftX=0.15 RightX=0.15", 0, 0)]              // both sticks resting a little off centre
+    [InlineData("", "DPadRight", 1, 0)]
+    [InlineData("", "DPadLeft", -1, 0)]
+    [InlineData("", "RightTrigger=1 LeftTrigger=1", 1, 0)]        // forward wins, as Right beats Left
+    [InlineData("LeftArrow", "RightTrigger=1", -1, 0)]             // a key wins over the pad
+    [InlineData("", "LeftShoulder", 0, -30)]
+    [InlineData("", "RightShoulder", 0, 30)]
+    [InlineData("", "LeftShoulder RightShoulder", 0, -30)]
+    [InlineData("", "RightX=-0.6", 0, -15)]
+    [InlineData("Z", "RightShoulder", 0, -30)]
+    public void AGamepadDrivesBesideTheKeys(string keys, string pad, float throttle, float pitch)
+    {
+        using LevelWorld level = Holding(keys, "");
+        level.Input.ConnectGamepad(0, "pad");
+        foreach (string part in pad.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            string[] axis = part.Split('=');
+            if (axis.Length == 2)
+                level.Input.SetGamepadAxis(0, Enum.Parse<GamepadAxis>(axis[0]), float.Parse(axis[1], System.Globalization.CultureInfo.InvariantCulture));
+            else
+                level.Input.SetGamepadButton(0, Enum.Parse<GamepadButton>(part), true);
+        }
+
+        (float t, float l, float p) = Reaction(level);
+
+        Assert.Equal(throttle, t, 3);
+        Assert.Equal(0f, l, 3);
+        Assert.Equal(pitch, p, 0.05f);
+    }
+
+    [Theory]
     [InlineData(GameControl.State_Start)]
     [InlineData(GameControl.State_Lose)]
     [InlineData(GameControl.State_End)]
