@@ -252,14 +252,31 @@ def sprite_focus_frame():
     size = piece * 3
     img = Image(size, size)
     c = size / 2
-    band = rrect(c, c, c - 16, c - 16, 30)
-    img.draw(ring(grow(band, 4), 18), hexc("fff176", 0.4), None, soft=6.0)
+    # The glow fades out well inside the picture's edge: a piece's edge texels meet the opposite edge's when drawn.
+    band = rrect(c, c, c - 20, c - 20, 28)
+    img.draw(ring(grow(band, 4), 14), hexc("fff176", 0.4), None, soft=4.0)
     img.draw(ring(band, 20), OUTLINE, None)
     img.draw(ring(band, 13), vgrad(0, size, hexc("fff59d"), hexc("fbbf24")), None)
     img.draw(ring(grow(band, 3), 2.2), hexc("ffffff", 0.9), None)
     for name, x, y in (("corner_tl", 0, 0), ("corner_tr", 2, 0), ("corner_bl", 0, 2), ("corner_br", 2, 2),
                        ("edge_top", 1, 0), ("edge_bottom", 1, 2), ("edge_left", 0, 1), ("edge_right", 2, 1)):
-        crop(img, x * piece, y * piece, piece, piece).save(f"menu/focus_{name}.png")
+        part = crop(img, x * piece, y * piece, piece, piece)
+        if name.startswith("corner"):
+            # A drawn picture's edge blends with its opposite edge, so a corner keeps its inner rim all but clear lest its
+            # band show as a streak on the outer rim; the rim keeps the band's colour, so where it blends into the edge
+            # laid under it no darker seam shows.
+            rim = 3
+            inner_x = piece - rim if x == 0 else 0
+            inner_y = piece - rim if y == 0 else 0
+            for row in range(piece):
+                for col in range(piece):
+                    if inner_x <= col < inner_x + rim or inner_y <= row < inner_y + rim:
+                        i = (row * piece + col) * 4
+                        a = part.px[i + 3]
+                        colour = [part.px[i + k] / a for k in range(3)] if a > 1e-6 else [0.0, 0.0, 0.0]
+                        faint = 1.0 / 255.0
+                        part.px[i:i + 4] = [colour[0] * faint, colour[1] * faint, colour[2] * faint, faint]
+        part.save(f"menu/focus_{name}.png")
 
 
 def main():
