@@ -331,27 +331,21 @@ def focus_frame():
     canvas draws above every screen, message box and pop-up."""
     c = FOCUS_CORNER
     e = 2 * (FOCUS_OVERLAP - c)
-    piece = "sprites/menu/focus_"
+
+    def piece(name, sprite, anchor_min, anchor_max, pivot, size):
+        t = {"type": "RectTransform", "anchorMin": anchor_min, "anchorMax": anchor_max, "pivot": pivot, "anchoredPosition": [0, 0],
+             "sizeDelta": size}
+        return node(name, t, [image(f"sprites/menu/focus_{sprite}.png")])
+
     edges = [
-        node("Top", {"type": "RectTransform", "anchorMin": [0, 1], "anchorMax": [1, 1], "pivot": [0.5, 1], "anchoredPosition": [0, 0], "sizeDelta": [e, c]},
-             [image(piece + "edge_top.png")]),
-        node("Bottom", {"type": "RectTransform", "anchorMin": [0, 0], "anchorMax": [1, 0], "pivot": [0.5, 0], "anchoredPosition": [0, 0], "sizeDelta": [e, c]},
-             [image(piece + "edge_bottom.png")]),
-        node("Left", {"type": "RectTransform", "anchorMin": [0, 0], "anchorMax": [0, 1], "pivot": [0, 0.5], "anchoredPosition": [0, 0], "sizeDelta": [c, e]},
-             [image(piece + "edge_left.png")]),
-        node("Right", {"type": "RectTransform", "anchorMin": [1, 0], "anchorMax": [1, 1], "pivot": [1, 0.5], "anchoredPosition": [0, 0], "sizeDelta": [c, e]},
-             [image(piece + "edge_right.png")]),
+        piece("Top", "edge_top", [0, 1], [1, 1], [0.5, 1], [e, c]),
+        piece("Bottom", "edge_bottom", [0, 0], [1, 0], [0.5, 0], [e, c]),
+        piece("Left", "edge_left", [0, 0], [0, 1], [0, 0.5], [c, e]),
+        piece("Right", "edge_right", [1, 0], [1, 1], [1, 0.5], [c, e]),
     ]
-    corners = [
-        node("TopLeft", {"type": "RectTransform", "anchorMin": [0, 1], "anchorMax": [0, 1], "pivot": [0, 1], "anchoredPosition": [0, 0], "sizeDelta": [c, c]},
-             [image(piece + "corner_tl.png")]),
-        node("TopRight", {"type": "RectTransform", "anchorMin": [1, 1], "anchorMax": [1, 1], "pivot": [1, 1], "anchoredPosition": [0, 0], "sizeDelta": [c, c]},
-             [image(piece + "corner_tr.png")]),
-        node("BottomLeft", {"type": "RectTransform", "anchorMin": [0, 0], "anchorMax": [0, 0], "pivot": [0, 0], "anchoredPosition": [0, 0], "sizeDelta": [c, c]},
-             [image(piece + "corner_bl.png")]),
-        node("BottomRight", {"type": "RectTransform", "anchorMin": [1, 0], "anchorMax": [1, 0], "pivot": [1, 0], "anchoredPosition": [0, 0], "sizeDelta": [c, c]},
-             [image(piece + "corner_br.png")]),
-    ]
+    corners = [piece(name, sprite, [x, y], [x, y], [x, y], [c, c])
+               for name, sprite, x, y in (("TopLeft", "corner_tl", 0, 1), ("TopRight", "corner_tr", 1, 1),
+                                          ("BottomLeft", "corner_bl", 0, 0), ("BottomRight", "corner_br", 1, 0))]
     frame = node("Frame", {"type": "RectTransform", "anchorMin": [0, 0], "anchorMax": [0, 0], "sizeDelta": [200, 100]}, children=edges + corners,
                  active=False, id="frame")
     root = node("FocusFrame", rect(stretch=True),

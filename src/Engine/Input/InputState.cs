@@ -178,22 +178,17 @@ public sealed class InputState
         return false;
     }
 
-    internal bool GetGamepadButtonDown(GamepadButton button)
-    {
-        if (button == GamepadButton.None)
-            return false;
-        for (int i = 0; i < pads.Length; i++)
-            if (pads[i].Buttons[(int)button].DownFrame == Frame)
-                return true;
-        return false;
-    }
+    internal bool GetGamepadButtonDown(GamepadButton button) => AnyPad(button, Frame, static (track, frame) => track.DownFrame == frame);
 
-    internal bool GetGamepadButtonUp(GamepadButton button)
+    internal bool GetGamepadButtonUp(GamepadButton button) => AnyPad(button, Frame, static (track, frame) => track.UpFrame == frame);
+
+    /// <summary>True when the button of some pad, plugged in or just unplugged, meets the test in this frame.</summary>
+    bool AnyPad(GamepadButton button, int frame, Func<ButtonTrack, int, bool> test)
     {
         if (button == GamepadButton.None)
             return false;
         for (int i = 0; i < pads.Length; i++)
-            if (pads[i].Buttons[(int)button].UpFrame == Frame)
+            if (test(pads[i].Buttons[(int)button], frame))
                 return true;
         return false;
     }

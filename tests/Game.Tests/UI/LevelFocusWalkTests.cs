@@ -43,11 +43,7 @@ public sealed class LevelFocusWalkTests
     [Fact]
     public void WhileDrivingNothingHasTheFocusAndEveryHudButtonAnswersAKeyAndAPadButtonOfItsOwn()
     {
-        using var world = new GameWorld();
-        world.LoadScene(Level);
-        world.Step(2);
-        InputState input = world.Runtime.Input;
-        input.ConnectGamepad(0, "pad");
+        using GameWorld world = Driving(out InputState input);
         GameObject hud = UIControl.Current!.m_InGameUI!;
         List<Button> buttons = FocusWalk.Expected(hud);
         Assert.NotEmpty(buttons);
@@ -86,11 +82,7 @@ public sealed class LevelFocusWalkTests
     [Fact]
     public void ThePadsFaceButtonsDoNotLeaveALevelWhileDriving()
     {
-        using var world = new GameWorld();
-        world.LoadScene(Level);
-        world.Step(2);
-        InputState input = world.Runtime.Input;
-        input.ConnectGamepad(0, "pad");
+        using GameWorld world = Driving(out InputState input);
 
         foreach (GamepadButton button in new[] { GamepadButton.East, GamepadButton.South, GamepadButton.West, GamepadButton.North, GamepadButton.DPadLeft })
         {
@@ -102,5 +94,16 @@ public sealed class LevelFocusWalkTests
 
         Assert.Equal(Level, world.Runtime.ActiveSceneName);
         Assert.True(GameControl.m_Current, "the run goes on");
+    }
+
+    /// <summary>The first level just started, with a gamepad plugged in.</summary>
+    static GameWorld Driving(out InputState input)
+    {
+        var world = new GameWorld();
+        world.LoadScene(Level);
+        world.Step(2);
+        input = world.Runtime.Input;
+        input.ConnectGamepad(0, "pad");
+        return world;
     }
 }
