@@ -9,10 +9,14 @@ namespace HillCourier;
 /// so a run can be driven and a fault reproduced without a player.</summary>
 /// <remarks>One event a line: "FRAME key-down KEY", "FRAME key-up KEY", "FRAME click NAME" (a press and, one frame later,
 /// a release at the centre of the shown button whose object is named NAME, or else whose click handler is the method
-/// NAME) or "FRAME click-at X Y" (the same at a window pixel, counted from the top-left corner). Frames count from 1, the
-/// program's first frame, across scene loads; "#" starts a comment.</remarks>
+/// NAME) or "FRAME click-at X Y" (the same at a window pixel, counted from the top-left corner); a gamepad's "FRAME pad-down
+/// BUTTON", "FRAME pad-up BUTTON" and "FRAME pad-axis AXIS VALUE" play on gamepad 3, which a real pad seldom takes, plugged
+/// in at the first of them. Frames count from 1, the program's first frame, across scene loads; "#" starts a comment.</remarks>
 public sealed class InputScript
 {
+    /// <summary>The gamepad a script plays on: the last, so the pads the backend finds keep the first numbers.</summary>
+    public const int Pad = InputState.MaxGamepads - 1;
+
     readonly string path;
     readonly List<Event> events;
     int next;
@@ -79,6 +83,14 @@ public sealed class InputScript
                 case Kind.ClickAt:
                     Press(input, new Vector2(e.Point.X, runtime.Display.Height - e.Point.Y));
                     break;
+                case Kind.PadDown or Kind.PadUp:
+                    input.ConnectGamepad(Pad, "input script");
+                    input.SetGamepadButton(Pad, e.Button, e.Kind == Kind.PadDown);
+                    break;
+                case Kind.PadAxis:
+                    input.ConnectGamepad(Pad, "input script");
+                    input.SetGamepadAxis(Pad, e.Axis, e.Point.X);
+                    break;
             }
         }
     }
@@ -100,9 +112,9 @@ public sealed class InputScript
         if (!int.TryParse(words[0], NumberStyles.None, CultureInfo.InvariantCulture, out int frame) || frame < 1)
             throw new InputScriptException($"{where}: the frame must be a whole number from 1, not '{words[0]}'");
         string kind = words.Length > 1 ? words[1] : "";
-        int arguments = kind == "click-at" ? 2 : 1;
-        if (kind is not ("key-down" or "key-up" or "click" or "click-at"))
-            throw new InputScriptException($"{where}: unknown event '{kind}' (key-down, key-up, click or click-at)");
+        int arguments = kind is "click-at" or "pad-axis" ? 2 : 1;
+        if (kind is not ("key-down" or "key-up" or "click" or "click-at" or "pad-down" or "pad-up" or "pad-axis"))
+            throw new InputScriptException($"{where}: unknown event '{kind}' (key-down, key-up, click, click-at, pad-down, pad-up or pad-axis)");
         if (words.Length != 2 + arguments)
             throw new InputScriptException($"{where}: '{kind}' takes {arguments} value{(arguments == 1 ? "" : "s")}, found {words.Length - 2}");
         switch (kind)
@@ -113,15 +125,29 @@ public sealed class InputScript
                 return new Event(line, frame, kind == "key-down" ? Kind.KeyDown : Kind.KeyUp, key, "", default);
             case "click":
                 return new Event(line, frame, Kind.Click, KeyCode.None, words[2], default);
+            case "pad-down":
+            case "pad-up":
+                return new Event(line, frame, kind == "pad-down" ? Kind.PadDown : Kind.PadUp, KeyCode.None, "", default,
+                                 Named<GamepadButton>(where, "gamepad button", words[2]));
+            case "pad-axis":
+                return new Event(line, frame, Kind.PadAxis, KeyCode.None, "", new Vector2(Number(where, "an axis value", words[3]), 0f),
+                                 Axis: Named<GamepadAxis>(where, "gamepad axis", words[2]));
             default:
                 return new Event(line, frame, Kind.ClickAt, KeyCode.None, "", new Vector2(Pixel(where, words[2]), Pixel(where, words[3])));
         }
     }
 
-    static float Pixel(string where, string text) =>
+    static float Pixel(string where, string text) => Number(where, "a pixel position", text);
+
+    static float Number(string where, string what, string text) =>
         float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float value) && float.IsFinite(value)
             ? value
-            : throw new InputScriptException($"{where}: a pixel position must be a number, not '{text}'");
+            : throw new InputScriptException($"{where}: {what} must be a number, not '{text}'");
+
+    static T Named<T>(string where, string what, string text) where T : struct, Enum =>
+        Enum.TryParse(text, ignoreCase: false, out T value) && Enum.IsDefined(value) && !text.All(char.IsAsciiDigit) && text != "None"
+            ? value
+            : throw new InputScriptException($"{where}: unknown {what} '{text}' ({string.Join(", ", Enum.GetNames<T>().Where(n => n != "None"))})");
 
     enum Kind
     {
@@ -129,7 +155,11 @@ public sealed class InputScript
         KeyUp,
         Click,
         ClickAt,
+        PadDown,
+        PadUp,
+        PadAxis,
     }
 
-    readonly record struct Event(int Line, int Frame, Kind Kind, KeyCode Key, string Target, Vector2 Point);
+    readonly record struct Event(int Line, int Frame, Kind Kind, KeyCode Key, string Target, Vector2 Point,
+                                 GamepadButton Button = GamepadButton.None, GamepadAxis Axis = GamepadAxis.LeftX);
 }

@@ -19,11 +19,16 @@ public sealed class InputScriptTests : IDisposable
     [Theory]
     [InlineData("0 key-down Z", ":1: the frame must be a whole number from 1, not '0'")]
     [InlineData("# a comment\n\nten click Play", ":3: the frame must be a whole number from 1, not 'ten'")]
-    [InlineData("5 press Z", ":1: unknown event 'press' (key-down, key-up, click or click-at)")]
+    [InlineData("5 press Z", ":1: unknown event 'press' (key-down, key-up, click, click-at, pad-down, pad-up or pad-axis)")]
     [InlineData("5 key-down Gas", ":1: unknown key 'Gas' (key names such as RightArrow, LeftArrow, Z)")]
     [InlineData("5 key-up", ":1: 'key-up' takes 1 value, found 0")]
     [InlineData("5 click-at 10", ":1: 'click-at' takes 2 values, found 1")]
     [InlineData("5 click-at 10 high", ":1: a pixel position must be a number, not 'high'")]
+    [InlineData("5 pad-down Triangle", ":1: unknown gamepad button 'Triangle' (South, East, West, North, LeftShoulder, RightShoulder, Back, Start, Guide, LeftStick, RightStick, DPadUp, DPadDown, DPadLeft, DPadRight)")]
+    [InlineData("5 pad-up 3", ":1: unknown gamepad button '3' (South, East, West, North, LeftShoulder, RightShoulder, Back, Start, Guide, LeftStick, RightStick, DPadUp, DPadDown, DPadLeft, DPadRight)")]
+    [InlineData("5 pad-axis RightTrigger", ":1: 'pad-axis' takes 2 values, found 1")]
+    [InlineData("5 pad-axis Throttle 1", ":1: unknown gamepad axis 'Throttle' (LeftX, LeftY, RightX, RightY, LeftTrigger, RightTrigger)")]
+    [InlineData("5 pad-axis LeftX full", ":1: an axis value must be a number, not 'full'")]
     public void ABadLineIsRefusedNamingTheFileTheLineAndTheValue(string script, string message)
     {
         string path = Write(script);
@@ -43,5 +48,29 @@ public sealed class InputScriptTests : IDisposable
 
         Assert.Equal(2, code);
         Assert.Contains($"{path}:3: frame 40: no shown button is named 'NoSuchButton' or clicks a method 'NoSuchButton' in scene 'MainMenu'", stderr);
+    }
+
+    [Fact]
+    public void AGamepadAloneGoesFromTheStartPanelThroughTheLevelListToAWonLevel()
+    {
+        // A starts, A plays, A starts the open level where the focus waits; the right trigger drives to the finish.
+        string path = Write("""
+            20 pad-down South
+            22 pad-up South
+            80 pad-down South
+            82 pad-up South
+            140 pad-down South
+            142 pad-up South
+            200 pad-axis RightTrigger 1
+            2400 pad-axis RightTrigger 0
+            """);
+        string data = Path.Combine(folder, "data");
+
+        (int code, string stderr) = ExecutableTests.Run("--headless", "--data-dir", data, "--input", path, "--frames", "2450");
+
+        Assert.True(code == 0, stderr);
+        string log = File.ReadAllText(Path.Combine(data, GameNames.LogFile));
+        Assert.Contains("run starts in scene '1' as level 1", log);
+        Assert.Contains("run won: 1 in", log);
     }
 }
