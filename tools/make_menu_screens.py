@@ -199,7 +199,7 @@ def how_to_play():
         key_row("Reverse", -325, ["←"], "Brake and reverse", "煞車和倒車", "刹车和倒车"),
         key_row("Pitch", -425, ["Z", "X"], "Tip the nose up or down", "車頭向上或向下", "车头向上或向下"),
         key_row("Look", -525, ["J"], "Look back", "向後看", "向后看"),
-        words("Buttons", "Or use the buttons on the screen.", "也可以用螢幕上的按鈕。", "也可以用屏幕上的按钮。",
+        words("Buttons", "Or use the buttons on the screen, or a gamepad.", "也可以用螢幕上的按鈕或遊戲手把。", "也可以用屏幕上的按钮或游戏手柄。",
               rect((0, 1), (330, -610), (560, 50)), size=28, color=INK, outline=None, shadow=False),
         words("Road", "ON THE ROAD", "路上", "路上", rect((1, 1), (-310, -150), (540, 50)), size=38, color="#1E3A8A", outline=None, shadow=False),
         rule_row("Stops", -230, HUD + "flag_icon.png", "Stop in a marked zone and wait\nto pick up or deliver.",
