@@ -55,9 +55,6 @@ public sealed class Button : Behaviour
     /// button on it does.</summary>
     public bool Focusable { get => focusable; set => focusable = value; }
 
-    /// <summary>True while the keyboard and gamepad focus is on the button.</summary>
-    public bool IsFocused => GameObject.runtime is { } runtime && runtime.UI.Focused == this;
-
     /// <summary>Runs the click calls as if the player had clicked the button, when it is interactable and active.</summary>
     public void Click()
     {

@@ -9,20 +9,13 @@ namespace Engine.UI;
 /// it holds; give that canvas an order above every screen's so the frame is never hidden.</remarks>
 public sealed class FocusHighlight : Behaviour
 {
+    // The rectangle placed around the focused button; how far it stands out from the button on each side at its
+    // narrowest, in canvas units; how much it grows and shrinks by as it breathes, and how often.
     [SerializeField] RectTransform? frame;
     [SerializeField] float margin = 10f;
     [SerializeField] float breath = 6f;
     [SerializeField] float breathsPerSecond = 1.2f;
     float phase;
-
-    /// <summary>The rectangle placed around the focused button.</summary>
-    public RectTransform? Frame { get => frame; set => frame = value; }
-
-    /// <summary>Canvas units the frame stands out from the button on each side at its narrowest.</summary>
-    public float Margin { get => margin; set => margin = value; }
-
-    /// <summary>Canvas units the frame grows and shrinks by as it breathes.</summary>
-    public float Breath { get => breath; set => breath = value; }
 
     /// <inheritdoc />
     protected internal override void Awake()
