@@ -11,7 +11,7 @@ public sealed class FocusHighlight : Behaviour
 {
     // The rectangle placed around the focused button; how far it stands out from the button on each side at its
     // narrowest, in canvas units; how much it grows and shrinks by as it breathes, and how often.
-    [SerializeField] RectTransform? frame;
+    [SerializeField] RectTransform? frame = null;
     [SerializeField] float margin = 10f;
     [SerializeField] float breath = 6f;
     [SerializeField] float breathsPerSecond = 1.2f;
