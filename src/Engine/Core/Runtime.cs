@@ -49,6 +49,8 @@ public sealed class Runtime
 
     internal RuntimeSlots Slots { get; } = new();
 
+    internal FrameStats Stats { get; } = new();
+
     /// <summary>The name of the scene loaded last, empty before the first load.</summary>
     public string ActiveSceneName { get; private set; } = "";
 

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Engine.Core;
 using Jitter2;
@@ -91,7 +92,10 @@ internal sealed partial class PhysicsWorld : INarrowPhaseFilter
         for (int i = 0; i < moving.Count; i++)
             moving[i].Rigidbody!.BeforeStep(dt);
         StepWheels(dt);
+        long start = Stopwatch.GetTimestamp();
         world.Step(dt, Settings.multithreaded);
+        runtime.Stats.LibraryStepTicks += Stopwatch.GetTimestamp() - start;
+        runtime.Stats.FixedSteps++;
         WriteBack();
         CompareOverlaps();
     }

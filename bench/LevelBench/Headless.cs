@@ -1,0 +1,123 @@
+using System.Diagnostics;
+using System.Runtime;
+
+/// <summary>The headless figures of warm code: speed, the frame against the physics library's step, bytes per frame,
+/// and the frame with 1000 extra coins against the course as it is.</summary>
+internal static class Headless
+{
+    const double FrameSeconds = 1.0 / 60.0;
+    const int Rounds = 41;
+    const int RoundFrames = 120;
+    const int CoinPairs = 31;
+    const int CoinRoundFrames = 60;
+    // Taking 1000 bodies out of the world or putting them back stirs the broad phase for a step or two.
+    const int CoinSettleFrames = 10;
+    const int ExtraCoins = 1000;
+
+    public static void Run(string[] courses)
+    {
+        int warmup = WarmUp(courses[0]);
+        Console.WriteLine($"warm-up: {warmup} frames of course {courses[0]} until the runtime compiled no new code for {StableChunks * ChunkFrames} frames");
+        Console.WriteLine();
+        Console.WriteLine("course          bodies  warm speed (sim s / wall s)  frame / library step  bytes per frame (frames)   +1000 coins / as is  bodies");
+        foreach (string course in courses)
+        {
+            (int bodies, List<double> speed, List<double> againstLibrary) = Warm(course);
+            (double bytes, int frames) = BytesPerFrame(course);
+            (int coinBodies, List<double> coinRatio) = Coins(course);
+            Console.WriteLine($"{course,-15} {bodies,6}  {Figures.Spread(speed, "F0"),-27}  {Figures.Spread(againstLibrary, "F3"),-20}  {bytes,8:F2} ({frames,5})          {Figures.Spread(coinRatio, "F3"),-20} {coinBodies,6}");
+        }
+        Console.WriteLine();
+        Console.WriteLine($"each figure: median of {Rounds} rounds of {RoundFrames} frames (range in brackets); coins: {CoinPairs} pairs of {CoinRoundFrames}-frame rounds, shown and hidden in turn, ratio per pair");
+        Console.WriteLine("bytes per frame: one whole run in a warm process, from the third frame after the load to the result screen");
+    }
+
+    const int ChunkFrames = 2000;
+    const int StableChunks = 3;
+    const int MaxWarmup = 200_000;
+
+    /// <summary>Drives until the runtime has compiled nothing new for a while: by then the hot code has its optimised tier.</summary>
+    static int WarmUp(string course)
+    {
+        using var drive = new Drive(course);
+        long compiled = -1;
+        int stable = 0, frames = 0;
+        while (frames < MaxWarmup && stable < StableChunks)
+        {
+            drive.Frames(ChunkFrames);
+            frames += ChunkFrames;
+            long now = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: false);
+            stable = now == compiled ? stable + 1 : 0;
+            compiled = now;
+        }
+        return frames;
+    }
+
+    static (int Bodies, List<double> Speed, List<double> AgainstLibrary) Warm(string course)
+    {
+        using var drive = new Drive(course);
+        drive.Frames(3 * RoundFrames);
+        int bodies = drive.BodyCount;
+        var speed = new List<double>();
+        var against = new List<double>();
+        var stats = drive.Host.Runtime.Stats;
+        while (speed.Count < Rounds)
+        {
+            long library = stats.LibraryStepTicks;
+            long ticks = drive.Frames(RoundFrames);
+            long inLibrary = stats.LibraryStepTicks - library;
+            // A round that reloaded the course mixes a load into its frames: drop it.
+            if (drive.FramesSinceLoad < RoundFrames)
+                continue;
+            double seconds = (double)ticks / Stopwatch.Frequency;
+            speed.Add(RoundFrames * FrameSeconds / seconds);
+            against.Add((double)ticks / inLibrary);
+        }
+        return (bodies, speed, against);
+    }
+
+    static (double Bytes, int Frames) BytesPerFrame(string course)
+    {
+        using var drive = new Drive(course);
+        drive.Frames(Drive.LoadFrames);
+        long bytes = 0;
+        int frames = 0;
+        while (true)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            drive.Frame();
+            if (drive.JustLoaded)
+                break;
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            frames++;
+        }
+        return ((double)bytes / frames, frames);
+    }
+
+    static (int Bodies, List<double> Ratio) Coins(string course)
+    {
+        using var drive = new Drive(course, extraCoins: ExtraCoins);
+        drive.Frames(3 * RoundFrames);
+        int bodies = drive.BodyCount;
+        var ratio = new List<double>();
+        while (ratio.Count < CoinPairs)
+        {
+            double with = CoinRound(drive, shown: true);
+            double without = CoinRound(drive, shown: false);
+            if (with > 0 && without > 0)
+                ratio.Add(with / without);
+        }
+        return (bodies, ratio);
+    }
+
+    /// <summary>The ticks of one round with the coins shown or hidden, or 0 when the course loaded again during it.</summary>
+    static double CoinRound(Drive drive, bool shown)
+    {
+        if (drive.FramesSinceLoad < Drive.LoadFrames)
+            drive.Frames(Drive.LoadFrames);
+        drive.CoinsShown = shown;
+        drive.Frames(CoinSettleFrames);
+        long ticks = drive.Frames(CoinRoundFrames);
+        return drive.FramesSinceLoad < CoinRoundFrames + CoinSettleFrames ? 0 : ticks;
+    }
+}
