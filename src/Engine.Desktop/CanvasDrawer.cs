@@ -25,7 +25,7 @@ internal sealed class CanvasDrawer
 
     public void Draw(Runtime runtime)
     {
-        IReadOnlyList<UIDrawItem> items = runtime.UI.Prepare();
+        IReadOnlyList<UIDrawItem> items = runtime.UI.DrawList;
         int width = runtime.Display.Width, height = runtime.Display.Height;
         // Engine pixels count y up from the bottom; raylib's 2D space counts down from the top.
         Matrix4x4 toRaylib = Matrix4x4.CreateScale(1f, -1f, 1f) * Matrix4x4.CreateTranslation(0f, height, 0f);

@@ -42,12 +42,13 @@ public sealed class GameHost : IDisposable
     /// <summary>Loads a scene now, replacing the current one.</summary>
     public void LoadScene(string name) => Runtime.LoadSceneNow(name);
 
-    /// <summary>Runs one frame in the order input, Start, fixed steps, pointer routing, Update, delayed calls, coroutines, LateUpdate, draw, audio, end of frame.</summary>
+    /// <summary>Runs one frame in the order input, Start, fixed steps, pointer routing, Update, delayed calls, coroutines, LateUpdate, layout and draw, audio, end of frame.</summary>
     public void Step()
     {
         Runtime.MakeCurrent();
         Runtime.BeginFrame(Backend.BeginFrame(Runtime));
         Runtime.Simulate();
+        Runtime.UI.Prepare();
         Backend.Render(Runtime);
         Backend.PlayAudio(Runtime.Audio);
         Runtime.FinishFrame();
@@ -70,6 +71,8 @@ public sealed class GameHost : IDisposable
                 Log.Warn($"no screenshot saved to {screenshot}: this backend draws nothing");
             Step();
             frames++;
+            if (frames == 1)
+                Log.Info($"first frame done {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after the process started");
         }
         Log.Info($"stopped after {frames} frames in scene '{Runtime.ActiveSceneName}'");
         Store.Flush();

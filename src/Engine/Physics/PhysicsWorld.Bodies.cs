@@ -11,6 +11,8 @@ internal sealed partial class PhysicsWorld
 {
     readonly List<PhysicsBody> bodies = new();
     readonly List<PhysicsBody> moving = new();
+    // Bodies whose transforms moved since the last step or query; an entry whose flag has gone is skipped.
+    readonly List<PhysicsBody> moved = new();
     readonly Dictionary<ulong, Collider> owners = new();
     readonly List<Collider> scratch = new();
     readonly List<ShapePlacement> placements = new();
@@ -96,11 +98,17 @@ internal sealed partial class PhysicsWorld
     }
 
     /// <summary>Pushes the pose of every transform that game code moved since the last step into its body.</summary>
+    /// <remarks>Only the bodies whose transforms told them they moved are looked at, so the cost follows what moved,
+    /// not how many bodies the world holds.</remarks>
     public void SyncTransforms()
     {
-        for (int i = 0; i < bodies.Count; i++)
+        for (int i = 0; i < moved.Count; i++)
         {
-            PhysicsBody entry = bodies[i];
+            PhysicsBody entry = moved[i];
+            if (!entry.Moved)
+                continue;
+            entry.Moved = false;
+            // A transform set back where it was, or moved and moved back, leaves its body alone.
             if (entry.Transform.LocalToWorld == entry.Pose)
                 continue;
             if (entry.Rigidbody is null && entry.Transform.LossyScale != entry.Scale)
@@ -108,6 +116,7 @@ internal sealed partial class PhysicsWorld
             else
                 PushPose(entry);
         }
+        moved.Clear();
         if (rescaled.Count == 0)
             return;
         foreach (PhysicsBody entry in rescaled)
@@ -131,7 +140,7 @@ internal sealed partial class PhysicsWorld
     PhysicsBody CreateBody(Transform transform, Rigidbody? rigidbody)
     {
         RigidBody body = world.CreateRigidBody();
-        var entry = new PhysicsBody(body, transform, rigidbody) { Index = bodies.Count };
+        var entry = new PhysicsBody(body, transform, rigidbody, moved) { Index = bodies.Count };
         body.Tag = entry;
         body.Friction = Settings.friction;
         body.Restitution = Settings.bounciness;
@@ -140,6 +149,7 @@ internal sealed partial class PhysicsWorld
         body.BeginCollide += beginCollide;
         body.EndCollide += endCollide;
         PushPose(entry);
+        entry.Link();
         bodies.Add(entry);
         if (rigidbody is not null)
             moving.Add(entry);
@@ -148,6 +158,7 @@ internal sealed partial class PhysicsWorld
 
     void RemoveBody(PhysicsBody entry)
     {
+        entry.Unlink();
         world.Remove(entry.Body);
         if (entry.Rigidbody is not null)
             moving.Remove(entry);
@@ -265,6 +276,8 @@ internal sealed partial class PhysicsWorld
             Quaternion rotation = entry.Body.Orientation;
             entry.Transform.SetPositionAndRotation(position, rotation);
             entry.Pose = entry.Transform.LocalToWorld;
+            // The body put the transform there: nothing for the next step to push back.
+            entry.Moved = false;
         }
     }
 }

@@ -24,11 +24,20 @@ public sealed class Button : Behaviour
             interactable = value;
             if (!value)
                 presses = 0;
+            ApplyTint();
         }
     }
 
     /// <summary>The graphic the button tints, by default the first one on its object.</summary>
-    public Graphic? TargetGraphic { get => targetGraphic; set => targetGraphic = value; }
+    public Graphic? TargetGraphic
+    {
+        get => targetGraphic;
+        set
+        {
+            targetGraphic = value;
+            ApplyTint();
+        }
+    }
 
     /// <summary>The calls and listeners run on a click.</summary>
     public ButtonClickEvent OnClick => onClick;
@@ -51,15 +60,27 @@ public sealed class Button : Behaviour
     }
 
     /// <inheritdoc />
+    protected internal override void OnEnable() => ApplyTint();
+
+    /// <inheritdoc />
     protected internal override void OnDisable() => presses = 0;
 
-    internal void PointerDown() => presses++;
-
-    internal void PointerUp() => presses = Math.Max(0, presses - 1);
-
-    internal void ApplyTint()
+    internal void PointerDown()
     {
-        if (targetGraphic is not null)
+        presses++;
+        ApplyTint();
+    }
+
+    internal void PointerUp()
+    {
+        presses = Math.Max(0, presses - 1);
+        ApplyTint();
+    }
+
+    /// <summary>Tints the graphic for the button's state when the state changes; a switched-off button leaves its last tint.</summary>
+    void ApplyTint()
+    {
+        if (targetGraphic is not null && IsActiveAndEnabled)
             targetGraphic.Tint = !interactable ? disabledColor : presses > 0 ? pressedColor : normalColor;
     }
 

@@ -4,7 +4,8 @@ using Engine.Core;
 namespace Engine.UI;
 
 /// <summary>A transform that places a rectangle inside its parent's: anchors as fractions of the parent, a pivot, a position from the anchors and a size.</summary>
-/// <remarks>The layout writes the local x and y; moving the transform by hand shifts the anchored position by the same amount at the next layout.</remarks>
+/// <remarks>The layout writes the local x and y; moving the transform by hand shifts the anchored position by the same amount at the next layout.
+/// The matrix to window pixels is kept from frame to frame and made again only below a rectangle whose pose changed.</remarks>
 public sealed class RectTransform : Transform
 {
     [SerializeField] Vector2 anchorMin = new(0.5f, 0.5f);
@@ -15,28 +16,63 @@ public sealed class RectTransform : Transform
     Vector2 size;
     Vector2 written;
     bool laidOut;
+    Matrix4x4 toScreen;
+    bool screenDirty = true;
+    internal bool isCanvasRoot;
+    internal bool layoutPending;
 
     /// <summary>The lower-left anchor as a fraction of the parent's rectangle.</summary>
-    public Vector2 AnchorMin { get => anchorMin; set => anchorMin = value; }
+    public Vector2 AnchorMin { get => anchorMin; set => Set(ref anchorMin, value); }
 
     /// <summary>The upper-right anchor as a fraction of the parent's rectangle.</summary>
-    public Vector2 AnchorMax { get => anchorMax; set => anchorMax = value; }
+    public Vector2 AnchorMax { get => anchorMax; set => Set(ref anchorMax, value); }
 
     /// <summary>The point of the rectangle, as a fraction of its size, that sits at the transform's position.</summary>
-    public Vector2 Pivot { get => pivot; set => pivot = value; }
+    public Vector2 Pivot { get => pivot; set => Set(ref pivot, value); }
 
     /// <summary>The pivot's offset from the point the anchors give it.</summary>
-    public Vector2 AnchoredPosition { get => anchoredPosition; set => anchoredPosition = value; }
+    public Vector2 AnchoredPosition { get => anchoredPosition; set => Set(ref anchoredPosition, value); }
 
     /// <summary>The size beyond the distance between the anchors; the full size when both anchors coincide.</summary>
-    public Vector2 SizeDelta { get => sizeDelta; set => sizeDelta = value; }
+    public Vector2 SizeDelta { get => sizeDelta; set => Set(ref sizeDelta, value); }
 
     /// <summary>The rectangle in the transform's own space, around the pivot, as of the last layout.</summary>
     public Rect Rect => new(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
 
-    /// <summary>Places this rectangle inside a parent rectangle given in the parent's space, then its children inside it.</summary>
+    /// <summary>The matrix from the rectangle's own space to window pixels (row vectors, y up from the bottom), seen
+    /// straight on with every point at depth 0, as of the last layout and the current poses.</summary>
+    public Matrix4x4 LocalToScreen => Flat(ToScreen);
+
+    /// <summary>True when a pixel position falls inside the rectangle as laid out; local is that point in the rectangle's own space.</summary>
+    public bool ContainsScreenPoint(Vector2 screen, out Vector2 local)
+    {
+        if (!Matrix4x4.Invert(LocalToScreen, out Matrix4x4 fromScreen))
+        {
+            local = default;
+            return false;
+        }
+        Vector3 point = Vector3.Transform(new Vector3(screen, 0f), fromScreen);
+        local = new Vector2(point.X, point.Y);
+        return Rect.Contains(local);
+    }
+
+    Matrix4x4 ToScreen
+    {
+        get
+        {
+            if (screenDirty)
+            {
+                toScreen = LocalToParent * ParentToScreen(Parent);
+                screenDirty = false;
+            }
+            return toScreen;
+        }
+    }
+
+    /// <summary>Places this rectangle inside a parent rectangle given in the parent's space, then its active children inside it.</summary>
     internal void Layout(Rect parent)
     {
+        layoutPending = false;
         Vector2 lower = parent.Min + anchorMin * parent.Size;
         Vector2 upper = parent.Min + anchorMax * parent.Size;
         Vector2 local = new(LocalPosition.X, LocalPosition.Y);
@@ -48,12 +84,74 @@ public sealed class RectTransform : Transform
         LayoutChildren();
     }
 
-    /// <summary>Sets this rectangle directly, as a canvas does with its root, then lays out the children.</summary>
+    /// <summary>Sets this rectangle directly, as a canvas does with its root, then lays out the active children.</summary>
     internal void LayoutAsRoot(Vector2 rootSize)
     {
+        layoutPending = false;
         size = rootSize;
         laidOut = false;
         LayoutChildren();
+    }
+
+    /// <summary>Lays this rectangle out again inside its parent as last laid out, after its own values changed.</summary>
+    internal void Relayout() => Layout(Parent is RectTransform parentRect ? parentRect.Rect : default);
+
+    /// <summary>Gives a canvas root its matrix to pixels; the rectangles below make theirs again when it changed.</summary>
+    internal void SetRootToScreen(Matrix4x4 matrix)
+    {
+        isCanvasRoot = true;
+        screenDirty = false;
+        if (toScreen == matrix)
+            return;
+        toScreen = matrix;
+        MarkChildrenScreenDirty();
+    }
+
+    /// <summary>The pose of this rectangle or of a plain transform above it changed: its matrix to pixels and those below are stale.</summary>
+    internal void MarkScreenDirty()
+    {
+        if (screenDirty || isCanvasRoot)
+            return;
+        screenDirty = true;
+        MarkChildrenScreenDirty();
+    }
+
+    /// <summary>Marks the matrices to pixels of the rectangles below a transform stale.</summary>
+    internal static void MarkScreenDirtyBelow(Transform transform)
+    {
+        for (int i = 0; i < transform.children.Count; i++)
+        {
+            Transform child = transform.children[i];
+            if (child is RectTransform rect)
+                rect.MarkScreenDirty();
+            else
+                MarkScreenDirtyBelow(child);
+        }
+    }
+
+    void MarkChildrenScreenDirty() => MarkScreenDirtyBelow(this);
+
+    static Matrix4x4 ParentToScreen(Transform? parent) => parent switch
+    {
+        null => Matrix4x4.Identity,
+        RectTransform rect => rect.ToScreen,
+        // A plain transform inside an interface keeps no matrix of its own; the rectangles below it keep theirs.
+        _ => parent.LocalToParent * ParentToScreen(parent.Parent),
+    };
+
+    /// <summary>The matrix seen straight on: what it does in the screen's plane, with every point put at depth 0.</summary>
+    static Matrix4x4 Flat(Matrix4x4 m) => new(
+        m.M11, m.M12, 0f, 0f,
+        m.M21, m.M22, 0f, 0f,
+        0f, 0f, 1f, 0f,
+        m.M41, m.M42, 0f, 1f);
+
+    void Set(ref Vector2 field, Vector2 value)
+    {
+        if (field == value)
+            return;
+        field = value;
+        GameObject?.runtime?.UI.RectChanged(this);
     }
 
     void SetLaidOut(Vector2 position)
@@ -73,6 +171,9 @@ public sealed class RectTransform : Transform
 
     static void LayoutBelow(Transform child, Rect parent)
     {
+        // Inactive parts are laid out when they are switched on.
+        if (!child.GameObject.ActiveSelf)
+            return;
         if (child is RectTransform rect)
         {
             rect.Layout(parent);

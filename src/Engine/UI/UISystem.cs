@@ -13,7 +13,13 @@ public sealed class UISystem
     readonly Registry<Canvas> canvases = new();
     readonly List<Canvas> roots = new();
     readonly List<UIDrawItem> items = new();
+    readonly List<RectTransform> pending = new();
     readonly PointerPress[] presses = new PointerPress[InputState.MaxTouches + 1];
+    // Everything is laid out and the draw list made again: canvases came or went, graphics were switched on or off, the hierarchy changed.
+    bool invalid = true;
+    int laidOutWidth;
+    int laidOutHeight;
+    bool laying;
 
     internal UISystem(Runtime runtime) => this.runtime = runtime;
 
@@ -23,22 +29,59 @@ public sealed class UISystem
     /// <summary>The root canvases of the last layout in drawing order.</summary>
     public IReadOnlyList<Canvas> Canvases => roots;
 
-    /// <summary>Lays out every root canvas for the current window and lists the graphics to draw.</summary>
+    /// <summary>Brings the layout up to date with the window and the interface and lists the graphics to draw.</summary>
+    /// <remarks>Only what changed is laid out again: nothing when nothing did, one rectangle and what lies in it when
+    /// its anchors, size or position changed, everything when canvases, graphics or the hierarchy changed. The
+    /// matrices to pixels follow the poses on their own. Inactive parts are never laid out.</remarks>
     public IReadOnlyList<UIDrawItem> Prepare()
     {
-        SortRoots();
-        items.Clear();
         Display display = runtime.Display;
-        foreach (Canvas canvas in roots)
+        if (display.Width != laidOutWidth || display.Height != laidOutHeight)
+            invalid = true;
+        if (!invalid && pending.Count == 0)
         {
-            canvas.Place(display);
-            RectTransform root = canvas.RectTransform;
-            Vector2 pivot = root.Pivot;
-            // Straight from the layout to pixels, never through the root's place in the world: a canvas in front of a
-            // camera far from the origin would bring back rounding errors, and with them a depth the drawing clips.
-            Matrix4x4 rootToScreen = Matrix4x4.CreateScale(canvas.ScaleFactor, canvas.ScaleFactor, 1f)
-                * Matrix4x4.CreateTranslation(pivot.X * display.Width, pivot.Y * display.Height, 0f);
-            Collect(root, canvas, rootToScreen);
+            PlaceRoots(display);
+            return items;
+        }
+        runtime.Stats.Layouts++;
+        laying = true;
+        try
+        {
+            if (invalid)
+            {
+                SortRoots();
+                PlaceRoots(display);
+                foreach (Canvas canvas in roots)
+                    canvas.RectTransform.LayoutAsRoot(canvas.Size);
+                foreach (RectTransform rect in pending)
+                    rect.layoutPending = false;
+            }
+            else
+            {
+                PlaceRoots(display);
+                // A rectangle laid out as part of an earlier one in this list has dropped its flag already.
+                for (int i = 0; i < pending.Count; i++)
+                {
+                    RectTransform rect = pending[i];
+                    if (rect.layoutPending && !rect.IsDestroyed && rect.GameObject.ActiveInHierarchy)
+                        rect.Relayout();
+                    rect.layoutPending = false;
+                }
+            }
+        }
+        finally
+        {
+            laying = false;
+            pending.Clear();
+        }
+        if (invalid)
+        {
+            items.Clear();
+            foreach (Canvas canvas in roots)
+                Collect(canvas.RectTransform, canvas);
+            invalid = false;
+            laidOutWidth = display.Width;
+            laidOutHeight = display.Height;
         }
         return items;
     }
@@ -49,10 +92,7 @@ public sealed class UISystem
         for (int i = items.Count - 1; i >= 0; i--)
         {
             UIDrawItem item = items[i];
-            if (!item.Graphic.RaycastTarget || !Matrix4x4.Invert(item.LocalToScreen, out Matrix4x4 toLocal))
-                continue;
-            Vector3 local = Vector3.Transform(new Vector3(screen, 0f), toLocal);
-            if (item.Rect.Contains(new Vector2(local.X, local.Y)))
+            if (item.Graphic.RaycastTarget && item.Graphic.RectTransform.ContainsScreenPoint(screen, out _))
                 return item.Graphic;
         }
         return null;
@@ -66,16 +106,24 @@ public sealed class UISystem
         return button is not null && button.Interactable && button.IsActiveAndEnabled ? button : null;
     }
 
-    /// <summary>Lays out the canvases and routes this frame's presses and releases to buttons; the runtime calls it once a frame, after the fixed steps and before Update.</summary>
+    /// <summary>Routes this frame's presses and releases to buttons; the runtime calls it once a frame, after the fixed steps and before Update.</summary>
+    /// <remarks>A frame without a press or release leaves the layout to the drawing, so the interface is laid out at most once in it.</remarks>
     internal void RoutePointers()
     {
-        Prepare();
         InputState input = runtime.Input;
-        if (input.GetMouseButtonDown(0))
+        bool mouseDown = input.GetMouseButtonDown(0), mouseUp = input.GetMouseButtonUp(0);
+        int touches = input.TouchCount;
+        bool touchEvents = false;
+        for (int i = 0; i < touches && !touchEvents; i++)
+            touchEvents = input.GetTouch(i).Phase is TouchPhase.Began or TouchPhase.Ended;
+        if (!mouseDown && !mouseUp && !touchEvents)
+            return;
+        Prepare();
+        if (mouseDown)
             PointerDown(-1, input.MousePosition);
-        if (input.GetMouseButtonUp(0))
+        if (mouseUp)
             PointerUp(-1, input.MousePosition);
-        for (int i = 0, n = input.TouchCount; i < n; i++)
+        for (int i = 0; i < touches; i++)
         {
             Touch touch = input.GetTouch(i);
             if (touch.Phase == TouchPhase.Began)
@@ -85,9 +133,63 @@ public sealed class UISystem
         }
     }
 
-    internal void Add(Canvas canvas) => canvases.Add(canvas);
+    /// <summary>Something that changes what is drawn or how rectangles nest happened: lay everything out at the next use.</summary>
+    internal void Invalidate() => invalid = true;
 
-    internal void Remove(Canvas canvas) => canvases.Remove(canvas);
+    internal void Add(Canvas canvas)
+    {
+        canvases.Add(canvas);
+        invalid = true;
+    }
+
+    internal void Remove(Canvas canvas)
+    {
+        canvases.Remove(canvas);
+        invalid = true;
+    }
+
+    /// <summary>A rectangle's anchors, pivot, position or size changed: it and what lies in it are laid out at the next use.</summary>
+    internal void RectChanged(RectTransform rect)
+    {
+        if (rect.isCanvasRoot)
+            invalid = true;
+        else if (!rect.layoutPending)
+        {
+            rect.layoutPending = true;
+            pending.Add(rect);
+        }
+    }
+
+    /// <summary>A transform inside an interface changed its local pose; moved says whether its position was among the changes.</summary>
+    internal void PoseChanged(Transform transform, bool moved)
+    {
+        if (transform is not RectTransform rect)
+        {
+            RectTransform.MarkScreenDirtyBelow(transform);
+            return;
+        }
+        // A canvas root's place in the world follows its camera every frame; its pixels come from the layout alone.
+        if (rect.isCanvasRoot)
+            return;
+        rect.MarkScreenDirty();
+        // The layout's own writes are already in place; a position set by hand goes into the anchored position.
+        if (moved && !laying)
+            RectChanged(rect);
+    }
+
+    void PlaceRoots(Display display)
+    {
+        foreach (Canvas canvas in roots)
+        {
+            canvas.Place(display);
+            RectTransform root = canvas.RectTransform;
+            Vector2 pivot = root.Pivot;
+            // Straight from the layout to pixels, never through the root's place in the world: a canvas in front of a
+            // camera far from the origin would bring back rounding errors, and with them a depth the drawing clips.
+            root.SetRootToScreen(Matrix4x4.CreateScale(canvas.ScaleFactor, canvas.ScaleFactor, 1f)
+                * Matrix4x4.CreateTranslation(pivot.X * display.Width, pivot.Y * display.Height, 0f));
+        }
+    }
 
     void PointerDown(int pointer, Vector2 position)
     {
@@ -118,6 +220,9 @@ public sealed class UISystem
 
     void SortRoots()
     {
+        foreach (Canvas canvas in roots)
+            if (!canvas.IsDestroyed && canvas.Transform is RectTransform old)
+                old.isCanvasRoot = false;
         roots.Clear();
         for (int i = 0; i < canvases.Count; i++)
         {
@@ -175,35 +280,21 @@ public sealed class UISystem
         return depth;
     }
 
-    void Collect(Transform transform, Canvas canvas, Matrix4x4 toScreen)
+    void Collect(Transform transform, Canvas canvas)
     {
         GameObject obj = transform.GameObject;
-        if (!obj.activeInHierarchy)
+        if (!obj.ActiveInHierarchy)
             return;
-        List<Component> components = obj.components;
-        for (int i = 0; i < components.Count; i++)
-            if (components[i] is Button button && button.IsActiveAndEnabled)
-                button.ApplyTint();
-        if (transform is RectTransform rect)
+        if (transform is RectTransform)
         {
-            Matrix4x4 flat = Flat(toScreen);
+            List<Component> components = obj.components;
             for (int i = 0; i < components.Count; i++)
                 if (components[i] is Graphic graphic && graphic.IsActiveAndEnabled)
-                    items.Add(new UIDrawItem(graphic, rect.Rect, flat, canvas));
+                    items.Add(new UIDrawItem(graphic, canvas));
         }
         for (int i = 0; i < transform.children.Count; i++)
-        {
-            Transform child = transform.children[i];
-            Collect(child, canvas, child.LocalToParent * toScreen);
-        }
+            Collect(transform.children[i], canvas);
     }
-
-    /// <summary>The matrix seen straight on: what it does in the screen's plane, with every point put at depth 0.</summary>
-    static Matrix4x4 Flat(Matrix4x4 m) => new(
-        m.M11, m.M12, 0f, 0f,
-        m.M21, m.M22, 0f, 0f,
-        0f, 0f, 1f, 0f,
-        m.M41, m.M42, 0f, 1f);
 
     readonly record struct PointerPress(int Pointer, Button? Button);
 }
