@@ -37,6 +37,7 @@ public sealed class Runtime
         Coroutines = new CoroutineScheduler(this);
         Input = new Input.InputState(this);
         UI = new UI.UISystem(this);
+        Pools = new ObjectPools(this);
         MakeCurrent();
     }
 
@@ -50,6 +51,8 @@ public sealed class Runtime
     internal RuntimeSlots Slots { get; } = new();
 
     internal FrameStats Stats { get; } = new();
+
+    internal ObjectPools Pools { get; }
 
     /// <summary>The name of the scene loaded last, empty before the first load.</summary>
     public string ActiveSceneName { get; private set; } = "";
@@ -166,6 +169,7 @@ public sealed class Runtime
     public void FinishFrame()
     {
         RunDueDestroys();
+        Pools.ReturnDue(Elapsed);
         if (pendingScene is { } sceneName)
         {
             pendingScene = null;
@@ -182,6 +186,7 @@ public sealed class Runtime
         pendingScene = null;
         pendingDestroys.Clear();
         DestroyRoots(keepKept: false);
+        Pools.Clear();
         Compact();
         Slots.Clear();
     }
@@ -381,6 +386,7 @@ public sealed class Runtime
     void SwitchScene(string name)
     {
         DestroyRoots(keepKept: true);
+        Pools.Clear();
         pendingDestroys.RemoveAll(p => p.Target.destroyed || OwnerOf(p.Target).destroyed);
         Compact();
 

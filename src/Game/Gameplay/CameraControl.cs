@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Engine.Core;
 using Engine.Input;
@@ -39,7 +38,6 @@ public class CameraControl : Behaviour
     public bool m_BehindCamera;
 
     Camera? view;
-    readonly WaitForSeconds behindWait = new(BehindSeconds);
 
     /// <summary>The live follow camera.</summary>
     public static CameraControl? Current => current.Value;
@@ -83,18 +81,16 @@ public class CameraControl : Behaviour
     }
 
     /// <summary>Shows the car from behind for two seconds from now; a call during that time starts the two seconds again.</summary>
+    /// <remarks>A delayed call rather than a timed sequence: a boost pad asks for it mid-run, and a call allocates nothing.</remarks>
     public void SetBehindCamera()
     {
-        StopAllCoroutines();
-        StartCoroutine(Co_SetBehindCamera());
+        m_BehindCamera = true;
+        CancelInvoke(nameof(EndBehindCamera));
+        Invoke(nameof(EndBehindCamera), BehindSeconds);
     }
 
-    IEnumerator Co_SetBehindCamera()
-    {
-        m_BehindCamera = true;
-        yield return behindWait;
-        m_BehindCamera = false;
-    }
+    /// <summary>Goes back to the side view.</summary>
+    public void EndBehindCamera() => m_BehindCamera = false;
 
     /// <summary>The ray from the camera through a screen point in pixels.</summary>
     public Ray GetRay(Vector3 screenPosition) => View().ScreenPointToRay(screenPosition);

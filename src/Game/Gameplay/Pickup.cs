@@ -20,6 +20,13 @@ public class Pickup : Behaviour
     public Content.Content? m_Contents;
     public DataStorage? m_DataStorage;
 
+    // The effect is copied now, at load, so taking the item mid-run lends a copy instead of making one.
+    protected override void Awake()
+    {
+        if (m_ScoreParticle)
+            Pool.Reserve(m_ScoreParticle!);
+    }
+
     protected override void Start() => initPos = Transform.Position;
 
     protected override void Update()
@@ -41,7 +48,7 @@ public class Pickup : Behaviour
         if (GetComponent<Collider>() is { } own)
             own.Enabled = false;
         if (m_ScoreParticle)
-            Destroy(Instantiate(m_ScoreParticle!, Transform.Position, m_ScoreParticle!.Transform.Rotation), ParticleLifetime);
+            Pool.Lend(m_ScoreParticle!, Transform.Position, m_ScoreParticle!.Transform.Rotation, ParticleLifetime);
         HandlePickup();
         Destroy(GameObject, RemoveDelay);
     }

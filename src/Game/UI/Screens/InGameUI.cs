@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Engine.Audio;
 using Engine.Core;
@@ -223,7 +222,7 @@ public class InGameUI : Behaviour
         if (value == shown || !label)
             return;
         shown = value;
-        label!.Value = value.ToString(CultureInfo.InvariantCulture);
+        label!.SetNumber(value);
     }
 
     static void Show(Graphic? graphic)
