@@ -2,7 +2,8 @@ using System.Diagnostics;
 using System.Globalization;
 
 /// <summary>Speed in fresh processes: the first 20 s of game time (the runtime's first compilation tier at work), and a
-/// later stretch once it has had time to optimise; with the bytes per frame of the first run, load excluded.</summary>
+/// later stretch once it has had time to optimise; with the bytes per frame of the first run, from the third frame to
+/// the result screen, and the part of them allocated inside the physics library's step.</summary>
 internal static class Cold
 {
     const double FrameSeconds = 1.0 / 60.0;
@@ -29,24 +30,26 @@ internal static class Cold
         var cold = new Samples();
         var later = new Samples();
         var bytes = new Samples();
+        var library = new Samples();
         for (int round = 0; round < rounds; round++)
             foreach (string course in courses)
                 foreach ((string name, string[] environment) in settings)
                 {
                     string key = $"{course}|{name}";
-                    (double c, double l, double b) = RunChild(course, environment);
+                    (double c, double l, double b, double lib) = RunChild(course, environment);
                     cold.Add(key, c);
                     later.Add(key, l);
                     bytes.Add(key, b);
+                    library.Add(key, lib);
                 }
         Console.WriteLine();
         Console.WriteLine($"fresh processes, {rounds} rounds with the settings and courses in turn: simulated seconds per wall second");
-        Console.WriteLine($"course          setting                  first {ColdFrames / 60} s (cold)        frames {LaterFrom}-{LaterFrom + LaterFrames}     bytes per frame, first run");
+        Console.WriteLine($"course          setting                  first {ColdFrames / 60} s (cold)        frames {LaterFrom}-{LaterFrom + LaterFrames}     B/frame of the first run (inside the physics library)");
         foreach (string course in courses)
             foreach ((string name, _) in settings)
             {
                 string key = $"{course}|{name}";
-                Console.WriteLine($"{course,-15} {name,-24} {Figures.Spread(cold[key], "F0"),-22} {Figures.Spread(later[key], "F0"),-22} {Figures.Spread(bytes[key], "F2")}");
+                Console.WriteLine($"{course,-15} {name,-24} {Figures.Spread(cold[key], "F0"),-22} {Figures.Spread(later[key], "F0"),-22} {Figures.Spread(bytes[key], "F2")} ({Figures.Spread(library[key], "F2")})");
             }
     }
 
@@ -55,40 +58,38 @@ internal static class Cold
     {
         using var drive = new Drive(course);
         drive.Frames(Drive.LoadFrames);
-        long coldTicks = 0;
-        long bytes = 0;
-        int counted = 0;
+        var stats = drive.Host.Runtime.Stats;
+        long coldTicks = 0, bytes = 0, library = 0;
+        int frame = Drive.LoadFrames, counted = 0;
         bool firstRun = true;
-        long laterStart = 0;
-        for (int frame = Drive.LoadFrames; frame < LaterFrom + LaterFrames; frame++)
+        for (; frame < LaterFrom; frame++)
         {
             long allocated = GC.GetAllocatedBytesForCurrentThread();
+            long inLibrary = stats.LibraryStepBytes;
             long start = Stopwatch.GetTimestamp();
             drive.Frame();
             long ticks = Stopwatch.GetTimestamp() - start;
-            long spent = GC.GetAllocatedBytesForCurrentThread() - allocated;
-            if (drive.JustLoaded)
-                firstRun = false;
-            else if (firstRun)
+            firstRun &= !drive.ResultShown;
+            if (firstRun)
             {
-                bytes += spent;
+                bytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
+                library += stats.LibraryStepBytes - inLibrary;
                 counted++;
             }
             if (frame < Drive.LoadFrames + ColdFrames)
                 coldTicks += ticks;
-            if (frame == LaterFrom)
-                laterStart = Stopwatch.GetTimestamp();
         }
-        double laterSeconds = (double)(Stopwatch.GetTimestamp() - laterStart) / Stopwatch.Frequency;
+        long laterTicks = drive.Frames(LaterFrames);
         double coldSeconds = (double)coldTicks / Stopwatch.Frequency;
+        double laterSeconds = (double)laterTicks / Stopwatch.Frequency;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{ColdFrames * FrameSeconds / coldSeconds} {LaterFrames * FrameSeconds / laterSeconds} {(double)bytes / counted}"));
+            $"{ColdFrames * FrameSeconds / coldSeconds} {LaterFrames * FrameSeconds / laterSeconds} {(double)bytes / counted} {(double)library / counted}"));
     }
 
-    static (double Cold, double Later, double Bytes) RunChild(string course, string[] environment)
+    static (double Cold, double Later, double Bytes, double Library) RunChild(string course, string[] environment)
     {
         double[] values = ChildProcess.Run(["cold", course], environment);
-        return (values[0], values[1], values[2]);
+        return (values[0], values[1], values[2], values[3]);
     }
 
 }

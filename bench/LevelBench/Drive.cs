@@ -8,6 +8,7 @@ using Engine.Physics;
 using Engine.Storage;
 using Game;
 using Game.Gameplay;
+using Game.UI.Screens;
 
 /// <summary>One course on a host, driven as a player holding the gas from the first frame: when a run has ended and its
 /// result screen has shown for a while, the course loads again, so a drive can last as long as a measurement needs.</summary>
@@ -47,6 +48,9 @@ internal sealed class Drive : IDisposable
 
     /// <summary>True while the run is under way, before its outcome.</summary>
     public bool Running => framesSinceOutcome < 0;
+
+    /// <summary>True once the win or lose screen shows: the run is over, the next screen has come.</summary>
+    public bool ResultShown => UIControl.Current is { } ui && (ui.m_WinUI is { ActiveSelf: true } || ui.m_LoseUI is { ActiveSelf: true });
 
     /// <summary>Shows or hides the extra coins, which takes them out of the physics world and the frame.</summary>
     public bool CoinsShown
@@ -110,6 +114,8 @@ internal sealed class Drive : IDisposable
     void Load()
     {
         Host.Runtime.MakeCurrent();
+        // A run again from the start, as a fresh attempt: a restart would resume at the last checkpoint reached.
+        Host.Assets.Load<GameData>("records/GameData.json").m_Checkpoint = 0;
         Host.LoadScene(course);
         Host.Runtime.Input.Hold(KeyCode.RightArrow);
         FramesSinceLoad = 0;

@@ -19,17 +19,17 @@ internal static class Headless
         int warmup = WarmUp(courses[0]);
         Console.WriteLine($"warm-up: {warmup} frames of course {courses[0]} until the runtime compiled no new code for {StableChunks * ChunkFrames} frames");
         Console.WriteLine();
-        Console.WriteLine("course          bodies  warm speed (sim s / wall s)  frame / library step  bytes per frame (frames)   +1000 coins / as is  bodies");
+        Console.WriteLine("course          bodies  warm speed (sim s / wall s)  frame / library step  B/frame (library) frames  +1000 coins / as is  bodies");
         foreach (string course in courses)
         {
             (int bodies, List<double> speed, List<double> againstLibrary) = Warm(course);
-            (double bytes, int frames) = BytesPerFrame(course);
+            (double bytes, double library, int frames) = BytesPerFrame(course);
             (int coinBodies, List<double> coinRatio) = Coins(course);
-            Console.WriteLine($"{course,-15} {bodies,6}  {Figures.Spread(speed, "F0"),-27}  {Figures.Spread(againstLibrary, "F3"),-20}  {bytes,8:F2} ({frames,5})          {Figures.Spread(coinRatio, "F3"),-20} {coinBodies,6}");
+            Console.WriteLine($"{course,-15} {bodies,6}  {Figures.Spread(speed, "F0"),-27}  {Figures.Spread(againstLibrary, "F3"),-20}  {bytes,6:F2} ({library:F2}) {frames,5}   {Figures.Spread(coinRatio, "F3"),-20} {coinBodies,6}");
         }
         Console.WriteLine();
         Console.WriteLine($"each figure: median of {Rounds} rounds of {RoundFrames} frames (range in brackets); coins: {CoinPairs} pairs of {CoinRoundFrames}-frame rounds, shown and hidden in turn, ratio per pair");
-        Console.WriteLine("bytes per frame: one whole run in a warm process, from the third frame after the load to the result screen");
+        Console.WriteLine("bytes per frame: a course's second run in one game, from the third frame after its load until the result screen shows; in brackets the part allocated inside the physics library's step");
     }
 
     const int ChunkFrames = 2000;
@@ -76,22 +76,13 @@ internal static class Headless
         return (bodies, speed, against);
     }
 
-    static (double Bytes, int Frames) BytesPerFrame(string course)
+    /// <summary>Bytes per frame of a run driven again in the same game, as a player's next attempt: all of them, and
+    /// those allocated inside the physics library's step, from the third frame to the result screen.</summary>
+    static (double Bytes, double Library, int Frames) BytesPerFrame(string course)
     {
         using var drive = new Drive(course);
-        drive.Frames(Drive.LoadFrames);
-        long bytes = 0;
-        int frames = 0;
-        while (true)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            drive.Frame();
-            if (drive.JustLoaded)
-                break;
-            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
-            frames++;
-        }
-        return ((double)bytes / frames, frames);
+        MeasuredRun.Bytes(drive);
+        return MeasuredRun.Bytes(drive);
     }
 
     static (int Bodies, List<double> Ratio) Coins(string course)

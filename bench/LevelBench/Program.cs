@@ -29,7 +29,7 @@ switch (mode)
         Cold.Child(args[1]);
         return 0;
     case "windowed":
-        return Windowed.Report(courses, rounds: 5);
+        return Windowed.Report(args.Length > 1 ? args[1..] : courses, rounds: 5);
     case "window":
         return Windowed.Child(args[1]);
     case "start":

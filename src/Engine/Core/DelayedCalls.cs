@@ -21,7 +21,17 @@ internal sealed class DelayedCalls
     long sequence;
     bool running;
 
-    public DelayedCalls(Runtime runtime) => this.runtime = runtime;
+    // Calls made ahead: a level keeps a handful waiting at a time.
+    const int IdleCalls = 32;
+
+    public DelayedCalls(Runtime runtime)
+    {
+        this.runtime = runtime;
+        calls.EnsureCapacity(IdleCalls);
+        due.EnsureCapacity(IdleCalls);
+        for (int i = 0; i < IdleCalls; i++)
+            idle.Push(new Call());
+    }
 
     public void Schedule(Behaviour owner, string methodName, float delay, float interval)
     {

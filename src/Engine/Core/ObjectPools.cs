@@ -10,6 +10,7 @@ internal sealed class ObjectPools
     readonly Runtime runtime;
     readonly Dictionary<GameObject, Stack<GameObject>> idle = new(ReferenceEqualityComparer.Instance);
     readonly List<Loan> lent = new();
+    int reserved;
 
     public ObjectPools(Runtime runtime) => this.runtime = runtime;
 
@@ -19,6 +20,8 @@ internal sealed class ObjectPools
         Stack<GameObject> waiting = Idle(template);
         for (int i = 0; i < count; i++)
             waiting.Push(MakeCopy(template));
+        reserved += count;
+        lent.EnsureCapacity(reserved);
     }
 
     public GameObject Lend(GameObject template, Vector3 position, Quaternion rotation, float seconds)
@@ -60,6 +63,7 @@ internal sealed class ObjectPools
     {
         idle.Clear();
         lent.Clear();
+        reserved = 0;
     }
 
     Stack<GameObject> Idle(GameObject template)

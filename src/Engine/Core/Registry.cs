@@ -31,12 +31,28 @@ internal sealed class Registry<T> : IReadOnlyList<T> where T : Component
     }
 
     /// <summary>Puts a component at the end; one already registered keeps its place.</summary>
+    /// <remarks>When holes make up half the list they close first, so a list nobody reads (a headless game's renderers)
+    /// stays within twice its size however often components come and go, and never grows, or allocates, for it.</remarks>
     public void Add(T item)
     {
         if (item.registrySlot >= 0)
             return;
+        if (holes > 0 && 2 * holes >= items.Count)
+            Close();
         item.registrySlot = items.Count;
         items.Add(item);
+    }
+
+    /// <summary>Makes room for every component of the kind the objects carry, switched on or not, with their holes:
+    /// a scene load calls it so that switching its parts on and off mid-run never grows the list.</summary>
+    public void ReserveFor(List<GameObject> objects)
+    {
+        int count = 0;
+        foreach (GameObject obj in objects)
+            foreach (Component c in obj.components)
+                if (c is T)
+                    count++;
+        items.EnsureCapacity(2 * count);
     }
 
     /// <summary>Takes a component out; one that is not registered is ignored.</summary>

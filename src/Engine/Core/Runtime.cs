@@ -396,6 +396,7 @@ public sealed class Runtime
             RegisterTree(root);
         foreach (GameObject root in roots)
             Lifecycle.ActivateTree(root);
+        SizeForScene();
         Log.Info($"scene '{name}' loaded: {roots.Count} root objects");
     }
 
@@ -409,6 +410,24 @@ public sealed class Runtime
                 doomed.Add(obj);
         foreach (GameObject obj in doomed)
             DestroyNow(obj);
+    }
+
+    /// <summary>Gives the working lists room for what the scene holds, so they do not grow, and allocate, mid-run.</summary>
+    void SizeForScene()
+    {
+        int behaviours = 0;
+        foreach (GameObject obj in objects)
+            foreach (Component c in obj.components)
+                if (c is Behaviour)
+                    behaviours++;
+        // Parts switched off at load (pooled effects, screens) start, and join the step lists, when first switched on.
+        foreach (List<Behaviour> list in (List<Behaviour>[])[startQueue, startScratch, updaters, fixedUpdaters, lateUpdaters])
+            list.EnsureCapacity(behaviours);
+        pendingDestroys.EnsureCapacity(objects.Count);
+        Display.ReserveFor(objects);
+        Audio.sources.ReserveFor(objects);
+        UI.ReserveFor(objects);
+        physics?.SizeForScene();
     }
 
     static GameObject OwnerOf(EngineObject target) => target is Component c ? c.GameObject : (GameObject)target;

@@ -9,7 +9,9 @@ public class Transform : Component
     [SerializeField] Vector3 localPosition;
     [SerializeField] Quaternion localRotation = Quaternion.Identity;
     [SerializeField] Vector3 localScale = Vector3.One;
-    internal readonly List<Transform> children = new();
+    // Room for a couple of children from the start, so hanging an object under a leaf mid-run (a HUD part moving
+    // into its slot) does not grow the list and allocate.
+    internal readonly List<Transform> children = new(2);
     // The physics bodies that share this transform's pose, linked through PhysicsBody.NextOnTransform.
     internal Physics.PhysicsBody? bodies;
     Transform? parent;

@@ -22,6 +22,25 @@ internal sealed partial class PhysicsWorld
     /// <summary>The number of bodies in the world, static ones included.</summary>
     public int BodyCount => bodies.Count;
 
+    /// <summary>Sizes the working sets of steps, contacts, overlaps and reports for the bodies a freshly loaded scene
+    /// brought, so that a run does not grow them, and allocate, the first time its contacts and pickups pile up.</summary>
+    public void SizeForScene()
+    {
+        int count = bodies.Count;
+        moved.EnsureCapacity(count);
+        rescaled.EnsureCapacity(count);
+        // A body on a mesh touches it through an arbiter per triangle under it: room for several each.
+        arbiterPairs.EnsureCapacity(8 * count + 64);
+        touching.EnsureCapacity(4 * count);
+        overlaps.EnsureCapacity(count);
+        lastOverlaps.EnsureCapacity(count);
+        overlapList.EnsureCapacity(count);
+        lastOverlapList.EnsureCapacity(count);
+        reports.EnsureCapacity(2 * count);
+        while (idleCollisions.Count < IdleCollisionReports)
+            idleCollisions.Push(new Collision());
+    }
+
     /// <summary>Puts a collider into the world, on its nearest rigidbody or on a static body of its own.</summary>
     public void AddCollider(Collider collider)
     {
@@ -158,10 +177,16 @@ internal sealed partial class PhysicsWorld
 
     void RemoveBody(PhysicsBody entry)
     {
-        entry.Unlink();
+        Retire(entry);
         world.Remove(entry.Body);
         if (entry.Rigidbody is not null)
             moving.Remove(entry);
+    }
+
+    /// <summary>Takes a body out of the world's list and off its transform, leaving it in the physics engine's world.</summary>
+    void Retire(PhysicsBody entry)
+    {
+        entry.Unlink();
         int last = bodies.Count - 1;
         PhysicsBody moved = bodies[last];
         bodies[entry.Index] = moved;
@@ -169,9 +194,54 @@ internal sealed partial class PhysicsWorld
         bodies.RemoveAt(last);
     }
 
+    /// <summary>Keeps the static body of a lone collider that is switched off: bare of its shapes, in the physics engine's
+    /// world, so switching the collider on again puts the same shapes back on it instead of making a body and shapes anew.</summary>
+    void Park(Collider collider, PhysicsBody entry)
+    {
+        RemoveShapes(entry.Body, collider.shapes);
+        Retire(entry);
+        collider.parked = entry;
+    }
+
+    /// <summary>Lets go of the body a switched-off collider kept, when it is destroyed or cannot use the body again.</summary>
+    internal void ReleaseParked(Collider collider)
+    {
+        if (collider.parked is not { } parked)
+            return;
+        collider.parked = null;
+        world.Remove(parked.Body);
+        collider.shapes.Clear();
+    }
+
+    /// <summary>Puts a switched-off lone collider back on the body it kept, with the shapes it had, when nothing they
+    /// depend on changed: its size, its world scale, or a rigidbody it now belongs to.</summary>
+    bool Unpark(Collider collider, Rigidbody? owner)
+    {
+        if (collider.parked is not { } parked)
+            return false;
+        if (owner is not null || collider.shapesStale || parked.Scale != collider.Transform.LossyScale)
+        {
+            ReleaseParked(collider);
+            return false;
+        }
+        collider.parked = null;
+        parked.Index = bodies.Count;
+        bodies.Add(parked);
+        parked.Link();
+        PushPose(parked);
+        foreach (RigidBodyShape shape in collider.shapes)
+            owners[shape.ShapeId] = collider;
+        AddShapes(parked.Body, collider.shapes);
+        parked.Colliders.Add(collider);
+        collider.body = parked;
+        return true;
+    }
+
     void Attach(Collider collider)
     {
         Rigidbody? owner = collider is MeshCollider ? null : FindRigidbody(collider.Transform);
+        if (Unpark(collider, owner))
+            return;
         PhysicsBody target = owner?.body ?? CreateBody(collider.Transform, null);
         Matrix4x4 toBody;
         if (owner is null)
@@ -214,11 +284,33 @@ internal sealed partial class PhysicsWorld
         placements.Clear();
         foreach (RigidBodyShape shape in collider.shapes)
             owners[shape.ShapeId] = collider;
-        if (collider.shapes.Count > 0)
-            target.Body.AddShapes(collider.shapes, MassInertiaUpdateMode.Preserve);
+        AddShapes(target.Body, collider.shapes);
         target.Colliders.Add(collider);
         collider.body = target;
+        collider.shapesStale = false;
         owner?.RefreshMass();
+    }
+
+    // A collider's handful of shapes go on and off one at a time, which allocates nothing; a mesh's many triangles go
+    // together, as one at a time would search the body's list once for each.
+    const int OneAtATime = 8;
+
+    static void AddShapes(RigidBody body, List<RigidBodyShape> shapes)
+    {
+        if (shapes.Count > OneAtATime)
+            body.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
+        else
+            for (int i = 0; i < shapes.Count; i++)
+                body.AddShape(shapes[i], MassInertiaUpdateMode.Preserve);
+    }
+
+    static void RemoveShapes(RigidBody body, List<RigidBodyShape> shapes)
+    {
+        if (shapes.Count > OneAtATime)
+            body.RemoveShapes(shapes, MassInertiaUpdateMode.Preserve);
+        else
+            for (int i = 0; i < shapes.Count; i++)
+                body.RemoveShape(shapes[i], MassInertiaUpdateMode.Preserve);
     }
 
     static TransformedShape Wrap(ShapePlacement placement)
@@ -239,16 +331,15 @@ internal sealed partial class PhysicsWorld
         ForgetOverlaps(collider);
         entry.Colliders.Remove(collider);
         collider.body = null;
+        if (!bodyGone && entry.Rigidbody is null)
+        {
+            Park(collider, entry);
+            return;
+        }
         if (!bodyGone)
         {
-            if (entry.Rigidbody is null)
-                RemoveBody(entry);
-            else
-            {
-                if (collider.shapes.Count > 0)
-                    entry.Body.RemoveShapes(collider.shapes, MassInertiaUpdateMode.Preserve);
-                entry.Rigidbody.RefreshMass();
-            }
+            RemoveShapes(entry.Body, collider.shapes);
+            entry.Rigidbody!.RefreshMass();
         }
         collider.shapes.Clear();
     }

@@ -13,7 +13,8 @@ internal sealed partial class PhysicsWorld
     readonly Action<Arbiter> beginCollide;
     readonly Action<Arbiter> endCollide;
     // Collision reports go back here once delivered, so contacts that begin mid-run allocate nothing.
-    readonly Stack<Collision> idleCollisions = new();
+    const int IdleCollisionReports = 16;
+    readonly Stack<Collision> idleCollisions = new(IdleCollisionReports);
 
     void ForgetContacts(Collider collider)
     {

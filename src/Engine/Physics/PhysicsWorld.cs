@@ -92,9 +92,11 @@ internal sealed partial class PhysicsWorld : INarrowPhaseFilter
         for (int i = 0; i < moving.Count; i++)
             moving[i].Rigidbody!.BeforeStep(dt);
         StepWheels(dt);
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
         long start = Stopwatch.GetTimestamp();
         world.Step(dt, Settings.multithreaded);
         runtime.Stats.LibraryStepTicks += Stopwatch.GetTimestamp() - start;
+        runtime.Stats.LibraryStepBytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
         runtime.Stats.FixedSteps++;
         WriteBack();
         CompareOverlaps();

@@ -10,6 +10,15 @@ public sealed class Display
     internal readonly Registry<MeshRenderer> renderers = new();
     internal readonly Registry<Light> lights = new();
     internal readonly Registry<ParticleEmitter> emitters = new();
+
+    /// <summary>Makes room in the registries for every camera, renderer, light and emitter the objects carry.</summary>
+    internal void ReserveFor(List<GameObject> objects)
+    {
+        cameras.ReserveFor(objects);
+        renderers.ReserveFor(objects);
+        lights.ReserveFor(objects);
+        emitters.ReserveFor(objects);
+    }
     readonly List<Camera> byDepth = new();
     bool camerasSorted = true;
 

@@ -136,6 +136,9 @@ public sealed class UISystem
     /// <summary>Something that changes what is drawn or how rectangles nest happened: lay everything out at the next use.</summary>
     internal void Invalidate() => invalid = true;
 
+    /// <summary>Makes room for every canvas the objects carry.</summary>
+    internal void ReserveFor(List<GameObject> objects) => canvases.ReserveFor(objects);
+
     internal void Add(Canvas canvas)
     {
         canvases.Add(canvas);
