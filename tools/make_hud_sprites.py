@@ -566,15 +566,19 @@ def sprite_intro():
     speed.save("hud/intro_speed.png")
 
 
-def round_button(name, size, top, bottom, icon):
+def round_button(name, size, top, bottom, icon=None, extra=None):
+    """A round glossy button with a white icon, if any, and anything more drawn over it by extra(img, x, y, size)."""
     img = Image(size, size + 10)
     c = size * 0.5
     r = size * 0.5 - 10
     glossy(img, circle(c, c - 2, r), (c - r, c - 2 - r, c + r, c - 2 + r), top, bottom, ow=5.0, lip=6.0, gloss=0.3)
-    shape = icon(c, c - 2, r * 1.25)
-    img.draw(move(grow(shape, 3), 0, 3), (0, 0, 0, 0.25), None)
-    img.draw(grow(shape, 4), OUTLINE, None)
-    img.draw(shape, WHITE, None)
+    if icon:
+        shape = icon(c, c - 2, r * 1.25)
+        img.draw(move(grow(shape, 3), 0, 3), (0, 0, 0, 0.25), None)
+        img.draw(grow(shape, 4), OUTLINE, None)
+        img.draw(shape, WHITE, None)
+    if extra:
+        extra(img, c, c - 2, r * 1.25)
     img.save(name)
 
 

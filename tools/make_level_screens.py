@@ -73,23 +73,44 @@ def text(value, size=40, align="MiddleCenter", color=WHITE, outline=INK, outline
     return c
 
 
+# The language objects of the file being drafted, by language, for the switcher on its root.
+WORDED = {"EN": [], "TW": [], "CN": []}
+
+
 def words(name, en, tw, cn, transform, **style):
     """Three texts of one meaning; only the English one is active until a switcher chooses."""
     kids = []
     for lang, value in (("EN", en), ("TW", tw), ("CN", cn)):
-        kids.append(node(lang, rect(stretch=True), [text(value, **style)], active=lang == "EN"))
+        ident = f"{lang.lower()}{len(WORDED[lang])}"
+        WORDED[lang].append(ident)
+        kids.append(node(lang, rect(stretch=True), [text(value, **style)], active=lang == "EN", id=ident))
     return node(name, transform, children=kids)
 
 
-def button(name, transform, sprite, target, method, children=(), id=None):
-    return node(name, transform, [image(sprite, raycast=True),
-                                  {"type": "Button", "onClick": {"calls": [{"target": {"ref": target}, "method": method}]}}],
-                children, id=id)
+def language_switch():
+    """The switcher of every worded object drafted since the last one, which then starts a new file."""
+    switch = {"type": "LanguageSwitch",
+              "en": [{"ref": i} for i in WORDED["EN"]],
+              "ch": [{"ref": i} for i in WORDED["TW"]],
+              "ch_china": [{"ref": i} for i in WORDED["CN"]]}
+    for ids in WORDED.values():
+        ids.clear()
+    return switch
+
+
+def button(name, transform, sprite, target, method, children=(), id=None, shortcut=None):
+    """A button; its shortcut key presses it too, as Esc presses the way back and Enter the way on."""
+    clicks = {"type": "Button", "onClick": {"calls": [{"target": {"ref": target}, "method": method}]}}
+    if shortcut:
+        clicks["shortcut"] = shortcut
+    return node(name, transform, [image(sprite, raycast=True), clicks], children, id=id)
 
 
 def canvas_root(name, behaviour, order, children, active=True):
+    # The children are drafted before the root, so the switcher knows every worded object of the screen.
     return node(name, rect(stretch=True),
-                [{"type": "Canvas", "renderMode": "ScreenSpaceCamera", "planeDistance": 10, "sortingOrder": order}, behaviour],
+                [{"type": "Canvas", "renderMode": "ScreenSpaceCamera", "planeDistance": 10, "sortingOrder": order}, behaviour,
+                 language_switch()],
                 children, active=active, id="root")
 
 
@@ -102,7 +123,8 @@ def write(name, tree):
 
 
 def hud():
-    back = button("BackButton", rect((0, 1), (80, -80), (120, 130)), "sprites/hud/btn_back.png", "root", "BtnBack")
+    back = button("BackButton", rect((0, 1), (80, -80), (120, 130)), "sprites/hud/btn_back.png", "root", "BtnBack",
+                  shortcut="Escape")
     restart = button("RestartButton", rect((0, 1), (210, -80), (120, 130)), "sprites/hud/btn_restart.png", "root", "BtnRestart")
 
     damage = node("DamageBar", rect((0, 1), (310, -205), (460, 76)), [image("sprites/hud/damage_bar_back.png")], [
@@ -217,11 +239,11 @@ def dim():
     return node("Dim", rect(stretch=True), [image(color="#0B1026A6", raycast=True)])
 
 
-def wide(name, sprite, icon, target, method, label, transform, id=None):
+def wide(name, sprite, icon, target, method, label, transform, id=None, shortcut=None):
     return button(name, transform, sprite, target, method, [
         node("Icon", rect((0, 0.5), (78, 6), (80, 80)), [image(icon)]),
         words("Label", *label, rect((0.5, 0.5), (36, 6), (240, 80)), size=46),
-    ], id=id)
+    ], id=id, shortcut=shortcut)
 
 
 def win():
@@ -249,7 +271,7 @@ def win():
         wide("DoubleCoinButton", "sprites/result/btn_yellow.png", "sprites/result/icon_video.png", "root", "BtnDoubleCoin",
              ("x2 COINS", "金幣 x2", "金币 x2"), rect((0.5, 0), (-200, 90), (380, 142)), id="double"),
         wide("ContinueButton", "sprites/result/btn_green.png", "sprites/result/icon_next.png", "root", "BtnContinue",
-             ("CONTINUE", "繼續", "继续"), rect((0.5, 0), (200, 90), (380, 142))),
+             ("CONTINUE", "繼續", "继续"), rect((0.5, 0), (200, 90), (380, 142)), shortcut="Return"),
     ])
     behaviour = {
         "type": "WinUI",
@@ -281,9 +303,9 @@ def lose():
         words("Question", "Try again?", "再試一次？", "再试一次？", rect((0.5, 1), (0, -500), (700, 80)), size=56,
               color=BROWN, outline=None, shadow=False),
         wide("YesButton", "sprites/result/btn_green.png", "sprites/result/icon_retry.png", "root", "BtnYes",
-             ("YES", "是", "是"), rect((0.5, 0), (-200, 90), (380, 142))),
+             ("YES", "是", "是"), rect((0.5, 0), (-200, 90), (380, 142)), shortcut="Return"),
         wide("NoButton", "sprites/result/btn_red.png", "sprites/result/icon_home.png", "root", "BtnNo",
-             ("NO", "否", "否"), rect((0.5, 0), (200, 90), (380, 142))),
+             ("NO", "否", "否"), rect((0.5, 0), (200, 90), (380, 142)), shortcut="Escape"),
     ])
     behaviour = {"type": "LoseUI", "m_Contents": CONTENT, "m_Level": {"ref": "levelText"}, "m_DataStorage": STORAGE}
     write("LoseUI.json", canvas_root("LoseUI", behaviour, 20, [dim(), panel]))

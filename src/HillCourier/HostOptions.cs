@@ -8,7 +8,7 @@ public sealed record HostOptions
 {
     /// <summary>The usage text printed for a bad command line.</summary>
     public const string Usage =
-        "usage: HillCourier [--scene NAME] [--frames N] [--headless] [--data-dir DIR] [--screenshot FILE.png] [--region-tw] [--fixed-frame] [--hold KEY[,KEY...]] [--extra-assets DIR] [--window WxH]";
+        "usage: HillCourier [--scene NAME] [--frames N] [--headless] [--data-dir DIR] [--screenshot FILE.png] [--region-tw] [--fixed-frame] [--hold KEY[,KEY...]] [--extra-assets DIR] [--window WxH] [--input FILE]";
 
     /// <summary>The scene to start with; the main menu when absent.</summary>
     public string? Scene { get; init; }
@@ -39,6 +39,9 @@ public sealed record HostOptions
     /// <summary>The size of the window in pixels; 1280 by 720 when absent.</summary>
     public (int Width, int Height)? Window { get; init; }
 
+    /// <summary>A script of key presses and clicks, by frame, played into the game as if a player made them.</summary>
+    public string? InputScript { get; init; }
+
     /// <summary>Parses the command line; throws an ArgumentException that names the bad argument.</summary>
     public static HostOptions Parse(IReadOnlyList<string> args)
     {
@@ -57,6 +60,7 @@ public sealed record HostOptions
                 "--fixed-frame" => options with { FixedFrame = true },
                 "--hold" => options with { HeldKeys = [.. options.HeldKeys, .. Keys(arg, Value(args, ref i))] },
                 "--extra-assets" => options with { ExtraAssets = Value(args, ref i) },
+                "--input" => options with { InputScript = Value(args, ref i) },
                 "--window" => options with { Window = Size(arg, Value(args, ref i)) },
                 _ => throw new ArgumentException($"unknown argument '{arg}'"),
             };
@@ -71,12 +75,14 @@ public sealed record HostOptions
         return args[++i];
     }
 
+    /// <summary>The key of that exact name, such as RightArrow or Z; null for any other text.</summary>
+    public static KeyCode? KeyNamed(string name) =>
+        // Enum.TryParse also takes numbers and "None"; only a real key's name may stand for a key.
+        Enum.TryParse(name, ignoreCase: false, out KeyCode key) && key != KeyCode.None && Enum.GetName(key) == name ? key : null;
+
     static IEnumerable<KeyCode> Keys(string flag, string list) =>
         list.Split(',').Select(name =>
-            // Enum.TryParse also takes numbers and "None"; only a real key's name may be held.
-            Enum.TryParse(name, ignoreCase: false, out KeyCode key) && key != KeyCode.None && Enum.GetName(key) == name
-                ? key
-                : throw new ArgumentException($"{flag}: unknown key '{name}' (key names such as RightArrow, LeftArrow, Z)"));
+            KeyNamed(name) ?? throw new ArgumentException($"{flag}: unknown key '{name}' (key names such as RightArrow, LeftArrow, Z)"));
 
     static (int, int) Size(string flag, string text)
     {

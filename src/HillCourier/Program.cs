@@ -11,7 +11,7 @@ public static class Program
 {
     const string FirstScene = "MainMenu";
 
-    /// <summary>Runs the game; exit code 0 on a normal end, 1 after a crash, 2 for a bad command line or no display.</summary>
+    /// <summary>Runs the game; exit code 0 on a normal end, 1 after a crash, 2 for a bad command line or input script, or no display.</summary>
     public static int Main(string[] args)
     {
         HostOptions options;
@@ -46,6 +46,12 @@ public static class Program
         {
             return Run(options, dataDirectory);
         }
+        catch (InputScriptException e)
+        {
+            Log.Error(e.Message);
+            Console.Error.WriteLine($"HillCourier: {e.Message}");
+            return 2;
+        }
         catch (Exception e)
         {
             Log.Error($"unhandled exception, the game stops: {e}");
@@ -63,6 +69,7 @@ public static class Program
         if (options.ExtraAssets is { } extra)
             source = new OverlayAssetSource(new DirectoryAssetSource(extra), source);
         var assets = new AssetDatabase(source, new TypeRegistry(Game.GameAssembly.Assembly));
+        InputScript? script = options.InputScript is { } scriptPath ? InputScript.Load(scriptPath) : null;
         var store = new KeyValueStore(Path.Combine(dataDirectory, GameNames.StoreFile));
         // The host owns the backend and closes it when it is disposed.
         (int width, int height) = options.Window ?? (1280, 720);
@@ -70,7 +77,11 @@ public static class Program
             ? new HeadlessBackend()
             : new Engine.Desktop.RaylibBackend(GameNames.Title, dataDirectory, width, height, fixedFrameTime: options.FixedFrame ? HeadlessBackend.DefaultFrameTime : null);
         using var host = new GameHost(backend, assets, store);
-        host.Runtime.Region = options.Region;
+        if (script is not null)
+            host.InputPolled = script.Apply;
+        SystemLocale locale = SystemLocale.FromEnvironment();
+        host.Runtime.Region = options.Region.Length > 0 ? options.Region : locale.Region;
+        host.Runtime.Language = locale.Language;
         string scene = options.Scene ?? FirstScene;
         Log.Info($"{GameNames.Title} starting: scene '{scene}', {(options.Headless ? "headless" : "desktop")}{(options.HeldKeys.Count > 0 ? $", holding {string.Join(',', options.HeldKeys)}" : "")}{(options.ExtraAssets is { } folder ? $", extra assets from {Path.GetFullPath(folder)}" : "")}, data in {dataDirectory}");
         host.LoadScene(scene);

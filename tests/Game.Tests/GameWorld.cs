@@ -10,9 +10,12 @@ internal sealed class GameWorld : IDisposable
 {
     readonly string dataDirectory = Path.Combine(Path.GetTempPath(), "hc-game-tests", Guid.NewGuid().ToString("N"));
 
-    public GameWorld(MemoryAssetSource? overlay = null, Action<KeyValueStore>? prepareStore = null)
+    /// <param name="savedBy">A world whose save file this one starts from, as the program does when it starts again.</param>
+    public GameWorld(MemoryAssetSource? overlay = null, Action<KeyValueStore>? prepareStore = null, GameWorld? savedBy = null)
     {
         Directory.CreateDirectory(dataDirectory);
+        if (savedBy is not null)
+            File.Copy(savedBy.StoreFile, StoreFile);
         IAssetSource real = new DirectoryAssetSource(DirectoryAssetSource.Locate());
         Host = GameHost.CreateHeadless(overlay is null ? real : new OverlayAssetSource(overlay, real), new KeyValueStore(StoreFile), GameAssembly.Assembly);
         prepareStore?.Invoke(Host.Store);

@@ -109,7 +109,7 @@ public sealed class ExecutableTests : IDisposable
         Assert.Contains("stopped after 3 frames", File.ReadAllText(Path.Combine(dataDirectory, "hill-courier", "hill-courier.log")));
     }
 
-    static (int Code, string StdErr) Run(params string[] args) => Run(args, []);
+    internal static (int Code, string StdErr) Run(params string[] args) => Run(args, []);
 
     /// <summary>Runs the executable with the environment changed as given: a null value removes the variable.</summary>
     static (int Code, string StdErr) Run(string[] args, Dictionary<string, string?> environment)

@@ -36,7 +36,7 @@ public sealed class Runtime
         DelayedCalls = new DelayedCalls(this);
         Coroutines = new CoroutineScheduler(this);
         Input = new Input.InputState(this);
-        UI = new UI.UISystem(this);
+        UI = new UI.CanvasSystem(this);
         Pools = new ObjectPools(this);
         MakeCurrent();
     }
@@ -66,6 +66,10 @@ public sealed class Runtime
     /// <summary>The player's region as the host was told it, a two-letter code such as "TW", empty when unknown; what it changes is the game's to decide.</summary>
     public string Region { get; set; } = "";
 
+    /// <summary>The language of the player's system as the host was told it, a two-letter code such as "zh", empty when unknown.</summary>
+    public string Language { get; set; } = "";
+
+
     /// <summary>Set when a behaviour asked to end the program; the host stops after the frame.</summary>
     public bool QuitRequested { get; internal set; }
 
@@ -79,7 +83,7 @@ public sealed class Runtime
     public Rendering.Display Display { get; } = new();
 
     /// <summary>The canvases, their layout and the routing of clicks to buttons.</summary>
-    public UI.UISystem UI { get; }
+    public UI.CanvasSystem UI { get; }
 
     /// <summary>The playing sound sources and the one-shot sounds waiting for the backend.</summary>
     public Audio.AudioWorld Audio { get; } = new();

@@ -39,6 +39,10 @@ public sealed class GameHost : IDisposable
     public static GameHost CreateHeadless(IAssetSource assets, KeyValueStore store, params System.Reflection.Assembly[] gameAssemblies) =>
         new(new HeadlessBackend(), new AssetDatabase(assets, new TypeRegistry(gameAssemblies)), store);
 
+    /// <summary>Runs after the backend polled the input of a frame and before the frame begins: input given here for the
+    /// coming frame stands over what the keyboard and mouse reported, as a script of presses and clicks needs.</summary>
+    public Action<Runtime>? InputPolled { get; set; }
+
     /// <summary>Loads a scene now, replacing the current one.</summary>
     public void LoadScene(string name) => Runtime.LoadSceneNow(name);
 
@@ -46,7 +50,9 @@ public sealed class GameHost : IDisposable
     public void Step()
     {
         Runtime.MakeCurrent();
-        Runtime.BeginFrame(Backend.BeginFrame(Runtime));
+        float frameTime = Backend.BeginFrame(Runtime);
+        InputPolled?.Invoke(Runtime);
+        Runtime.BeginFrame(frameTime);
         Runtime.Simulate();
         Runtime.UI.Prepare();
         Backend.Render(Runtime);

@@ -48,6 +48,13 @@ public sealed class InputState
         Press(key);
     }
 
+    /// <summary>Lets go of a key kept down by Hold: it is released from the coming frame on, as the player letting go.</summary>
+    public void EndHold(KeyCode key)
+    {
+        holds[(int)key] = false;
+        Release(key);
+    }
+
     /// <summary>Reports a key's state; the backend calls it for every key it polls.</summary>
     public void SetKey(KeyCode key, bool held)
     {

@@ -1,19 +1,23 @@
 using System.Text;
 using Engine.Core;
+using Engine.Input;
 using Engine.Mathematics;
 
 namespace Engine.UI;
 
-/// <summary>A clickable control: a press and release over it runs its click calls; it tints its graphic while pressed or switched off.</summary>
+/// <summary>A clickable control: a press and release over it runs its click calls; it tints its graphic while the mouse is over it, while pressed or switched off; a shortcut key clicks it too.</summary>
 public sealed class Button : Behaviour
 {
     [SerializeField] bool interactable = true;
     [SerializeField] Graphic? targetGraphic;
     [SerializeField] Color normalColor = Color.White;
+    [SerializeField] Color highlightedColor = new(1f, 0.92f, 0.72f);
     [SerializeField] Color pressedColor = new(0.78f, 0.78f, 0.78f);
     [SerializeField] Color disabledColor = new(0.78f, 0.78f, 0.78f, 0.5f);
     [SerializeField] ButtonClickEvent onClick = new();
+    [SerializeField] KeyCode shortcut;
     int presses;
+    bool hovered;
 
     /// <summary>True when the button reacts to clicks; a switched-off button still hides what lies below it.</summary>
     public bool Interactable
@@ -45,6 +49,30 @@ public sealed class Button : Behaviour
     /// <summary>True while a pointer that went down on the button is still down.</summary>
     public bool IsPressed => presses > 0;
 
+    /// <summary>True while the mouse is over the button and nothing above it catches the pointer.</summary>
+    public bool IsHovered
+    {
+        get => hovered;
+        internal set
+        {
+            if (hovered == value)
+                return;
+            hovered = value;
+            ApplyTint();
+        }
+    }
+
+    /// <summary>A key that clicks the button when it is the top-most shown button with that key; None for no key.</summary>
+    public KeyCode Shortcut
+    {
+        get => shortcut;
+        set
+        {
+            shortcut = value;
+            GameObject?.runtime?.UI.Invalidate();
+        }
+    }
+
     /// <summary>Runs the click calls as if the player had clicked the button, when it is interactable and active.</summary>
     public void Click()
     {
@@ -60,10 +88,20 @@ public sealed class Button : Behaviour
     }
 
     /// <inheritdoc />
-    protected internal override void OnEnable() => ApplyTint();
+    protected internal override void OnEnable()
+    {
+        ApplyTint();
+        // The interface keeps a list of the shown buttons with a key.
+        if (shortcut != KeyCode.None)
+            GameObject.runtime?.UI.Invalidate();
+    }
 
     /// <inheritdoc />
-    protected internal override void OnDisable() => presses = 0;
+    protected internal override void OnDisable()
+    {
+        presses = 0;
+        hovered = false;
+    }
 
     internal void PointerDown()
     {
@@ -81,7 +119,7 @@ public sealed class Button : Behaviour
     void ApplyTint()
     {
         if (targetGraphic is not null && IsActiveAndEnabled)
-            targetGraphic.Tint = !interactable ? disabledColor : presses > 0 ? pressedColor : normalColor;
+            targetGraphic.Tint = !interactable ? disabledColor : presses > 0 ? pressedColor : hovered ? highlightedColor : normalColor;
     }
 
     static string PathOf(Transform transform)

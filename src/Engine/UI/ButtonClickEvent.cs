@@ -22,6 +22,19 @@ public sealed class ButtonClickEvent
     /// <summary>Removes every handler added in code; the authored calls stay.</summary>
     public void RemoveAllListeners() => listeners?.Clear();
 
+    /// <summary>True when an authored call or a listener added in code runs a method of that name.</summary>
+    public bool Calls(string methodName)
+    {
+        foreach (ButtonCall call in calls)
+            if (call.method == methodName)
+                return true;
+        if (listeners is not null)
+            foreach (Action listener in listeners)
+                if (listener.Method.Name == methodName)
+                    return true;
+        return false;
+    }
+
     /// <summary>Runs the authored calls, then the listeners.</summary>
     public void Invoke()
     {

@@ -115,7 +115,14 @@ public sealed class Canvas : Behaviour
     }
 
     /// <inheritdoc />
-    protected internal override void OnEnable() => GameObject.runtime!.UI.Add(this);
+    protected internal override void OnEnable()
+    {
+        Runtime runtime = GameObject.runtime!;
+        runtime.UI.Add(this);
+        // Laid out at once, so the behaviours of a screen that opens now find their elements in place before their first frame.
+        if (Transform.Parent?.GameObject.GetComponentInParent<Canvas>() is null)
+            runtime.UI.LayOutEntering(this);
+    }
 
     /// <inheritdoc />
     protected internal override void OnDisable() => GameObject.runtime!.UI.Remove(this);

@@ -8,6 +8,8 @@ namespace Engine.UI;
 /// The matrix to window pixels is kept from frame to frame and made again only below a rectangle whose pose changed.</remarks>
 public sealed class RectTransform : Transform
 {
+    const float BoundsMargin = 0.01f;
+
     [SerializeField] Vector2 anchorMin = new(0.5f, 0.5f);
     [SerializeField] Vector2 anchorMax = new(0.5f, 0.5f);
     [SerializeField] Vector2 pivot = new(0.5f, 0.5f);
@@ -18,8 +20,17 @@ public sealed class RectTransform : Transform
     bool laidOut;
     Matrix4x4 toScreen;
     bool screenDirty = true;
+    // The hit test's matrix from pixels and the rectangle's bounds in pixels, made when first needed after a change.
+    Matrix4x4 fromScreen;
+    Vector2 screenMin;
+    Vector2 screenMax;
+    bool hitInvertible;
+    bool hitReady;
     internal bool isCanvasRoot;
     internal bool layoutPending;
+
+    /// <summary>The grid that places this rectangle's children, while one is enabled on its object.</summary>
+    internal GridLayoutGroup? Grid { get; set; }
 
     /// <summary>The lower-left anchor as a fraction of the parent's rectangle.</summary>
     public Vector2 AnchorMin { get => anchorMin; set => Set(ref anchorMin, value); }
@@ -44,13 +55,15 @@ public sealed class RectTransform : Transform
     public Matrix4x4 LocalToScreen => Flat(ToScreen);
 
     /// <summary>True when a pixel position falls inside the rectangle as laid out; local is that point in the rectangle's own space.</summary>
+    /// <remarks>A point outside the rectangle's bounds in pixels is turned down before any matrix work, so testing a
+    /// pointer against every graphic of a screen costs little.</remarks>
     public bool ContainsScreenPoint(Vector2 screen, out Vector2 local)
     {
-        if (!Matrix4x4.Invert(LocalToScreen, out Matrix4x4 fromScreen))
-        {
-            local = default;
+        if (screenDirty || !hitReady)
+            PrepareHit();
+        local = default;
+        if (!hitInvertible || screen.X < screenMin.X || screen.Y < screenMin.Y || screen.X > screenMax.X || screen.Y > screenMax.Y)
             return false;
-        }
         Vector3 point = Vector3.Transform(new Vector3(screen, 0f), fromScreen);
         local = new Vector2(point.X, point.Y);
         return Rect.Contains(local);
@@ -78,7 +91,7 @@ public sealed class RectTransform : Transform
         Vector2 local = new(LocalPosition.X, LocalPosition.Y);
         if (laidOut && local != written)
             anchoredPosition += local - written;
-        size = upper - lower + sizeDelta;
+        SetSize(upper - lower + sizeDelta);
         Vector2 position = lower + (upper - lower) * pivot + anchoredPosition;
         SetLaidOut(position);
         LayoutChildren();
@@ -88,7 +101,7 @@ public sealed class RectTransform : Transform
     internal void LayoutAsRoot(Vector2 rootSize)
     {
         layoutPending = false;
-        size = rootSize;
+        SetSize(rootSize);
         laidOut = false;
         LayoutChildren();
     }
@@ -104,6 +117,7 @@ public sealed class RectTransform : Transform
         if (toScreen == matrix)
             return;
         toScreen = matrix;
+        hitReady = false;
         MarkChildrenScreenDirty();
     }
 
@@ -113,6 +127,7 @@ public sealed class RectTransform : Transform
         if (screenDirty || isCanvasRoot)
             return;
         screenDirty = true;
+        hitReady = false;
         MarkChildrenScreenDirty();
     }
 
@@ -130,6 +145,20 @@ public sealed class RectTransform : Transform
     }
 
     void MarkChildrenScreenDirty() => MarkScreenDirtyBelow(this);
+
+    /// <summary>Makes the matrix from pixels and the pixel bounds of the rectangle, kept until its pose or size changes.</summary>
+    void PrepareHit()
+    {
+        Matrix4x4 toPixels = LocalToScreen;
+        hitInvertible = Matrix4x4.Invert(toPixels, out fromScreen);
+        Rect rect = Rect;
+        Vector2 a = Vector2.Transform(rect.Min, toPixels), b = Vector2.Transform(rect.Max, toPixels);
+        Vector2 c = Vector2.Transform(new Vector2(rect.X, rect.Y + rect.Height), toPixels), d = Vector2.Transform(new Vector2(rect.X + rect.Width, rect.Y), toPixels);
+        // A hair wider than the corners, so a point on an edge that rounding moves out still reaches the exact test.
+        screenMin = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)) - new Vector2(BoundsMargin);
+        screenMax = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)) + new Vector2(BoundsMargin);
+        hitReady = true;
+    }
 
     static Matrix4x4 ParentToScreen(Transform? parent) => parent switch
     {
@@ -154,6 +183,27 @@ public sealed class RectTransform : Transform
         GameObject?.runtime?.UI.RectChanged(this);
     }
 
+    /// <summary>Fills a cell a grid gives this rectangle, then lays out the children inside it.</summary>
+    void LayoutInCell(Rect cell)
+    {
+        layoutPending = false;
+        SetSize(cell.Size);
+        Vector2 position = cell.Min + pivot * size;
+        if (new Vector2(LocalPosition.X, LocalPosition.Y) != position)
+            LocalPosition = new Vector3(position, LocalPosition.Z);
+        // The grid owns the place: a hand-set position is not carried over as an offset.
+        laidOut = false;
+        LayoutChildren();
+    }
+
+    void SetSize(Vector2 value)
+    {
+        if (size == value)
+            return;
+        size = value;
+        hitReady = false;
+    }
+
     void SetLaidOut(Vector2 position)
     {
         if (new Vector2(LocalPosition.X, LocalPosition.Y) != position)
@@ -165,6 +215,22 @@ public sealed class RectTransform : Transform
     void LayoutChildren()
     {
         Rect own = Rect;
+        if (Grid is { } grid)
+        {
+            int shown = 0;
+            for (int i = 0; i < children.Count; i++)
+                if (children[i] is RectTransform && children[i].GameObject.activeSelf)
+                    shown++;
+            int n = 0;
+            for (int i = 0; i < children.Count; i++)
+            {
+                if (children[i] is RectTransform cell && cell.GameObject.activeSelf)
+                    cell.LayoutInCell(grid.Cell(n++, shown, own));
+                else
+                    LayoutBelow(children[i], own);
+            }
+            return;
+        }
         for (int i = 0; i < children.Count; i++)
             LayoutBelow(children[i], own);
     }

@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Rendering;
 
 namespace Game.Content;
 
@@ -6,6 +7,9 @@ namespace Game.Content;
 [Serializable]
 public class Car
 {
+    /// <summary>The highest upgrade level; the garage shows it as 5.</summary>
+    public const int MaxLevel = 4;
+
     public string m_EnglishTitle = "none";
     public string m_ChineseTitle = "none";
     public string m_ChinaTitle = "none";
@@ -17,8 +21,46 @@ public class Car
     public int m_ColorNum;
     public int m_CustomizeNum;
     public GameObject? m_Prefab;
+    public Sprite? m_Icon;
     public bool m_Unlocked;
     public bool[] m_CustomizeUnlocked = Array.Empty<bool>();
     public int[] m_CustomizePrices = Array.Empty<int>();
     public string[] m_CarLevelNames = Array.Empty<string>();
+    /// <summary>Kit n's picture on the body-kit panel's button n.</summary>
+    public Sprite[] m_CustomizeIcons = Array.Empty<Sprite>();
+
+    // What the catalogue file says, kept apart from the run's changes: a stored value that is absent or out of range
+    // falls back to it.
+    [NonSerialized] Car? authored;
+
+    /// <summary>The entry as the catalogue file gave it; taken the first time it is asked for, before the garage changes it.</summary>
+    public Car Authored
+    {
+        get
+        {
+            if (authored is null)
+            {
+                authored = (Car)MemberwiseClone();
+                authored.m_CustomizeUnlocked = (bool[])m_CustomizeUnlocked.Clone();
+            }
+            return authored;
+        }
+    }
+
+    /// <summary>The owned kits as bits, bit k set when kit k is owned.</summary>
+    public int OwnedKitBits()
+    {
+        int bits = 0;
+        for (int k = 0; k < m_CustomizeUnlocked.Length && k < 31; k++)
+            if (m_CustomizeUnlocked[k])
+                bits |= 1 << k;
+        return bits;
+    }
+
+    /// <summary>Marks the kits whose bits are set as owned and the others as not.</summary>
+    public void SetOwnedKits(int bits)
+    {
+        for (int k = 0; k < m_CustomizeUnlocked.Length && k < 31; k++)
+            m_CustomizeUnlocked[k] = (bits & (1 << k)) != 0;
+    }
 }

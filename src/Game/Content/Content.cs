@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Data;
+using Engine.Rendering;
 using Game.Gameplay;
 
 namespace Game.Content;
@@ -16,6 +17,11 @@ public class Content : DataRecord
     public Level[] m_Levels = Array.Empty<Level>();
     /// <summary>Menu screens the catalogue may list; the menus find their screens by name.</summary>
     public GameObject[] m_MenuList = Array.Empty<GameObject>();
+    /// <summary>The purchase dialog's picture for a body kit whose car has no picture of its own for it.</summary>
+    public Sprite? m_CarLevelImage;
+
+    /// <summary>The car at an index, or null when the catalogue has none there.</summary>
+    public Car? CarAt(int index) => m_Cars is { } cars && (uint)index < (uint)cars.Length ? cars[index] : null;
 
     /// <summary>The numbered level at an index, or null when the catalogue has none there.</summary>
     public Level? LevelAt(int index) => m_Levels is { } levels && (uint)index < (uint)levels.Length ? levels[index] : null;
@@ -51,6 +57,13 @@ public class Content : DataRecord
         for (int i = 0; i < m_Levels.Length; i++)
             if (m_Levels[i] is null || string.IsNullOrEmpty(m_Levels[i].m_SceneName))
                 throw Broken($"$.m_Levels[{i}]", "every level needs the name of its scene");
+    }
+
+    // Taken before any garage change, so a stored value out of range falls back to what the file says.
+    protected override void OnLoaded()
+    {
+        foreach (Car car in m_Cars ?? Array.Empty<Car>())
+            _ = car?.Authored;
     }
 
     void CheckKitArray(int? length, int car, string field)

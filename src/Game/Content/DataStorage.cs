@@ -18,6 +18,10 @@ public class DataStorage : DataRecord
     public const string Key_MuteMusic = "MuteMusic";
     public const string Key_DisableUpgrades = "m_DisableUpgrades";
     public const string Key_UnlocksCars = "Unlocks_Cars";
+    public const string Key_UpgradesCars = "Upgrades_Cars";
+    public const string Key_ColorsCars = "Colors_Cars";
+    public const string Key_KitsCars = "Kits_Cars";
+    public const string Key_KitsOwnedCars = "KitsOwned_Cars";
 
     public int GameType;
     public bool Mute;
@@ -35,7 +39,14 @@ public class DataStorage : DataRecord
     public Content? m_Contents;
 
     /// <summary>The store key of car n's unlock flag: plain decimal digits after the prefix.</summary>
-    public static string UnlockKey(int carNumber) => Key_UnlocksCars + carNumber.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public static string UnlockKey(int carNumber) => CarKey(Key_UnlocksCars, carNumber);
+
+    /// <summary>The store key of one of car n's entries: the prefix, then the number in plain decimal digits.</summary>
+    public static string CarKey(string prefix, int carNumber) => prefix + carNumber.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>True when the scene is the catalogue's scene of the level being played in the level mode: neither a speed
+    /// course nor the main menu's showcase course, which stand outside the numbered list.</summary>
+    public bool PlaysNumberedLevel(string scene) => GameType == GameType_Levels && m_Contents?.LevelAt(Level)?.m_SceneName == scene;
 
     /// <summary>Replaces the persistent fields by the stored values; absent keys read as 0, and a value no play could
     /// have stored reads as the nearest sound one, with a warning.</summary>
@@ -60,6 +71,38 @@ public class DataStorage : DataRecord
         Gear = StoredInRange(Key_Gear, 0, int.MaxValue);
         MuteMusic = Prefs.GetInt(Key_MuteMusic, 0) == 1;
         m_DisableUpgrades = Prefs.GetInt(Key_DisableUpgrades, 0) == 1;
+        for (int n = 0; n < contents.m_Cars.Length; n++)
+            LoadCar(n, contents.m_Cars[n], contents.m_Colors.Length);
+    }
+
+    // What the garage bought and chose for a car lasts as the coins paid for it do. A key never written, or one no play
+    // could have written, gives the catalogue's own value.
+    static void LoadCar(int n, Car car, int colours)
+    {
+        Car authored = car.Authored;
+        car.m_Level = StoredCarValue(Key_UpgradesCars, n, authored.m_Level, 0, Car.MaxLevel);
+        car.m_ColorNum = StoredCarValue(Key_ColorsCars, n, authored.m_ColorNum, 0, colours - 1);
+        int kits = Math.Min(car.m_CustomizeUnlocked.Length, 31);
+        car.SetOwnedKits(StoredCarValue(Key_KitsOwnedCars, n, authored.OwnedKitBits(), 0, (1 << kits) - 1));
+        int fitted = StoredCarValue(Key_KitsCars, n, authored.m_CustomizeNum, 0, Content.BodyKits - 1);
+        if (!car.m_CustomizeUnlocked[fitted])
+        {
+            Log.Warn($"{Prefs.FilePath}: {CarKey(Key_KitsCars, n)}: kit {fitted} is not owned; using {authored.m_CustomizeNum}");
+            fitted = authored.m_CustomizeNum;
+        }
+        car.m_CustomizeNum = fitted;
+    }
+
+    static int StoredCarValue(string prefix, int n, int authored, int min, int max)
+    {
+        string key = CarKey(prefix, n);
+        if (!Prefs.HasKey(key))
+            return authored;
+        int stored = Prefs.GetInt(key, authored);
+        if (stored >= min && stored <= max)
+            return stored;
+        Log.Warn($"{Prefs.FilePath}: {key}: {stored} is outside {min} to {max}; using {authored}");
+        return authored;
     }
 
     /// <summary>Adds coins to the wallet; the count stops at the largest one instead of wrapping round, and never drops below 0.</summary>
@@ -68,7 +111,7 @@ public class DataStorage : DataRecord
     /// <summary>Adds coins to those won in the running level, held in range as the wallet is.</summary>
     public void AddLevelCoins(long amount) => LevelCoin = CoinCount(LevelCoin + amount);
 
-    /// <summary>Writes the persistent fields (all but "Gear") and flushes the store.</summary>
+    /// <summary>Writes the persistent fields (all but "Gear"), each car's upgrade level, paint, fitted and owned kits, and flushes the store.</summary>
     public void SaveData()
     {
         Content contents = Catalogue();
@@ -83,6 +126,14 @@ public class DataStorage : DataRecord
         int known = Math.Min(contents.m_Cars.Length, unlocks.Length);
         for (int n = 0; n < known; n++)
             Prefs.SetInt(UnlockKey(n), unlocks[n] ? 1 : 0);
+        for (int n = 0; n < contents.m_Cars.Length; n++)
+        {
+            Car car = contents.m_Cars[n];
+            Prefs.SetInt(CarKey(Key_UpgradesCars, n), car.m_Level);
+            Prefs.SetInt(CarKey(Key_ColorsCars, n), car.m_ColorNum);
+            Prefs.SetInt(CarKey(Key_KitsCars, n), car.m_CustomizeNum);
+            Prefs.SetInt(CarKey(Key_KitsOwnedCars, n), car.OwnedKitBits());
+        }
         Prefs.Save();
     }
 

@@ -58,6 +58,9 @@ public class GameControl : Behaviour
         m_GameTime = m_TimeLimit;
         data.LevelCoin = 0;
         m_GameState = State_Gameplay;
+        Log.Info(data.GameType == DataStorage.GameType_Speeds
+            ? $"run starts in scene '{SceneManager.ActiveSceneName}' in speed mode"
+            : $"run starts in scene '{SceneManager.ActiveSceneName}' as level {data.Level + 1}");
     }
 
     protected override void Update()
@@ -89,6 +92,14 @@ public class GameControl : Behaviour
         Invoke(nameof(HandleGameOverDelayed), ResultDelay);
     }
 
+    /// <summary>Tries the same run again: the scene loads anew and the car opens at the last checkpoint entered.</summary>
+    public static void Retry()
+    {
+        if (m_Current && m_Current!.m_GameData is { } run)
+            run.m_Retry = true;
+        SceneManager.LoadScene(SceneManager.ActiveSceneName);
+    }
+
     void HandleWinDelayed() => ShowResult(isWin: true);
 
     void HandleGameOverDelayed() => ShowResult(isWin: false);
@@ -113,17 +124,19 @@ public class GameControl : Behaviour
         return m_StartPoint ? m_StartPoint!.Position : Transform.Position;
     }
 
-    /// <summary>The checkpoint to open at: the one last entered if it was entered in this same level, else the first.</summary>
-    /// <remarks>The checkpoint number outlives the scene so a restart resumes there; carried into another level it would
-    /// drop the car part-way along a course it has never driven, or past the end of a shorter checkpoint list.</remarks>
+    /// <summary>The checkpoint to open at: on a retry of this same level the one last entered, else the first.</summary>
+    /// <remarks>The checkpoint number outlives the scene so a retry resumes there; carried into another level it would
+    /// drop the car part-way along a course it has never driven, or past the end of a shorter checkpoint list, and a level
+    /// chosen afresh from the list or by Continue is a new run that starts at its beginning.</remarks>
     int CheckpointOfThisLevel(DataStorage data)
     {
         GameData? run = m_GameData;
         if (run is null)
             return 0;
         string scene = SceneManager.ActiveSceneName;
-        bool sameLevel = run.m_CheckpointScene == scene && run.m_CheckpointLevel == data.Level;
-        if (!sameLevel || run.m_Checkpoint < 0 || run.m_Checkpoint >= m_CPs.Length)
+        bool resume = run.m_Retry && run.m_CheckpointScene == scene && run.m_CheckpointLevel == data.Level;
+        run.m_Retry = false;
+        if (!resume || run.m_Checkpoint < 0 || run.m_Checkpoint >= m_CPs.Length)
         {
             run.m_Checkpoint = 0;
             run.m_CheckpointScene = scene;

@@ -13,4 +13,7 @@ public class GameData : DataRecord
 
     /// <summary>The catalogue level that was played when <see cref="m_Checkpoint"/> was taken, since several levels may share a scene.</summary>
     [NonSerialized] public int m_CheckpointLevel = -1;
+
+    /// <summary>Set by a retry of the same run just before its scene loads again; only then does the run resume at <see cref="m_Checkpoint"/>.</summary>
+    [NonSerialized] public bool m_Retry;
 }

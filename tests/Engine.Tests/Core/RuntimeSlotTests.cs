@@ -32,6 +32,24 @@ public sealed class RuntimeSlotTests
     }
 
     [Fact]
+    public void AFlagStartsFromItsDefaultInEveryRuntimeAndKeepsEachRuntimesChangeApart()
+    {
+        Runtime first = Bare();
+        Runtime second = Bare();
+        var shown = new RuntimeFlag(true);
+
+        first.MakeCurrent();
+        shown.Value = false;
+        second.MakeCurrent();
+        Assert.True(shown.Value);
+
+        first.MakeCurrent();
+        Assert.False(shown.Value);
+        Bare().MakeCurrent();
+        Assert.True(shown.Value);
+    }
+
+    [Fact]
     public void RuntimesOnTwoThreadsAtOnceNeverSeeEachOthersValues()
     {
         const int Rounds = 200;

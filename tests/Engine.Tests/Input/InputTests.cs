@@ -50,6 +50,25 @@ public sealed class InputTests
     }
 
     [Fact]
+    public void AnEndedHoldLetsTheKeyGoAndThePollsRuleItAgain()
+    {
+        using TestWorld world = TestWorld.WithScene("""[ { "name": "Probe", "components": [ { "type": "KeyProbe" } ] } ]""");
+        InputState input = world.Host.Runtime.Input;
+        KeyProbe probe = GameObject.Find("Probe")!.GetComponent<KeyProbe>()!;
+
+        input.Hold(KeyCode.Z);
+        world.Step(2);
+        input.EndHold(KeyCode.Z);
+        world.Step();
+        input.SetKey(KeyCode.Z, true);
+        world.Step();
+        input.SetKey(KeyCode.Z, false);
+        world.Step();
+
+        Assert.Equal(new[] { "held down", "held", "up", "held down", "up" }, probe.Frames);
+    }
+
+    [Fact]
     public void TheMouseButtonFollowsTheSameRulesAsKeys()
     {
         using TestWorld world = TestWorld.WithScene("[]");

@@ -33,7 +33,7 @@ public sealed class LayoutTests
         using TestWorld world = TestWorld.WithScene(Scene);
         world.Host.Runtime.Display.SetSize(width, height);
         Canvas.ForceUpdateCanvases();
-        UISystem ui = world.Host.Runtime.UI;
+        CanvasSystem ui = world.Host.Runtime.UI;
 
         AssertRect(new Rect(width - 220 * s, height - 120 * s, 200 * s, 100 * s), UIScene.ScreenRect(ui, "Corner"));
         AssertRect(new Rect(width - 215 * s, height - 115 * s, 190 * s, 90 * s), UIScene.ScreenRect(ui, "Inset"));
@@ -64,7 +64,7 @@ public sealed class LayoutTests
             """);
         world.Host.Runtime.Display.SetSize(width, height);
         world.Step();
-        UISystem ui = world.Host.Runtime.UI;
+        CanvasSystem ui = world.Host.Runtime.UI;
         Canvas.ForceUpdateCanvases();
         float s = width / 1600f;
 
@@ -99,6 +99,22 @@ public sealed class LayoutTests
         Canvas.ForceUpdateCanvases();
 
         Assert.Equal(new System.Numerics.Vector2(80, -40), middle.AnchoredPosition);
+    }
+
+    [Fact]
+    public void ACanvasThatEntersTheGameIsLaidOutAtOnceSoItsBehavioursFindTheirElementsInPlace()
+    {
+        using TestWorld world = TestWorld.WithScene("[]", new Engine.Data.MemoryAssetSource().Add("templates/Screen.json", """
+            { "name": "Screen", "transform": { "type": "RectTransform" }, "components": [ { "type": "Canvas" } ],
+              "children": [ { "name": "Corner", "transform": { "type": "RectTransform", "anchorMin": [1, 1], "anchorMax": [1, 1],
+                              "anchoredPosition": [-100, -50], "sizeDelta": [200, 100] } } ] }
+            """));
+        var template = world.Host.Assets.Load<Engine.Core.GameObject>("templates/Screen.json");
+
+        Engine.Core.GameObject screen = Engine.Core.EngineObject.Instantiate(template);
+
+        float halfWidth = world.Host.Runtime.Display.Width / (world.Host.Runtime.Display.Height / 900f) / 2f;
+        Assert.Equal(new System.Numerics.Vector3(halfWidth - 100, 450 - 50, 0), screen.Transform.GetChild(0).LocalPosition);
     }
 
     static void AssertRect(Rect expected, Rect actual)

@@ -30,7 +30,7 @@ internal static class UIScene
         """;
 
     /// <summary>The window-pixel rectangle of a drawn graphic's object, found by name.</summary>
-    public static Rect ScreenRect(UISystem ui, string objectName)
+    public static Rect ScreenRect(CanvasSystem ui, string objectName)
     {
         foreach (UIDrawItem item in ui.DrawList)
             if (item.Graphic.Name == objectName)

@@ -80,8 +80,11 @@ public sealed class LevelRunTests
 
     static float StartZ(LevelWorld level) => level.Car.Transform.Position.Z;
 
-    [Fact]
-    public void ARestartOpensAtTheLastCheckpointEnteredInThisLevel()
+    [Theory]
+    [InlineData("RestartButton", true)]
+    [InlineData("YesButton", true)]
+    [InlineData(null, false)]
+    public void ARetryOpensAtTheLastCheckpointEnteredAndAFreshStartAtTheBeginning(string? retryButton, bool atCheckpoint)
     {
         using var level = new LevelWorld();
         GameData run = level.Control.m_GameData!;
@@ -89,10 +92,36 @@ public sealed class LevelRunTests
         Enter(level, 1);
         Assert.Equal(1, run.m_Checkpoint);
 
+        if (retryButton is null)
+        {
+            // The level list and the win screen's Continue load the scene as a new run.
+            level.World.LoadScene(LevelWorld.Scene);
+        }
+        else
+        {
+            GameObject screen = retryButton == "YesButton" ? level.Interface.m_LoseUI! : level.Interface.m_InGameUI!;
+            screen.SetActive(true);
+            screen.Transform.Find(retryButton == "YesButton" ? "Panel/YesButton" : "RestartButton")!.GetComponent<Engine.UI.Button>()!.Click();
+            level.Step();
+        }
+        level.Step(2);
+
+        Assert.Equal(level.Control.m_CPs[atCheckpoint ? 1 : 0].Transform.Position.Z, StartZ(level), 0.1f);
+    }
+
+    [Fact]
+    public void ARunAfterARetryStartsAtTheBeginningWhenPickedAfresh()
+    {
+        using var level = new LevelWorld();
+        Enter(level, 2);
+        GameControl.Retry();
+        level.Step(3);
+        Assert.Equal(level.Control.m_CPs[2].Transform.Position.Z, StartZ(level), 0.1f);
+
         level.World.LoadScene(LevelWorld.Scene);
         level.Step(2);
 
-        Assert.Equal(level.Control.m_CPs[1].Transform.Position.Z, StartZ(level), 0.1f);
+        Assert.Equal(level.Control.m_CPs[0].Transform.Position.Z, StartZ(level), 0.1f);
     }
 
     [Fact]

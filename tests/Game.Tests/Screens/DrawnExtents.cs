@@ -8,7 +8,7 @@ namespace Game.Tests.Screens;
 /// over every frame recorded, so a pulsing panel counts at its largest.</summary>
 internal sealed class DrawnExtents
 {
-    readonly UISystem ui;
+    readonly CanvasSystem ui;
     readonly HashSet<string> names;
     readonly Dictionary<string, (Vector2 Min, Vector2 Max)> covered = new();
 

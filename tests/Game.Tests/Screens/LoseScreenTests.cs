@@ -18,7 +18,7 @@ public sealed class LoseScreenTests
     };
 
     [Theory]
-    [InlineData("YesButton", ResultFixture.ScreenScene)]
+    [InlineData("YesButton", "Course3")]
     [InlineData("NoButton", "MainMenu")]
     public void YesTriesTheLevelAgainAndNoLeavesForTheMenuWithoutCreditingOrSaving(string button, string sceneAfter)
     {
@@ -34,11 +34,12 @@ public sealed class LoseScreenTests
     }
 
     [Theory]
-    [InlineData(0, 3, "4", true)]
-    [InlineData(1, 0, "1", false)]
-    public void TheLevelLineShowsTheNumberFromOneAndSpeedModeHidesIt(int gameType, int level, string number, bool shown)
+    [InlineData(0, 3, null, "4", true)]
+    [InlineData(1, 0, "RandomLevel_1", "1", false)]
+    [InlineData(0, 3, "Level2", "4", false)]
+    public void TheLevelLineShowsTheNumberFromOneAndSpeedModeAndTheShowcaseHideIt(int gameType, int level, string? scene, string number, bool shown)
     {
-        using var screen = new ResultFixture(Template, Run(gameType, level));
+        using var screen = new ResultFixture(Template, Run(gameType, level), scene: scene);
 
         LoseUI lose = screen.Screen<LoseUI>();
         Assert.Equal(number, lose.m_Level!.Value);

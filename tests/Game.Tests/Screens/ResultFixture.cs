@@ -7,30 +7,35 @@ using Game.Content;
 namespace Game.Tests.Screens;
 
 /// <summary>The real win and lose screen templates over a catalogue whose 47 levels each have a scene of their own,
-/// so a test can see which level's scene a button loads.</summary>
+/// so a test can see which level's scene a button loads. The screen shows in the scene of the level played, or in
+/// another scene (the showcase course, a speed course) when the case names one.</summary>
 internal sealed class ResultFixture : IDisposable
 {
-    public const string ScreenScene = "ResultFixture";
-
-    public ResultFixture(string screenTemplate, Action<DataStorage> prepare, Engine.Core.RuntimePlatform platform = Engine.Core.RuntimePlatform.Desktop)
+    public ResultFixture(string screenTemplate, Action<DataStorage> prepare, Engine.Core.RuntimePlatform platform = Engine.Core.RuntimePlatform.Desktop,
+        string? scene = null)
     {
         var files = new MemoryAssetSource()
             .Add("records/Content.json", Catalogue())
             .Add("records/DataStorage.json", """{ "type": "DataStorage", "m_Contents": "records/Content.json" }""")
             .Add("records/GameData.json", """{ "type": "GameData" }""")
-            .Add("scenes/MainMenu.json", """{ "objects": [] }""")
-            .Add($"scenes/{ScreenScene}.json", $$"""{ "objects": [ { "template": "{{screenTemplate}}" } ] }""");
-        for (int i = 0; i < Game.Content.Content.MinLevels; i++)
-            files.Add($"scenes/{SceneOf(i)}.json", """{ "objects": [] }""");
+            .Add("scenes/MainMenu.json", """{ "objects": [] }""");
         World = new GameWorld(files);
         World.Runtime.Platform = platform;
         Data = World.Load<DataStorage>("records/DataStorage.json");
         prepare(Data);
+        ScreenScene = scene ?? SceneOf(Data.Level);
+        files.Add($"scenes/{ScreenScene}.json", $$"""{ "objects": [ { "template": "{{screenTemplate}}" } ] }""");
+        for (int i = 0; i < Game.Content.Content.MinLevels; i++)
+            if (SceneOf(i) != ScreenScene)
+                files.Add($"scenes/{SceneOf(i)}.json", """{ "objects": [] }""");
         World.LoadScene(ScreenScene);
         World.Step();
     }
 
     public GameWorld World { get; }
+
+    /// <summary>The scene the screen shows in.</summary>
+    public string ScreenScene { get; }
 
     public DataStorage Data { get; }
 

@@ -19,15 +19,17 @@ public sealed class WinScreenTests
     };
 
     [Theory]
-    [InlineData(0, 4, 4, 30, 100, 130, 5, 5, "Course5")]
-    [InlineData(0, 2, 9, 30, 100, 130, 3, 9, "Course3")]
-    [InlineData(0, 46, 46, 30, 100, 130, 46, 46, "MainMenu")]
-    [InlineData(1, 2, 9, 30, 100, 130, 2, 9, "MainMenu")]
-    [InlineData(0, 0, 0, 0, 7, 7, 1, 1, "Course1")]
+    [InlineData(0, 4, 4, 30, 100, null, 130, 5, 5, "Course5")]
+    [InlineData(0, 2, 9, 30, 100, null, 130, 3, 9, "Course3")]
+    [InlineData(0, 46, 46, 30, 100, null, 130, 46, 46, "MainMenu")]
+    [InlineData(1, 2, 9, 30, 100, "RandomLevel_2", 130, 2, 9, "MainMenu")]
+    [InlineData(0, 0, 0, 0, 7, null, 7, 1, 1, "Course1")]
+    // The showcase course plays in the level mode, but winning it neither moves on nor unlocks a level.
+    [InlineData(0, 0, 0, 30, 100, "Level2", 130, 0, 0, "MainMenu")]
     public void ContinueCreditsUnlocksSavesAndLoadsTheNextScene(int gameType, int level, int unlocked, int levelCoin, int coin,
-        int coinAfter, int levelAfter, int unlockedAfter, string sceneAfter)
+        string? scene, int coinAfter, int levelAfter, int unlockedAfter, string sceneAfter)
     {
-        using var screen = new ResultFixture(Template, Run(gameType, level, unlocked, levelCoin, coin));
+        using var screen = new ResultFixture(Template, Run(gameType, level, unlocked, levelCoin, coin), scene: scene);
 
         screen.Press("ContinueButton");
 
@@ -44,7 +46,7 @@ public sealed class WinScreenTests
     [InlineData(1, 2, 12, "", "+12", false)]
     public void TheScreenShowsTheLevelFromOneAndTheCoinsWon(int gameType, int level, int levelCoin, string levelText, string coinText, bool captionShown)
     {
-        using var screen = new ResultFixture(Template, Run(gameType, level, level, levelCoin, 0));
+        using var screen = new ResultFixture(Template, Run(gameType, level, level, levelCoin, 0), scene: gameType == 1 ? "RandomLevel_3" : null);
 
         WinUI win = screen.Screen<WinUI>();
         Assert.Equal(levelText, win.m_Level!.Value);
@@ -119,7 +121,7 @@ public sealed class WinScreenTests
         using var screen = new ResultFixture(Template, Run(0, 4, 4, 30, 100));
         screen.World.Load<Game.Gameplay.GameData>("records/GameData.json").m_CheckReward = true;
 
-        screen.World.LoadScene(ResultFixture.ScreenScene);
+        screen.World.LoadScene(screen.ScreenScene);
         screen.World.Step(2);
 
         Assert.True(screen.Screen<WinUI>().m_FreeCoinBtn!.GameObject.ActiveSelf);

@@ -200,12 +200,12 @@ public class InGameUI : Behaviour
     /// <summary>The back button: leaves for the menu; the run's coins are not credited.</summary>
     public void BtnBack() => LoadNextScene();
 
-    /// <summary>The restart button: the level's scene loads again.</summary>
+    /// <summary>The restart button: the same run again, from the last checkpoint entered.</summary>
     public void BtnRestart() => LoadScene();
 
     void LoadNextScene() => SceneManager.LoadScene(WinUI.MenuScene);
 
-    void LoadScene() => SceneManager.LoadScene(SceneManager.ActiveSceneName);
+    static void LoadScene() => GameControl.Retry();
 
     void ShowProgress(float q)
     {

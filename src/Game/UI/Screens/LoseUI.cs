@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.UI;
 using Game.Content;
+using Game.Gameplay;
 
 namespace Game.UI.Screens;
 
@@ -19,13 +20,13 @@ public class LoseUI : Behaviour
         if (!m_Level)
             return;
         m_Level!.SetNumber(data.Level + 1);
-        if (data.GameType != DataStorage.GameType_Speeds || m_Level.Transform.Parent is not { } holder)
+        if (data.PlaysNumberedLevel(SceneManager.ActiveSceneName) || m_Level.Transform.Parent is not { } holder)
             return;
         for (int i = 0; i < 2 && i < holder.ChildCount; i++)
             holder.GetChild(i).GameObject.SetActive(false);
     }
 
-    /// <summary>Tries the level again: the active scene loads anew and the level controller places the car.</summary>
+    /// <summary>Tries the level again: the same run from its last checkpoint.</summary>
     public void Yes() => LoadScene();
 
     /// <summary>Gives up and returns to the menu.</summary>
@@ -44,7 +45,7 @@ public class LoseUI : Behaviour
             root.m_NoInternetConnectionMenuUI!.SetActive(false);
     }
 
-    void LoadScene() => SceneManager.LoadScene(SceneManager.ActiveSceneName);
+    static void LoadScene() => GameControl.Retry();
 
     void MainLoadScene() => SceneManager.LoadScene(WinUI.MenuScene);
 }

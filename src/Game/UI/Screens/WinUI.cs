@@ -38,7 +38,7 @@ public class WinUI : Behaviour
             m_Level!.SetNumber(data.Level + 1);
         if (m_CoinText)
             m_CoinText!.SetNumber(data.LevelCoin, "+");
-        if (data.GameType == DataStorage.GameType_Speeds && m_Level)
+        if (!data.PlaysNumberedLevel(SceneManager.ActiveSceneName) && m_Level)
         {
             m_Level!.Value = "";
             if (m_Level.Transform.ChildCount > 0)
@@ -55,7 +55,7 @@ public class WinUI : Behaviour
         m_GameplayData.m_CheckReward = false;
     }
 
-    /// <summary>Credits the run's coins and goes on: to the next level, or to the menu after the last level and in speed mode.</summary>
+    /// <summary>Credits the run's coins and goes on: to the next level, or to the menu after the last level, in speed mode and after the showcase.</summary>
     public void Continue()
     {
         // Two presses before the scene changes at the end of the frame would credit the coins twice.
@@ -65,7 +65,8 @@ public class WinUI : Behaviour
         DataStorage data = Data();
         data.CreditCoins(data.LevelCoin);
         data.SaveData();
-        if (data.GameType == DataStorage.GameType_Speeds)
+        // Only a numbered level leads on to the next one: the showcase course must not unlock the list.
+        if (!data.PlaysNumberedLevel(SceneManager.ActiveSceneName))
         {
             LoadScene();
             return;

@@ -6,8 +6,9 @@ using Engine.Rendering;
 namespace Engine.UI;
 
 /// <summary>The interface of one running game: lays out its canvases, lists their graphics in drawing order and routes presses and clicks to buttons.</summary>
-/// <remarks>Clicks go to the top-most graphic that catches the pointer, by canvas order and then hierarchy; its nearest button takes the click if it is interactable.</remarks>
-public sealed class UISystem
+/// <remarks>Clicks go to the top-most graphic that catches the pointer, by canvas order and then hierarchy; its nearest button takes the click if it is interactable.
+/// The button under the mouse shows its hover tint, and a shortcut key clicks the top-most shown button that has it.</remarks>
+public sealed class CanvasSystem
 {
     readonly Runtime runtime;
     readonly Registry<Canvas> canvases = new();
@@ -15,13 +16,16 @@ public sealed class UISystem
     readonly List<UIDrawItem> items = new();
     readonly List<RectTransform> pending = new();
     readonly PointerPress[] presses = new PointerPress[InputState.MaxTouches + 1];
+    // The shown buttons that have a shortcut key, in drawing order, as of the last full layout.
+    readonly List<Button> shortcutButtons = new();
     // Everything is laid out and the draw list made again: canvases came or went, graphics were switched on or off, the hierarchy changed.
     bool invalid = true;
     int laidOutWidth;
     int laidOutHeight;
     bool laying;
+    Button? hovered;
 
-    internal UISystem(Runtime runtime) => this.runtime = runtime;
+    internal CanvasSystem(Runtime runtime) => this.runtime = runtime;
 
     /// <summary>The graphics of the last layout in drawing order: later items draw on top.</summary>
     public IReadOnlyList<UIDrawItem> DrawList => items;
@@ -29,9 +33,12 @@ public sealed class UISystem
     /// <summary>The root canvases of the last layout in drawing order.</summary>
     public IReadOnlyList<Canvas> Canvases => roots;
 
+    /// <summary>Raised after a button was clicked by the pointer or its shortcut key, not by code; a click sound listens here.</summary>
+    public event Action<Button>? Clicked;
+
     /// <summary>Brings the layout up to date with the window and the interface and lists the graphics to draw.</summary>
     /// <remarks>Only what changed is laid out again: nothing when nothing did, one rectangle and what lies in it when
-    /// its anchors, size or position changed, everything when canvases, graphics or the hierarchy changed. The
+    /// its anchors, size or position changed, everything when canvases, graphics, grids or the hierarchy changed. The
     /// matrices to pixels follow the poses on their own. Inactive parts are never laid out.</remarks>
     public IReadOnlyList<UIDrawItem> Prepare()
     {
@@ -77,6 +84,7 @@ public sealed class UISystem
         if (invalid)
         {
             items.Clear();
+            shortcutButtons.Clear();
             foreach (Canvas canvas in roots)
                 Collect(canvas.RectTransform, canvas);
             invalid = false;
@@ -106,24 +114,50 @@ public sealed class UISystem
         return button is not null && button.Interactable && button.IsActiveAndEnabled ? button : null;
     }
 
-    /// <summary>Routes this frame's presses and releases to buttons; the runtime calls it once a frame, after the fixed steps and before Update.</summary>
-    /// <remarks>A frame without a press or release leaves the layout to the drawing, so the interface is laid out at most once in it.</remarks>
+    /// <summary>The top-most shown, interactable button whose object bears the name, or else whose click runs a method of
+    /// that name, with the pixel at the centre of its graphic; null when no such button is shown.</summary>
+    /// <remarks>For scripts and tests that click as a player would, by what they can name rather than by pixel.</remarks>
+    public (Button Button, Vector2 Centre)? FindButton(string nameOrHandler)
+    {
+        Prepare();
+        (Button, Vector2)? byHandler = null;
+        for (int i = items.Count - 1; i >= 0; i--)
+        {
+            UIDrawItem item = items[i];
+            if (item.Graphic.GetComponent<Button>() is not { } button || !button.Interactable || !button.IsActiveAndEnabled)
+                continue;
+            Vector3 centre = Vector3.Transform(new Vector3(item.Rect.Center, 0f), item.LocalToScreen);
+            if (button.Name == nameOrHandler)
+                return (button, new Vector2(centre.X, centre.Y));
+            if (byHandler is null && button.OnClick.Calls(nameOrHandler))
+                byHandler = (button, new Vector2(centre.X, centre.Y));
+        }
+        return byHandler;
+    }
+
+    /// <summary>Brings the layout up to date where the interface changed, routes this frame's presses and releases to
+    /// buttons, moves the hover to the button under the mouse and lets a shortcut key click its button; the runtime
+    /// calls it once a frame, after the fixed steps and before Update.</summary>
     internal void RoutePointers()
     {
-        InputState input = runtime.Input;
-        bool mouseDown = input.GetMouseButtonDown(0), mouseUp = input.GetMouseButtonUp(0);
-        int touches = input.TouchCount;
-        bool touchEvents = false;
-        for (int i = 0; i < touches && !touchEvents; i++)
-            touchEvents = input.GetTouch(i).Phase is TouchPhase.Began or TouchPhase.Ended;
-        if (!mouseDown && !mouseUp && !touchEvents)
-            return;
         Prepare();
-        if (mouseDown)
+        InputState input = runtime.Input;
+        Hover(ButtonAt(input.MousePosition));
+        // Later in drawing order is higher on screen, so the last one whose key went down is the top-most.
+        Button? keyed = null;
+        foreach (Button button in shortcutButtons)
+            if (button.Interactable && button.IsActiveAndEnabled && input.GetKeyDown(button.Shortcut))
+                keyed = button;
+        if (keyed is not null)
+        {
+            keyed.Click();
+            Clicked?.Invoke(keyed);
+        }
+        if (input.GetMouseButtonDown(0))
             PointerDown(-1, input.MousePosition);
-        if (mouseUp)
+        if (input.GetMouseButtonUp(0))
             PointerUp(-1, input.MousePosition);
-        for (int i = 0; i < touches; i++)
+        for (int i = 0, n = input.TouchCount; i < n; i++)
         {
             Touch touch = input.GetTouch(i);
             if (touch.Phase == TouchPhase.Began)
@@ -138,6 +172,21 @@ public sealed class UISystem
 
     /// <summary>Makes room for every canvas the objects carry.</summary>
     internal void ReserveFor(List<GameObject> objects) => canvases.ReserveFor(objects);
+
+    /// <summary>Lays out a root canvas that has just come in, ahead of the rest, so its elements stand in place at once.</summary>
+    internal void LayOutEntering(Canvas canvas)
+    {
+        laying = true;
+        try
+        {
+            Place(canvas, runtime.Display);
+            canvas.RectTransform.LayoutAsRoot(canvas.Size);
+        }
+        finally
+        {
+            laying = false;
+        }
+    }
 
     internal void Add(Canvas canvas)
     {
@@ -154,7 +203,8 @@ public sealed class UISystem
     /// <summary>A rectangle's anchors, pivot, position or size changed: it and what lies in it are laid out at the next use.</summary>
     internal void RectChanged(RectTransform rect)
     {
-        if (rect.isCanvasRoot)
+        // A canvas root is sized by its canvas, and a grid places its cells itself: both lay out as a whole.
+        if (rect.isCanvasRoot || rect.Parent is RectTransform { Grid: not null })
             invalid = true;
         else if (!rect.layoutPending)
         {
@@ -183,15 +233,18 @@ public sealed class UISystem
     void PlaceRoots(Display display)
     {
         foreach (Canvas canvas in roots)
-        {
-            canvas.Place(display);
-            RectTransform root = canvas.RectTransform;
-            Vector2 pivot = root.Pivot;
-            // Straight from the layout to pixels, never through the root's place in the world: a canvas in front of a
-            // camera far from the origin would bring back rounding errors, and with them a depth the drawing clips.
-            root.SetRootToScreen(Matrix4x4.CreateScale(canvas.ScaleFactor, canvas.ScaleFactor, 1f)
-                * Matrix4x4.CreateTranslation(pivot.X * display.Width, pivot.Y * display.Height, 0f));
-        }
+            Place(canvas, display);
+    }
+
+    static void Place(Canvas canvas, Display display)
+    {
+        canvas.Place(display);
+        RectTransform root = canvas.RectTransform;
+        Vector2 pivot = root.Pivot;
+        // Straight from the layout to pixels, never through the root's place in the world: a canvas in front of a
+        // camera far from the origin would bring back rounding errors, and with them a depth the drawing clips.
+        root.SetRootToScreen(Matrix4x4.CreateScale(canvas.ScaleFactor, canvas.ScaleFactor, 1f)
+            * Matrix4x4.CreateTranslation(pivot.X * display.Width, pivot.Y * display.Height, 0f));
     }
 
     void PointerDown(int pointer, Vector2 position)
@@ -216,9 +269,22 @@ public sealed class UISystem
                 continue;
             presses[i] = default;
             button.PointerUp();
-            if (ButtonAt(position) == button)
-                button.Click();
+            if (ButtonAt(position) != button)
+                continue;
+            button.Click();
+            Clicked?.Invoke(button);
         }
+    }
+
+    void Hover(Button? button)
+    {
+        if (hovered == button)
+            return;
+        if (hovered is not null)
+            hovered.IsHovered = false;
+        hovered = button;
+        if (button is not null)
+            button.IsHovered = true;
     }
 
     void SortRoots()
@@ -288,9 +354,12 @@ public sealed class UISystem
         GameObject obj = transform.GameObject;
         if (!obj.ActiveInHierarchy)
             return;
+        List<Component> components = obj.components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Button { Shortcut: not KeyCode.None } button && button.IsActiveAndEnabled)
+                shortcutButtons.Add(button);
         if (transform is RectTransform)
         {
-            List<Component> components = obj.components;
             for (int i = 0; i < components.Count; i++)
                 if (components[i] is Graphic graphic && graphic.IsActiveAndEnabled)
                     items.Add(new UIDrawItem(graphic, canvas));

@@ -1,0 +1,87 @@
+using System.Globalization;
+using Engine.Core;
+using Engine.Mathematics;
+using Engine.Rendering;
+using Engine.UI;
+using Game.Content;
+
+namespace Game.UI.Screens;
+
+/// <summary>One button of the level list: shows its level locked, open or passed, and starts an open or passed level.</summary>
+public class Btn_Level : Behaviour
+{
+    const float StartDelay = 0.2f;
+    static readonly Color LockedTint = new(0.5f, 0.5f, 0.5f, 1f);
+
+    public int LevelNum;
+    public Text? LevelNumText;
+    // The frame and the stars are drawn by the template as they are.
+    public Image? BodyImage;
+    public Image? LockImage;
+    public Image? PassedImage;
+    public Image? StarsImage;
+    public Image? LevelImage;
+    public Sprite[] BtnBackImages = Array.Empty<Sprite>();
+    public bool LevelUnlocked;
+    public Content.Content? m_Contents;
+    public DataStorage? m_DataStorage;
+
+    protected override void Start()
+    {
+        if (GetComponent<Button>() is { } button)
+            button.OnClick.AddListener(BtnClicked);
+        if (LevelNumText)
+            LevelNumText!.Value = (LevelNum + 1).ToString(CultureInfo.InvariantCulture);
+        if (LevelImage)
+            LevelImage!.Sprite = m_Contents?.LevelAt(LevelNum)?.m_LevelImage;
+        int unlocked = Data().LevelUnlocked;
+        LevelUnlocked = LevelNum <= unlocked;
+        Image? background = GetComponent<Image>();
+        if (!LevelUnlocked)
+        {
+            SetBackground(background, 1);
+            SetShown(LockImage, true);
+            SetShown(PassedImage, false);
+            if (LevelImage)
+                LevelImage!.Color = LockedTint;
+            return;
+        }
+        SetBackground(background, 0);
+        SetShown(LockImage, false);
+        SetShown(LevelNumText, true);
+        SetShown(PassedImage, LevelNum < unlocked);
+    }
+
+    /// <summary>A press: an open or passed level is stored as the one to play, saved, and its scene loads 0.2 s later.</summary>
+    public void BtnClicked()
+    {
+        if (!LevelUnlocked)
+            return;
+        DataStorage data = Data();
+        data.GameType = DataStorage.GameType_Levels;
+        data.Level = LevelNum;
+        data.SaveData();
+        Invoke(nameof(StartLevel_Delayed), StartDelay);
+    }
+
+    /// <summary>Loads the scene of this button's level in place of the menu.</summary>
+    public void StartLevel_Delayed()
+    {
+        Level level = m_Contents?.LevelAt(LevelNum) ?? throw new InvalidOperationException($"{Name}: the catalogue has no level {LevelNum}");
+        SceneManager.LoadScene(level.m_SceneName);
+    }
+
+    void SetBackground(Image? background, int entry)
+    {
+        if (background && entry < BtnBackImages.Length)
+            background!.Sprite = BtnBackImages[entry];
+    }
+
+    static void SetShown(Graphic? graphic, bool shown)
+    {
+        if (graphic)
+            graphic!.GameObject.SetActive(shown);
+    }
+
+    DataStorage Data() => m_DataStorage ?? throw new InvalidOperationException($"{Name}: m_DataStorage: a level button needs the progress record");
+}

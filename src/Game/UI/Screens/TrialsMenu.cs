@@ -1,0 +1,8 @@
+using Engine.Core;
+
+namespace Game.UI.Screens;
+
+/// <summary>Marks the trials screen; its mode panel does the work.</summary>
+public class TrialsMenu : Behaviour
+{
+}

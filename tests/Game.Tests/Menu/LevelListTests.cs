@@ -1,0 +1,196 @@
+using Engine.Core;
+using Engine.Mathematics;
+using Engine.Rendering;
+using Engine.Storage;
+using Engine.UI;
+using Game.Content;
+using Game.UI.Framework;
+using Game.UI.Screens;
+
+namespace Game.Tests.Menu;
+
+/// <summary>The level list and the trials screen of the real menu scene.</summary>
+public sealed class LevelListTests
+{
+    static MenuWorld ListWith(int unlocked, int level = 0)
+    {
+        var menu = new MenuWorld(store =>
+        {
+            store.SetInt(DataStorage.Key_LevelUnlocked, unlocked);
+            store.SetInt(DataStorage.Key_Level, level);
+        });
+        menu.Click("BtnCloseStartUI");
+        menu.Click("PlayButton");
+        return menu;
+    }
+
+    static LevelsMenu List(MenuWorld menu) => menu.Screen("LevelsMenu").GetComponent<LevelsMenu>()!;
+
+    static Btn_Level[] Buttons(LevelsMenu list) =>
+        list.m_Content.SelectMany(page => page.GetComponentsInChildren<Btn_Level>(includeInactive: true)).ToArray();
+
+    /// <summary>Shows every page once, as a player paging through would, so each button has prepared itself; ends on the first.</summary>
+    static void PageThrough(MenuWorld menu, LevelsMenu list)
+    {
+        for (int i = 0; i < list.m_Content.Length; i++)
+        {
+            list.SetLvPage(1);
+            menu.Step();
+        }
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(5)]
+    public void LevelsBelowTheUnlockedOneArePassedItIsOpenAndTheRestAreLockedAndGrey(int unlocked)
+    {
+        using MenuWorld menu = ListWith(unlocked);
+        PageThrough(menu, List(menu));
+        Btn_Level[] buttons = Buttons(List(menu));
+        Sprite[] backs = buttons[0].BtnBackImages;
+
+        Assert.Equal(47, buttons.Length);
+        for (int n = 0; n < buttons.Length; n++)
+        {
+            Btn_Level b = buttons[n];
+            string state = n < unlocked ? "passed" : n == unlocked ? "open" : "locked";
+            Assert.Equal(n, b.LevelNum);
+            Assert.Equal($"Level{n + 1}", b.Name);
+            Assert.Equal((n + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), b.LevelNumText!.Value);
+            Assert.Equal(state != "locked", b.LevelUnlocked);
+            Assert.Equal(state == "locked", b.LockImage!.GameObject.ActiveSelf);
+            Assert.Equal(state == "passed", b.PassedImage!.GameObject.ActiveSelf);
+            Assert.Same(backs[state == "locked" ? 1 : 0], b.GetComponent<Image>()!.Sprite);
+            Assert.Equal(state == "locked" ? new Color(0.5f, 0.5f, 0.5f, 1f) : Color.White, b.LevelImage!.Color);
+            Assert.Same(menu.World.Load<Game.Content.Content>("records/Content.json").m_Levels[n].m_LevelImage, b.LevelImage.Sprite);
+        }
+    }
+
+    [Fact]
+    public void ThePagesHoldTwelveTwelveSixElevenAndSixAndOnlyTheFirstShowsAtFirst()
+    {
+        using MenuWorld menu = ListWith(0);
+        LevelsMenu list = List(menu);
+        Assert.Equal(new[] { true, false, false, false, false }, list.m_Content.Select(p => p.GameObject.ActiveSelf).ToArray());
+        Assert.Equal("1 / 5", list.m_PageText!.Value);
+        PageThrough(menu, list);
+
+        int[] sizes = list.m_Content.Select(p => p.GetComponentsInChildren<Btn_Level>(includeInactive: true).Length).ToArray();
+        Assert.Equal(new[] { 12, 12, 6, 11, 6 }, sizes);
+        Assert.Equal("31", list.m_Content[3].GetComponentsInChildren<Btn_Level>(includeInactive: true)[0].LevelNumText!.Value);
+        Assert.Equal("47", list.m_Content[4].GetComponentsInChildren<Btn_Level>(includeInactive: true)[^1].LevelNumText!.Value);
+    }
+
+    [Theory]
+    [InlineData(0, -1, 4)]
+    [InlineData(4, 1, 0)]
+    [InlineData(1, -3, 4)]
+    [InlineData(3, 5, 0)]
+    [InlineData(2, 1, 3)]
+    public void APageStepWrapsAroundTheEnds(int from, int step, int to)
+    {
+        using MenuWorld menu = ListWith(0);
+        LevelsMenu list = List(menu);
+        list.current_LV_page = from;
+
+        list.SetLvPage(step);
+
+        Assert.Equal(to, list.current_LV_page);
+        Assert.Equal(Enumerable.Range(0, 5).Select(i => i == to).ToArray(), list.m_Content.Select(p => p.GameObject.ActiveSelf).ToArray());
+    }
+
+    [Fact]
+    public void ThePageButtonsAndTheArrowKeysTurnThePages()
+    {
+        using MenuWorld menu = ListWith(0);
+        LevelsMenu list = List(menu);
+
+        menu.Click("PreviousPage");
+        Assert.Equal(4, list.current_LV_page);
+        menu.Press(Engine.Input.KeyCode.RightArrow);
+        menu.Press(Engine.Input.KeyCode.RightArrow);
+        Assert.Equal(1, list.current_LV_page);
+        Assert.Equal("2 / 5", list.m_PageText!.Value);
+    }
+
+    [Fact]
+    public void PressingAnOpenLevelStoresItAndTheLevelModeSavesAndLoadsItsScene200MillisecondsLater()
+    {
+        using MenuWorld menu = ListWith(unlocked: 14, level: 3);
+        menu.Data.GameType = DataStorage.GameType_Speeds;
+        Btn_Level twelve = Buttons(List(menu))[11];
+
+        // Pressed and released by hand rather than by Click, which would let the scene load before the time is read.
+        menu.World.Runtime.MakeCurrent();
+        (Button _, System.Numerics.Vector2 at) = menu.World.Runtime.UI.FindButton("Level12")!.Value;
+        menu.World.Runtime.Input.MousePosition = at;
+        menu.World.Runtime.Input.PressMouseButton(0);
+        menu.Step();
+        menu.World.Runtime.Input.ReleaseMouseButton(0);
+        menu.Step();
+        float pressed = Time.Elapsed;
+
+        Assert.Equal((DataStorage.GameType_Levels, 11), (menu.Data.GameType, menu.Data.Level));
+        Assert.Equal(11, new KeyValueStore(menu.World.StoreFile).GetInt(DataStorage.Key_Level));
+        Assert.True(menu.World.StepUntil(() => menu.Scene != "MainMenu", 60));
+        Assert.Equal(0.2f, Time.Elapsed - pressed, 0.034f);
+        Assert.Equal(menu.World.Load<Game.Content.Content>("records/Content.json").m_Levels[11].m_SceneName, menu.Scene);
+        Assert.False(twelve);
+    }
+
+    [Fact]
+    public void PressingALockedLevelDoesNothing()
+    {
+        using MenuWorld menu = ListWith(unlocked: 2, level: 1);
+
+        menu.Click("Level5");
+        menu.Step(30);
+
+        Assert.Equal("MainMenu", menu.Scene);
+        Assert.Equal(1, menu.Data.Level);
+        Assert.False(File.Exists(menu.World.StoreFile));
+    }
+
+    [Theory]
+    [InlineData(1, "RandomLevel_2")]
+    [InlineData(3, "MainMenu")]
+    [InlineData(-1, "MainMenu")]
+    public void ASpeedButtonSetsTheSpeedModeAndStartsItsThemeWithoutTouchingTheLevelOrSaving(int theme, string sceneAfter)
+    {
+        using var menu = new MenuWorld(store => store.SetInt(DataStorage.Key_Level, 6));
+        menu.Click("BtnCloseStartUI");
+        menu.Click("TrialsButton");
+        LevelsPanel panel = menu.Screen("TrialsMenu").GetComponent<LevelsPanel>()!;
+
+        panel.Btn_PlaySpeedMod(theme);
+        menu.Step();
+
+        Assert.Equal(sceneAfter, menu.Scene);
+        Assert.Equal(DataStorage.GameType_Speeds, menu.Data.GameType);
+        Assert.Equal(6, menu.Data.Level);
+        Assert.False(File.Exists(menu.World.StoreFile));
+    }
+
+    [Fact]
+    public void TheTrialsPanelsSwitchBetweenTheChoiceAndTheTwoModes()
+    {
+        using var menu = new MenuWorld();
+        menu.Click("BtnCloseStartUI");
+        menu.Click("TrialsButton");
+        LevelsPanel panel = menu.Screen("TrialsMenu").GetComponent<LevelsPanel>()!;
+        (bool, bool, bool) Shown() => (panel.m_SelectPanel!.GameObject.ActiveSelf, panel.m_LevelModPanel!.GameObject.ActiveSelf, panel.m_SpeedModPanel!.GameObject.ActiveSelf);
+
+        Assert.Equal((true, false, false), Shown());
+        menu.Click("SpeedModeCard");
+        Assert.Equal((false, false, true), Shown());
+        menu.Press(Engine.Input.KeyCode.Escape);
+        Assert.Equal((true, false, false), Shown());
+        menu.Click("LevelModeCard");
+        Assert.Equal((false, true, false), Shown());
+
+        menu.Click("BtnReset");
+        menu.Click("SpeedModeCard");
+        menu.Click("SpeedDesert");
+        Assert.Equal("RandomLevel_2", menu.Scene);
+    }
+}
