@@ -25,7 +25,6 @@ internal sealed class Drive : IDisposable
     readonly int extraCoins;
     readonly string dataDirectory = Path.Combine(Path.GetTempPath(), "hc-level-bench", Guid.NewGuid().ToString("N"));
     int framesSinceOutcome = -1;
-    GameObject? coins;
 
     /// <summary>Loads the course on the given backend, headless when none is given, with a number of extra coins beside the road.</summary>
     public Drive(string course, IHostBackend? backend = null, int extraCoins = 0)
@@ -52,17 +51,6 @@ internal sealed class Drive : IDisposable
     /// <summary>True once the win or lose screen shows: the run is over, the next screen has come.</summary>
     public bool ResultShown => UIControl.Current is { } ui && (ui.m_WinUI is { ActiveSelf: true } || ui.m_LoseUI is { ActiveSelf: true });
 
-    /// <summary>Shows or hides the extra coins, which takes them out of the physics world and the frame.</summary>
-    public bool CoinsShown
-    {
-        get => coins is not null && coins.ActiveSelf;
-        set
-        {
-            Host.Runtime.MakeCurrent();
-            coins?.SetActive(value);
-        }
-    }
-
     /// <summary>The physics world's bodies, static ones included.</summary>
     public int BodyCount => Host.Runtime.Physics.BodyCount;
 
@@ -78,7 +66,7 @@ internal sealed class Drive : IDisposable
         FramesSinceLoad++;
         // A speed course builds its road in its first frame, so the coins wait until the level is up.
         if (FramesSinceLoad == LoadFrames && extraCoins > 0)
-            coins = PlaceCoins();
+            PlaceCoins();
         if (framesSinceOutcome >= 0)
             framesSinceOutcome++;
         else if (FramesSinceLoad > LoadFrames && GameControl.m_Current is { } control && control.m_GameState != GameControl.State_Gameplay)
@@ -120,11 +108,10 @@ internal sealed class Drive : IDisposable
         Host.Runtime.Input.Hold(KeyCode.RightArrow);
         FramesSinceLoad = 0;
         framesSinceOutcome = -1;
-        coins = null;
     }
 
     /// <summary>Coins in a row beside the road from the start to the finish, out of the car's lane, each hovering over the ground.</summary>
-    GameObject PlaceCoins()
+    void PlaceCoins()
     {
         var template = Host.Assets.Load<GameObject>("templates/pickups/Coin.json");
         var holder = new GameObject("ExtraCoins");
@@ -137,6 +124,5 @@ internal sealed class Drive : IDisposable
             float ground = Physics.Raycast(new Vector3(0f, 1000f, z), -Vector3.UnitY, out RaycastHit hit, 2000f) ? hit.Point.Y : 0f;
             EngineObject.Instantiate(template, new Vector3(6f, ground + 2f, z), template.Transform.Rotation, holder.Transform);
         }
-        return holder;
     }
 }

@@ -10,8 +10,6 @@ internal static class Headless
     const int RoundFrames = 120;
     const int CoinPairs = 31;
     const int CoinRoundFrames = 60;
-    // Taking 1000 bodies out of the world or putting them back stirs the broad phase for a step or two.
-    const int CoinSettleFrames = 10;
     const int ExtraCoins = 1000;
 
     public static void Run(string[] courses)
@@ -28,7 +26,7 @@ internal static class Headless
             Console.WriteLine($"{course,-15} {bodies,6}  {Figures.Spread(speed, "F0"),-27}  {Figures.Spread(againstLibrary, "F3"),-20}  {bytes,6:F2} ({library:F2}) {frames,5}   {Figures.Spread(coinRatio, "F3"),-20} {coinBodies,6}");
         }
         Console.WriteLine();
-        Console.WriteLine($"each figure: median of {Rounds} rounds of {RoundFrames} frames (range in brackets); coins: {CoinPairs} pairs of {CoinRoundFrames}-frame rounds, shown and hidden in turn, ratio per pair");
+        Console.WriteLine($"each figure: median of {Rounds} rounds of {RoundFrames} frames (range in brackets); coins: {CoinPairs} pairs of {CoinRoundFrames}-frame rounds of two games, with and without the coins, in turn; ratio per pair");
         Console.WriteLine("bytes per frame: a course's second run in one game, from the third frame after its load until the result screen shows; in brackets the part allocated inside the physics library's step");
     }
 
@@ -85,30 +83,41 @@ internal static class Headless
         return MeasuredRun.Bytes(drive);
     }
 
+    /// <summary>The course with 1000 extra coins beside the road against the course as it is, in two games driven side by
+    /// side in alternating rounds (which goes first alternates too); a round in which either loaded its course again is dropped.</summary>
+    /// <remarks>A speed course builds a road of its own in each game, so there the two roads differ as two players' would.</remarks>
     static (int Bodies, List<double> Ratio) Coins(string course)
     {
-        using var drive = new Drive(course, extraCoins: ExtraCoins);
-        drive.Frames(3 * RoundFrames);
-        int bodies = drive.BodyCount;
+        using var plain = new Drive(course);
+        using var coins = new Drive(course, extraCoins: ExtraCoins);
+        plain.Frames(3 * RoundFrames);
+        coins.Frames(3 * RoundFrames);
+        int bodies = coins.BodyCount;
         var ratio = new List<double>();
-        while (ratio.Count < CoinPairs)
+        for (int pair = 0; ratio.Count < CoinPairs; pair++)
         {
-            double with = CoinRound(drive, shown: true);
-            double without = CoinRound(drive, shown: false);
+            long with, without;
+            if (pair % 2 == 0)
+            {
+                with = CoinRound(coins);
+                without = CoinRound(plain);
+            }
+            else
+            {
+                without = CoinRound(plain);
+                with = CoinRound(coins);
+            }
             if (with > 0 && without > 0)
-                ratio.Add(with / without);
+                ratio.Add((double)with / without);
         }
         return (bodies, ratio);
     }
 
-    /// <summary>The ticks of one round with the coins shown or hidden, or 0 when the course loaded again during it.</summary>
-    static double CoinRound(Drive drive, bool shown)
+    /// <summary>The ticks of one round, or 0 when the course loaded again during it.</summary>
+    static long CoinRound(Drive drive)
     {
-        if (drive.FramesSinceLoad < Drive.LoadFrames)
-            drive.Frames(Drive.LoadFrames);
-        drive.CoinsShown = shown;
-        drive.Frames(CoinSettleFrames);
+        drive.Host.Runtime.MakeCurrent();
         long ticks = drive.Frames(CoinRoundFrames);
-        return drive.FramesSinceLoad < CoinRoundFrames + CoinSettleFrames ? 0 : ticks;
+        return drive.FramesSinceLoad < CoinRoundFrames ? 0 : ticks;
     }
 }

@@ -10,6 +10,8 @@ public abstract class Behaviour : Component
     internal bool started;
     internal bool queuedForStart;
     internal BehaviourSteps steps;
+    // Where the behaviour's Start came among all Starts: its place in the frame's step order.
+    internal long startOrder;
 
     /// <summary>Switches the behaviour on or off; OnEnable and OnDisable follow while its object is active.</summary>
     public bool Enabled

@@ -19,9 +19,16 @@ public sealed class Runtime
     readonly Func<string, IReadOnlyList<GameObject>> loadScene;
     readonly List<GameObject> objects = new();
     readonly List<Behaviour> startQueue = new();
+    // Every started behaviour with the step, in the order they started; and of those, the ones active and enabled,
+    // made again only after a behaviour was switched on or off, so a thousand switched-off ones cost the frame nothing.
     readonly List<Behaviour> updaters = new();
     readonly List<Behaviour> fixedUpdaters = new();
     readonly List<Behaviour> lateUpdaters = new();
+    readonly List<Behaviour> activeUpdaters = new();
+    readonly List<Behaviour> activeFixedUpdaters = new();
+    readonly List<Behaviour> activeLateUpdaters = new();
+    bool stepsChanged;
+    long starts;
     readonly List<PendingDestroy> pendingDestroys = new();
     readonly List<Behaviour> startScratch = new();
     Physics.PhysicsWorld? physics;
@@ -137,12 +144,7 @@ public sealed class Runtime
         while (FixedTime + FixedDeltaTime <= Elapsed + TimeEpsilon)
         {
             FixedTime += FixedDeltaTime;
-            for (int i = 0, n = fixedUpdaters.Count; i < n; i++)
-            {
-                Behaviour b = fixedUpdaters[i];
-                if (b.IsActiveAndEnabled)
-                    b.FixedUpdate();
-            }
+            RunStep(BehaviourSteps.FixedUpdate);
             physics?.Step(FixedDeltaTime);
             physics?.SendReports();
         }
@@ -151,22 +153,87 @@ public sealed class Runtime
 
         UI.RoutePointers();
 
-        for (int i = 0, n = updaters.Count; i < n; i++)
-        {
-            Behaviour b = updaters[i];
-            if (b.IsActiveAndEnabled)
-                b.Update();
-        }
+        RunStep(BehaviourSteps.Update);
 
         DelayedCalls.RunDue(Elapsed);
         Coroutines.ResumeDue(Elapsed, FrameCount);
 
-        for (int i = 0, n = lateUpdaters.Count; i < n; i++)
+        RunStep(BehaviourSteps.LateUpdate);
+    }
+
+    /// <summary>A behaviour was switched on or off, started or destroyed: the lists of those to step are made again before they are next used.</summary>
+    internal void StepsChanged() => stepsChanged = true;
+
+    /// <summary>Runs one step of every active and enabled behaviour that has it, in the order they started.</summary>
+    /// <remarks>As if every started behaviour were visited and asked whether it is active at that moment: one switched
+    /// off by an earlier one in this step is skipped, one switched on by an earlier one runs when its turn comes.</remarks>
+    void RunStep(BehaviourSteps step)
+    {
+        RefreshSteps();
+        List<Behaviour> active = ActiveList(step);
+        for (int i = 0; i < active.Count; i++)
         {
-            Behaviour b = lateUpdaters[i];
-            if (b.IsActiveAndEnabled)
-                b.LateUpdate();
+            Behaviour b = active[i];
+            if (!b.IsActiveAndEnabled)
+                continue;
+            switch (step)
+            {
+                case BehaviourSteps.FixedUpdate:
+                    b.FixedUpdate();
+                    break;
+                case BehaviourSteps.Update:
+                    b.Update();
+                    break;
+                default:
+                    b.LateUpdate();
+                    break;
+            }
+            if (stepsChanged)
+            {
+                RefreshSteps();
+                i = FirstStartedAfter(active, b.startOrder) - 1;
+            }
         }
+    }
+
+    List<Behaviour> ActiveList(BehaviourSteps step) => step switch
+    {
+        BehaviourSteps.FixedUpdate => activeFixedUpdaters,
+        BehaviourSteps.Update => activeUpdaters,
+        _ => activeLateUpdaters,
+    };
+
+    void RefreshSteps()
+    {
+        if (!stepsChanged)
+            return;
+        stepsChanged = false;
+        KeepActive(fixedUpdaters, activeFixedUpdaters);
+        KeepActive(updaters, activeUpdaters);
+        KeepActive(lateUpdaters, activeLateUpdaters);
+    }
+
+    static void KeepActive(List<Behaviour> all, List<Behaviour> active)
+    {
+        active.Clear();
+        foreach (Behaviour b in all)
+            if (b.IsActiveAndEnabled)
+                active.Add(b);
+    }
+
+    /// <summary>The index of the first behaviour in a list, in start order, that started after the given place.</summary>
+    static int FirstStartedAfter(List<Behaviour> list, long startOrder)
+    {
+        int low = 0, high = list.Count;
+        while (low < high)
+        {
+            int middle = (low + high) / 2;
+            if (list[middle].startOrder <= startOrder)
+                low = middle + 1;
+            else
+                high = middle;
+        }
+        return low;
     }
 
     /// <summary>Ends the frame: pending destroys, then a pending scene load.</summary>
@@ -317,6 +384,8 @@ public sealed class Runtime
             if (b.started || b.destroyed || !b.IsActiveAndEnabled)
                 continue;
             b.started = true;
+            b.startOrder = starts++;
+            stepsChanged = true;
             if ((b.steps & BehaviourSteps.FixedUpdate) != 0)
                 fixedUpdaters.Add(b);
             if ((b.steps & BehaviourSteps.Update) != 0)
@@ -425,7 +494,7 @@ public sealed class Runtime
                 if (c is Behaviour)
                     behaviours++;
         // Parts switched off at load (pooled effects, screens) start, and join the step lists, when first switched on.
-        foreach (List<Behaviour> list in (List<Behaviour>[])[startQueue, startScratch, updaters, fixedUpdaters, lateUpdaters])
+        foreach (List<Behaviour> list in (List<Behaviour>[])[startQueue, startScratch, updaters, fixedUpdaters, lateUpdaters, activeUpdaters, activeFixedUpdaters, activeLateUpdaters])
             list.EnsureCapacity(behaviours);
         pendingDestroys.EnsureCapacity(objects.Count);
         Display.ReserveFor(objects);
@@ -443,6 +512,7 @@ public sealed class Runtime
         updaters.RemoveAll(b => b.destroyed);
         fixedUpdaters.RemoveAll(b => b.destroyed);
         lateUpdaters.RemoveAll(b => b.destroyed);
+        stepsChanged = true;
         startQueue.RemoveAll(b => b.destroyed);
         DelayedCalls.Compact();
         Coroutines.Compact();

@@ -27,6 +27,10 @@ internal sealed partial class PhysicsWorld : INarrowPhaseFilter
         // The engine's own filter smooths contacts on inner mesh edges; triggers are filtered first, then it runs.
         edgeFilter = world.NarrowPhaseFilter;
         world.NarrowPhaseFilter = this;
+        // Two static bodies never touch, yet the broad phase would keep every pair of them whose boxes overlap (a row
+        // of coins over the road's triangles) and go through them all at every step: leave them out from the start.
+        Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> pairFilter = world.DynamicTree.Filter;
+        world.DynamicTree.Filter = (a, b) => !(IsStatic(a) && IsStatic(b)) && pairFilter(a, b);
         beginCollide = OnBeginCollide;
         endCollide = OnEndCollide;
         Array.Fill(layerCollisions, -1);
@@ -144,6 +148,8 @@ internal sealed partial class PhysicsWorld : INarrowPhaseFilter
             entry.Body.Restitution = settings.bounciness;
         }
     }
+
+    static bool IsStatic(IDynamicTreeProxy proxy) => proxy is RigidBodyShape { RigidBody: { MotionType: MotionType.Static } };
 
     static ulong PairKey(int low, int high) => ((ulong)(uint)low << 32) | (uint)high;
 

@@ -27,7 +27,13 @@ public class Pickup : Behaviour
             Pool.Reserve(m_ScoreParticle!);
     }
 
-    protected override void Start() => initPos = Transform.Position;
+    protected override void Start()
+    {
+        initPos = Transform.Position;
+        // Until it is taken a pickup has nothing to do each frame: it waits switched off, and the physics world still
+        // reports the car's touch to it, so a course of a thousand coins costs no thousand updates a frame.
+        Enabled = false;
+    }
 
     protected override void Update()
     {
@@ -45,6 +51,7 @@ public class Pickup : Behaviour
         if (picked || !other.GameObject.CompareTag(PlayerCar.PlayerTag))
             return;
         picked = true;
+        Enabled = true;
         if (GetComponent<Collider>() is { } own)
             own.Enabled = false;
         if (m_ScoreParticle)

@@ -29,6 +29,28 @@ public sealed class LifecycleTests
     }
 
     [Theory]
+    // Switched on after its turn, Early waits a frame; Late, switched off before its turn, misses it at once.
+    [InlineData("Early", "Late", new[] { "3:Early.Update" })]
+    // Switched on before its turn, Late runs in that same frame; Early had its turn before it was switched off.
+    [InlineData("Late", "Early", new[] { "2:Early.Update", "2:Late.Update", "3:Late.Update" })]
+    public void BehavioursSwitchedOnOrOffInUpdateRunAsIfAskedWhenTheirTurnComes(string on, string off, string[] expected)
+    {
+        // Early started before the switcher, Late after it; the one to switch on is off from the end of the first frame.
+        using var world = TestWorld.WithScene($$"""
+            [ { "id": "early", "name": "Early", "components": [ { "type": "Recorder", "label": "Early" } ] },
+              { "name": "Switch", "components": [ { "type": "StepSwitcher", "frame": 2, "switchOn": { "ref": "{{on.ToLowerInvariant()}}" }, "switchOff": { "ref": "{{off.ToLowerInvariant()}}" } } ] },
+              { "id": "late", "name": "Late", "components": [ { "type": "Recorder", "label": "Late" } ] } ]
+            """);
+        world.Step();
+        GameObject.Find(on)!.GetComponent<Recorder>()!.Enabled = false;
+        Recorder.Log.Clear();
+
+        world.Step(2);
+
+        Assert.Equal(expected, Recorder.Log.Where(line => line.EndsWith(".Update")));
+    }
+
+    [Theory]
     [InlineData(false, true)]
     [InlineData(true, false)]
     public void AwakeOfAnInactiveObjectWaitsForItsFirstActivation(bool parentInactive, bool objectInactive)
