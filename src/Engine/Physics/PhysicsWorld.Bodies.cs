@@ -13,7 +13,7 @@ internal sealed partial class PhysicsWorld
     readonly List<PhysicsBody> moving = new();
     // Bodies whose transforms moved since the last step or query; an entry whose flag has gone is skipped.
     readonly List<PhysicsBody> moved = new();
-    readonly Dictionary<ulong, Collider> owners = new();
+    readonly ShapeOwners owners = new();
     readonly List<Collider> scratch = new();
     readonly List<ShapePlacement> placements = new();
     readonly List<PhysicsBody> rescaled = new();
@@ -230,7 +230,7 @@ internal sealed partial class PhysicsWorld
         parked.Link();
         PushPose(parked);
         foreach (RigidBodyShape shape in collider.shapes)
-            owners[shape.ShapeId] = collider;
+            owners.Add(shape, collider);
         AddShapes(parked.Body, collider.shapes);
         parked.Colliders.Add(collider);
         collider.body = parked;
@@ -283,7 +283,7 @@ internal sealed partial class PhysicsWorld
         }
         placements.Clear();
         foreach (RigidBodyShape shape in collider.shapes)
-            owners[shape.ShapeId] = collider;
+            owners.Add(shape, collider);
         AddShapes(target.Body, collider.shapes);
         target.Colliders.Add(collider);
         collider.body = target;
@@ -326,7 +326,7 @@ internal sealed partial class PhysicsWorld
         if (entry is null)
             return;
         foreach (RigidBodyShape shape in collider.shapes)
-            owners.Remove(shape.ShapeId);
+            owners.Remove(shape);
         ForgetContacts(collider);
         ForgetOverlaps(collider);
         entry.Colliders.Remove(collider);

@@ -33,7 +33,7 @@ internal sealed partial class PhysicsWorld
         if (arbiterPairs.ContainsKey(arbiter))
             return;
         ref ContactData data = ref arbiter.Handle.Data;
-        if (!owners.TryGetValue(data.Key.Key1, out Collider? a) || !owners.TryGetValue(data.Key.Key2, out Collider? b))
+        if (!owners.TryGet(data.Key.Key1, out Collider a) || !owners.TryGet(data.Key.Key2, out Collider b))
             return;
         if (!ReferenceEquals(a.body?.Body, arbiter.Body1))
             (a, b) = (b, a);

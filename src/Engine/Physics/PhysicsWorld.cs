@@ -109,7 +109,7 @@ internal sealed partial class PhysicsWorld : INarrowPhaseFilter
     /// <inheritdoc />
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
     {
-        if (owners.TryGetValue(shapeA.ShapeId, out Collider? a) && owners.TryGetValue(shapeB.ShapeId, out Collider? b))
+        if (owners.TryGet(shapeA, out Collider a) && owners.TryGet(shapeB, out Collider b))
         {
             if (!LayersCollide(a.GameObject.Layer, b.GameObject.Layer))
                 return false;

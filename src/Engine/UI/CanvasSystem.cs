@@ -36,20 +36,27 @@ public sealed class CanvasSystem
     /// <summary>Raised after a button was clicked by the pointer or its shortcut key, not by code; a click sound listens here.</summary>
     public event Action<Button>? Clicked;
 
-    /// <summary>Brings the layout up to date with the window and the interface and lists the graphics to draw.</summary>
-    /// <remarks>Only what changed is laid out again: nothing when nothing did, one rectangle and what lies in it when
-    /// its anchors, size or position changed, everything when canvases, graphics, grids or the hierarchy changed. The
-    /// matrices to pixels follow the poses on their own. Inactive parts are never laid out.</remarks>
+    /// <summary>Brings the layout up to date with the window and the interface, places the root canvases in the world
+    /// before their cameras and lists the graphics to draw; the host calls it once a frame, before drawing.</summary>
     public IReadOnlyList<UIDrawItem> Prepare()
+    {
+        BringUpToDate();
+        foreach (Canvas canvas in roots)
+            canvas.Place(runtime.Display);
+        return items;
+    }
+
+    /// <summary>Lays out again what changed since the last layout and lists the graphics to draw.</summary>
+    /// <remarks>Only what changed is laid out again: nothing when nothing did, one rectangle and what lies in it when
+    /// its anchors, size or position changed, everything when canvases, graphics, grids, the hierarchy or the window
+    /// changed. The matrices to pixels follow the poses on their own. Inactive parts are never laid out.</remarks>
+    internal void BringUpToDate()
     {
         Display display = runtime.Display;
         if (display.Width != laidOutWidth || display.Height != laidOutHeight)
             invalid = true;
         if (!invalid && pending.Count == 0)
-        {
-            PlaceRoots(display);
-            return items;
-        }
+            return;
         runtime.Stats.Layouts++;
         laying = true;
         try
@@ -57,15 +64,16 @@ public sealed class CanvasSystem
             if (invalid)
             {
                 SortRoots();
-                PlaceRoots(display);
                 foreach (Canvas canvas in roots)
+                {
+                    SetRootToScreen(canvas, display);
                     canvas.RectTransform.LayoutAsRoot(canvas.Size);
+                }
                 foreach (RectTransform rect in pending)
                     rect.layoutPending = false;
             }
             else
             {
-                PlaceRoots(display);
                 // A rectangle laid out as part of an earlier one in this list has dropped its flag already.
                 for (int i = 0; i < pending.Count; i++)
                 {
@@ -91,7 +99,6 @@ public sealed class CanvasSystem
             laidOutWidth = display.Width;
             laidOutHeight = display.Height;
         }
-        return items;
     }
 
     /// <summary>The top-most graphic that catches the pointer at a pixel position, or null.</summary>
@@ -140,7 +147,7 @@ public sealed class CanvasSystem
     /// calls it once a frame, after the fixed steps and before Update.</summary>
     internal void RoutePointers()
     {
-        Prepare();
+        BringUpToDate();
         InputState input = runtime.Input;
         Hover(ButtonAt(input.MousePosition));
         // Later in drawing order is higher on screen, so the last one whose key went down is the top-most.
@@ -179,7 +186,8 @@ public sealed class CanvasSystem
         laying = true;
         try
         {
-            Place(canvas, runtime.Display);
+            canvas.Place(runtime.Display);
+            SetRootToScreen(canvas, runtime.Display);
             canvas.RectTransform.LayoutAsRoot(canvas.Size);
         }
         finally
@@ -230,15 +238,9 @@ public sealed class CanvasSystem
             RectChanged(rect);
     }
 
-    void PlaceRoots(Display display)
+    /// <summary>Gives a root canvas its matrix from its rectangle to pixels.</summary>
+    static void SetRootToScreen(Canvas canvas, Display display)
     {
-        foreach (Canvas canvas in roots)
-            Place(canvas, display);
-    }
-
-    static void Place(Canvas canvas, Display display)
-    {
-        canvas.Place(display);
         RectTransform root = canvas.RectTransform;
         Vector2 pivot = root.Pivot;
         // Straight from the layout to pixels, never through the root's place in the world: a canvas in front of a
