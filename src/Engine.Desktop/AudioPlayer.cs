@@ -113,6 +113,13 @@ internal sealed unsafe class AudioPlayer : IDisposable
         PlaySound(voice.Sound);
     }
 
+    /// <summary>Loads a clip's sound now, so its first play does not load it mid-run; silent without a sound device.</summary>
+    public void Load(AudioClip clip)
+    {
+        if (Ready)
+            SoundOf(clip);
+    }
+
     Sound SoundOf(AudioClip clip)
     {
         if (sounds.TryGetValue(clip, out ClipSound? loaded))

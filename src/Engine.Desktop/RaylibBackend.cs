@@ -4,6 +4,7 @@ using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Hosting;
 using Engine.Input;
+using Engine.Rendering;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -100,6 +101,47 @@ public sealed class RaylibBackend : IHostBackend
         }
         if (toggle)
             ToggleBorderlessWindowed();
+    }
+
+    /// <inheritdoc />
+    public void Prefetch(Asset asset)
+    {
+        if (asset is AudioClip clip)
+            audio.Load(clip);
+        else
+            cache.Prefetch(asset);
+    }
+
+    /// <inheritdoc />
+    public void Prepare(Runtime runtime, long createdSince)
+    {
+        cache.UploadPrefetched();
+        IReadOnlyList<GameObject> objects = runtime.Objects;
+        for (int i = objects.Count - 1; i >= 0 && objects[i].creationOrder >= createdSince; i--)
+            foreach (Component component in objects[i].components)
+                Prepare(component);
+    }
+
+    void Prepare(Component component)
+    {
+        switch (component)
+        {
+            case MeshRenderer { Mesh: { } mesh } renderer:
+                cache.Mesh(mesh);
+                foreach (Rendering.Material material in renderer.SharedMaterials)
+                    if (material?.Texture is { } sprite)
+                        cache.Texture(sprite);
+                break;
+            case UI.Image { Sprite: { } sprite }:
+                cache.Texture(sprite);
+                break;
+            case UI.Text text:
+                cache.Font(text.Font);
+                break;
+            case AudioSource { Clip: { } clip }:
+                audio.Load(clip);
+                break;
+        }
     }
 
     /// <inheritdoc />

@@ -61,6 +61,12 @@ public sealed class Runtime
 
     internal ObjectPools Pools { get; }
 
+    /// <summary>Every object of the running game in the order they were created, destroyed ones dropped at the end of each frame.</summary>
+    internal IReadOnlyList<GameObject> Objects => objects;
+
+    /// <summary>How many objects the runtime has created so far; each object's creation order is below it.</summary>
+    internal long CreatedCount => created;
+
     /// <summary>The name of the scene loaded last, empty before the first load.</summary>
     public string ActiveSceneName { get; private set; } = "";
 
