@@ -120,6 +120,9 @@ public sealed class Runtime
     /// <summary>Makes this runtime the one the static facades reach on the calling thread.</summary>
     public void MakeCurrent() => current = this;
 
+    /// <summary>Leaves the calling thread without a current runtime, as a worker thread that ran one of its own must be left.</summary>
+    internal static void ClearCurrent() => current = null;
+
     /// <summary>Asks for a scene to be loaded at the end of this frame.</summary>
     public void RequestSceneLoad(string name) => pendingScene = name;
 

@@ -20,10 +20,12 @@ internal sealed partial class PhysicsWorld : INarrowPhaseFilter
     readonly World world = new();
     readonly INarrowPhaseFilter? edgeFilter;
     readonly int[] layerCollisions = new int[32];
+    bool libraryWarm;
 
     internal PhysicsWorld(Runtime runtime)
     {
         this.runtime = runtime;
+        LibraryWarmUp.Start();
         // The engine's own filter smooths contacts on inner mesh edges; triggers are filtered first, then it runs.
         edgeFilter = world.NarrowPhaseFilter;
         world.NarrowPhaseFilter = this;
@@ -92,6 +94,11 @@ internal sealed partial class PhysicsWorld : INarrowPhaseFilter
     {
         if (bodies.Count == 0 && wheels.Count == 0)
             return;
+        if (!libraryWarm)
+        {
+            LibraryWarmUp.Wait();
+            libraryWarm = true;
+        }
         SyncTransforms();
         for (int i = 0; i < moving.Count; i++)
             moving[i].Rigidbody!.BeforeStep(dt);
