@@ -126,7 +126,10 @@ def main_menu():
         round_button("TitleButton", (0, 0), (495, 130), MENU + "btn_title.png", [call("root", "BtnStartUI")], ("TITLE", "標題畫面", "标题画面")),
         round_button("ExitButton", (0, 0), (630, 130), MENU + "btn_power.png", [call("root", "BtnAskQuit")], ("QUIT", "離開", "离开"), shortcut=ESC),
     ]
-    panel = node("MainPanel", rect(stretch=True), children=[logo, coins, *column, *row], id="mainPanel")
+    # The executable's name and version, so a player's report names the build; in the corner under the buttons.
+    version = node("Version", rect((1, 0), (-20, 24), (460, 40), pivot=(1, 0)),
+                   [text("", size=26, align="LowerRight", color=CREAM, outline_width=2, shadow=False), {"type": "VersionLabel"}])
+    panel = node("MainPanel", rect(stretch=True), children=[logo, coins, *column, *row, version], id="mainPanel")
 
     start = node("StartPanel", rect(stretch=True), [{"type": "Canvas", "renderMode": "ScreenSpaceCamera", "planeDistance": 10}], [
         node("Dim", rect(stretch=True), [image(color="#0B1026B3", raycast=True), {"type": "Button", "onClick": {"calls": [call("root", "BtnCloseStartUI")]}}]),

@@ -2,11 +2,13 @@
 """Drafts the road pieces of the three speed-mode themes and their course scenes RandomLevel_1 to RandomLevel_3.
 
 Each piece is a template with a RoadPart whose end marker sits on the last point of the piece's height profile, so
-the road builder chains the pieces into one continuous road. Every theme has the connecting piece (index 0) and five
-pieces drawn at random: a kicker ramp, bumps, a gap to jump, a climb and a descent. Each scene places the level rig
-(input, camera, sun, interface with the on-screen controls) and the finish line, both written by hand, and sets the
-theme's sky and sunlight on the rig. Everything written here is generated: never edit it by hand; change this file,
-rerun it and commit what it writes.
+the road builder chains the pieces into one continuous road, with the coins and boost pads that piece carries. Every
+theme has the connecting piece (index 0) and five pieces drawn at random: a kicker ramp, bumps, a gap to jump, a climb
+and a descent. The road takes its look from the theme (written by make_themes.py); the ground around it, the scenery,
+the sky and the sunlight come from the theme too, built around the chained road when the course starts. Each scene
+places the level rig and the finish line, both written by hand. The materials under materials/road/ are the speed
+themes' own colours, which the boundary posts and the menu's stage use. Everything written here is generated: never
+edit it by hand; change this file, rerun it and commit what it writes.
 """
 import math
 from pathlib import Path
@@ -15,26 +17,25 @@ from generated import write_json
 
 ASSETS = Path(__file__).resolve().parent.parent / "assets"
 ROAD_WIDTH = 8.0
-BACK_WIDTH = 70.0
-BACK_X = -(ROAD_WIDTH / 2 + BACK_WIDTH / 2) + 0.5
+COIN_LIFT = 1.6
 
 THEMES = {
     "meadow": {
-        "scene": "RandomLevel_1",
+        "scene": "RandomLevel_1", "record": "Meadow",
         "sky": ("#4FA3F7", "#D7F0FF"), "sun": "#FFF4DC", "ambient": ("#9BB8D6", "#5A6B3A"),
         "colors": {"top": "#B9824B", "side": "#8A5A32", "back": "#5FAE3C", "backside": "#6E4A2A",
                    "trunk": "#7A4E2A", "leaves": "#2F9E44", "accent": "#F25C9A", "rock": "#9AA0A6", "hill": "#4C9A3A"},
         "prop": "tree",
     },
     "desert": {
-        "scene": "RandomLevel_2",
+        "scene": "RandomLevel_2", "record": "Desert",
         "sky": ("#F08A4B", "#FFE6B8"), "sun": "#FFE2B0", "ambient": ("#D9A77A", "#7A5232"),
         "colors": {"top": "#C97B45", "side": "#9A5E31", "back": "#EFC67A", "backside": "#A86A36",
                    "trunk": "#3F8F4A", "leaves": "#4FAF5A", "accent": "#F2D23C", "rock": "#B5563A", "hill": "#D39A55"},
         "prop": "cactus",
     },
     "snow": {
-        "scene": "RandomLevel_3",
+        "scene": "RandomLevel_3", "record": "Snow",
         "sky": ("#5C7FD6", "#E4EEFF"), "sun": "#F2F6FF", "ambient": ("#A9BCE0", "#6A7486"),
         "colors": {"top": "#9DB2CE", "side": "#7F93AC", "back": "#F7FAFF", "backside": "#6E819A",
                    "trunk": "#5A3E2B", "leaves": "#1F6B4E", "accent": "#E4453A", "rock": "#8E9BAE", "hill": "#CFDCEE"},
@@ -54,22 +55,21 @@ def curve_up(z0, y0, z1, y1, steps=8):
 
 
 def pieces():
-    """(name, road profiles, backdrop profile, end point) for every piece; profiles are lists of (z, y)."""
+    """(name, road profiles, end point, coins as (z, value), boosts as z) for every piece; profiles are lists of (z, y)."""
     connector = [(0, 0), (50, 0)]
     kicker = [(0, 0), (8, 0)] + curve_up(8, 0, 22, 3.2) + eased(22, 3.2, 44, 0) + [(50, 0)]
     bumps = [(0, 0)] + [(z * 0.5, 0.6 * (1 - math.cos(2 * math.pi * z * 0.5 / 20))) for z in range(1, 121)]
     take_off = [(0, 0), (8, 0)] + curve_up(8, 0, 18, 2.4)
     landing = [(27, 1.8)] + eased(27, 1.8, 40, 0) + [(50, 0)]
-    gap_back = take_off + [(19, -6), (26, -6)] + landing
     climb = [(0, 0)] + eased(0, 0, 45, 8, 14) + [(60, 8)]
     descent = [(0, 0), (8, 0)] + eased(8, 0, 52, -8, 14) + [(60, -8)]
     return [
-        ("Connector", [connector], connector, (50, 0)),
-        ("Kicker", [kicker], kicker, (50, 0)),
-        ("Bumps", [bumps], bumps, (60, 0)),
-        ("Gap", [take_off, landing], gap_back, (50, 0)),
-        ("Climb", [climb], climb, (60, 8)),
-        ("Descent", [descent], descent, (60, -8)),
+        ("Connector", [connector], (50, 0), [(z, 1) for z in (15, 25, 35)], []),
+        ("Kicker", [kicker], (50, 0), [(z, 2) for z in (18, 24, 30, 36)], [2]),
+        ("Bumps", [bumps], (60, 0), [(z, 1) for z in (10, 30, 50)], []),
+        ("Gap", [take_off, landing], (50, 0), [(z, 3) for z in (16, 20, 24, 28)], [1]),
+        ("Climb", [climb], (60, 8), [(z, 1) for z in (12, 24, 36, 48)], [3]),
+        ("Descent", [descent], (60, -8), [(z, 2) for z in (16, 28, 40)], []),
     ]
 
 
@@ -95,48 +95,24 @@ def shape(name, theme, prim, key, pos, scale, rot=None):
     return {"name": name, "transform": t, "components": [mr(theme, prim, key)]}
 
 
-def prop(theme, kind, x, y, z, size):
-    if kind == "tree":
-        kids = [shape("Trunk", theme, "Cylinder", "trunk", (0, 1.6 * size, 0), (0.7 * size, 1.6 * size, 0.7 * size)),
-                shape("Leaves", theme, "Sphere", "leaves", (0, 4.2 * size, 0), (4 * size, 3.6 * size, 4 * size)),
-                shape("Blossom", theme, "Sphere", "accent", (1.2 * size, 4.8 * size, 1.2 * size), (0.8 * size,) * 3)]
-    elif kind == "cactus":
-        kids = [shape("Stem", theme, "Cylinder", "trunk", (0, 2.2 * size, 0), (1.1 * size, 2.2 * size, 1.1 * size)),
-                shape("ArmLeft", theme, "Cylinder", "leaves", (0, 2.6 * size, -1.1 * size), (0.7 * size, 0.8 * size, 0.7 * size)),
-                shape("ArmRight", theme, "Cylinder", "leaves", (0, 3.4 * size, 1.1 * size), (0.7 * size, 0.9 * size, 0.7 * size)),
-                shape("Flower", theme, "Sphere", "accent", (0, 4.5 * size, 0), (0.7 * size,) * 3)]
-    else:
-        kids = [shape("Trunk", theme, "Cylinder", "trunk", (0, 1.0 * size, 0), (0.6 * size, 1.0 * size, 0.6 * size)),
-                shape("Low", theme, "Cube", "leaves", (0, 2.6 * size, 0), (3.2 * size, 1.6 * size, 3.2 * size), [0, 45, 0]),
-                shape("Middle", theme, "Cube", "leaves", (0, 4.0 * size, 0), (2.3 * size, 1.4 * size, 2.3 * size), [0, 45, 0]),
-                shape("Top", theme, "Cube", "leaves", (0, 5.2 * size, 0), (1.3 * size, 1.2 * size, 1.3 * size), [0, 45, 0]),
-                shape("Snowcap", theme, "Sphere", "back", (0, 6.0 * size, 0), (0.9 * size,) * 3)]
-    return {"name": kind.capitalize(), "transform": {"position": [round(x, 3), round(y, 3), round(z, 3)]}, "children": kids}
+def road(name, theme, profile):
+    record = f"materials/themes/{theme}"
+    return {"name": name, "components": [
+        {"type": "CourseProfile", "m_Points": [[round(z, 4), round(y, 4)] for z, y in profile], "m_Width": ROAD_WIDTH, "m_Depth": 5.0},
+        {"type": "MeshRenderer", "materials": [f"{record}/road-top.json", f"{record}/road-side.json"]},
+        {"type": "MeshCollider"}]}
 
 
-def ground(name, theme, profile, width, depth, x, top, side, collider):
-    comps = [{"type": "CourseProfile", "m_Points": [[round(z, 4), round(y, 4)] for z, y in profile], "m_Width": width, "m_Depth": depth},
-             {"type": "MeshRenderer", "materials": [material(theme, top), material(theme, side)]}]
-    if collider:
-        comps.append({"type": "MeshCollider"})
-    return {"name": name, "transform": {"position": [x, 0, 0]}, "components": comps}
-
-
-def piece(theme, index, name, roads, back, end):
-    spec = THEMES[theme]
-    length = end[0]
-    kids = []
-    for i, profile in enumerate(roads):
-        kids.append(ground("Road" if len(roads) == 1 else f"Road {i}", theme, profile, ROAD_WIDTH, 5.0, 0, "top", "side", True))
-    kids.append(ground("Backdrop", theme, back, BACK_WIDTH, 30.0, BACK_X, "back", "backside", False))
-    # Scenery stands on the backdrop, behind the road as the camera sees it, a little different on every piece.
-    for k in range(3):
-        z = (k + 0.5 + 0.15 * ((index + k) % 3)) * length / 3
-        x = -12 - 9 * ((index * 3 + k) % 4)
-        kids.append(prop(theme, spec["prop"], x, height_at(back, z), z, 0.9 + 0.2 * ((index + k) % 3)))
-    rz = length * (0.3 + 0.1 * (index % 3))
-    kids.append(shape("Rock", theme, "Sphere", "rock", (-8, height_at(back, rz) + 0.3, rz), (2.4, 1.4, 1.9)))
-    kids.append(shape("Hill", theme, "Sphere", "hill", (-95, -18, length * 0.5), (70, 60, 70)))
+def piece(theme, name, roads, end, coins, boosts):
+    kids = [road("Road" if len(roads) == 1 else f"Road {i}", theme, profile) for i, profile in enumerate(roads)]
+    whole = [p for profile in roads for p in profile]
+    # Over the gap the coins follow the line from one edge to the other, where the jump carries the car.
+    for k, (z, value) in enumerate(coins):
+        kids.append({"template": "templates/pickups/Coin.json", "name": f"Coin {k}",
+                     "transform": {"position": [0, round(height_at(whole, z) + COIN_LIFT, 3), z]}, "set": {"Coins.m_CoinValue": value}})
+    for k, z in enumerate(boosts):
+        kids.append({"template": "templates/pickups/Boost.json", "name": f"Boost {k}",
+                     "transform": {"position": [0, round(height_at(whole, z), 3), z]}})
     kids.append({"id": "end", "name": "EndPoint", "transform": {"position": [0, end[1], end[0]]}})
     return {"id": "root", "name": f"{name}", "components": [{"type": "RoadPart", "EndPoint": {"ref": "end"}}], "children": kids}
 
@@ -153,20 +129,16 @@ def materials(theme):
 
 def templates(theme):
     paths = []
-    for index, (name, roads, back, end) in enumerate(pieces()):
+    for name, roads, end, coins, boosts in pieces():
         path = f"templates/road/{theme}/{name}.json"
-        write(ASSETS / path, piece(theme, index, name, roads, back, end))
+        write(ASSETS / path, piece(theme, name, roads, end, coins, boosts))
         paths.append(path)
     return paths
 
 
 def scene(theme, paths):
     spec = THEMES[theme]
-    sky_top, sky_horizon = spec["sky"]
-    sky_ambient, ground_ambient = spec["ambient"]
-    rig = {"template": "templates/level/LevelRig.json",
-           "set": {"FollowCamera:Camera.skyTopColor": sky_top, "FollowCamera:Camera.skyHorizonColor": sky_horizon,
-                   "Sun:Light.color": spec["sun"], "Sun:Light.skyAmbient": sky_ambient, "Sun:Light.groundAmbient": ground_ambient}}
+    rig = {"template": "templates/level/LevelRig.json"}
     boundary = lambda n, z: {"id": f"bound{n}", "name": f"Boundary {n}", "transform": {"position": [0, 0, z]},
                              "children": [shape("Post", theme, "Cylinder", "accent", (-5, 3, 0), (0.5, 3, 0.5)),
                                           shape("Cap", theme, "Sphere", "top", (-5, 6.2, 0), (1, 1, 1))]}
@@ -178,7 +150,8 @@ def scene(theme, paths):
                                                  "m_Boundes": [{"ref": "bound0"}, {"ref": "bound1"}],
                                                  "m_Contents": "records/Content.json", "m_DataStorage": "records/DataStorage.json",
                                                  "m_GameData": "records/GameData.json"}]},
-        {"name": "RoadCreator", "components": [{"type": "RoadCreator", "m_RoadPartPrefabs": [{"asset": path} for path in paths]}]},
+        {"name": "RoadCreator", "components": [{"type": "RoadCreator", "m_RoadPartPrefabs": [{"asset": path} for path in paths]},
+                                               {"type": "CourseGround", "m_Theme": f"records/themes/{spec['record']}.json"}]},
         # The road builder moves the finish line to the end of the road it builds.
         {"template": "templates/level/FinishLine.json", "transform": {"position": [0, 0, 1000]}},
         boundary(0, -20),

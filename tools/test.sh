@@ -1,12 +1,13 @@
 #!/usr/bin/env bash
-# Runs every test: installs the few system packages the desktop smoke test and the font generator need,
-# checks that every generated asset is what its generator writes today, starts a virtual X screen when
-# none is present, then runs the whole solution's tests.
+# Runs every test: installs the few system packages the desktop smoke test, the font generator and the tests of the
+# published build need, checks that every generated asset is what its generator writes today, publishes the game as a
+# player gets it (tools/publish.sh), starts a virtual X screen when none is present, then runs the whole solution's
+# tests, the published build's among them.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
 packages=(xvfb xauth libgl1-mesa-dri libglx-mesa0 libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6 libxxf86vm1 libxext6 libxrender1 libasound2
-          python3-fonttools fonts-noto-cjk)
+          python3-fonttools fonts-noto-cjk x11-utils desktop-file-utils)
 missing=()
 for p in "${packages[@]}"; do
   dpkg -s "$p" >/dev/null 2>&1 || missing+=("$p")
@@ -24,6 +25,10 @@ fi
 
 # Debian's Python, not one earlier on PATH: tools/subset_font.py needs the fontTools that python3-fonttools installs.
 /usr/bin/python3 tools/check_generated.py
+
+# tests/HillCourier.Tests unpacks these archives and starts the Linux one from a folder that holds nothing else.
+bash tools/publish.sh
+export HILL_COURIER_PUBLISHED="$PWD/publish"
 
 xvfb_pid=""
 if [ -z "${DISPLAY:-}" ]; then

@@ -55,6 +55,17 @@ internal sealed unsafe class AudioPlayer : IDisposable
                 StopSound(v.Sound);
     }
 
+    /// <summary>Stops every voice, so nothing loops on once the frames stop coming.</summary>
+    public void StopAll()
+    {
+        foreach (Voice v in voices)
+            if (v.Loaded)
+                StopSound(v.Sound);
+        foreach (Voice v in oneShots)
+            if (v.Loaded)
+                StopSound(v.Sound);
+    }
+
     public void Dispose()
     {
         foreach (Voice v in voices)

@@ -24,7 +24,8 @@ public sealed class RaylibBackend : IHostBackend
     bool disposed;
 
     /// <summary>Opens a resizable window of the given title and size; F12 saves screenshots into the given folder; with a fixed frame time every frame lasts that long in game time whatever the wall clock says.</summary>
-    public RaylibBackend(string title, string screenshotFolder, int width = 1280, int height = 720, bool vsync = true, float? fixedFrameTime = null)
+    /// <param name="icons">PNG files of the window's icon, one per size; the desktop picks the size it shows in the title bar and the task bar.</param>
+    public RaylibBackend(string title, string screenshotFolder, int width = 1280, int height = 720, bool vsync = true, float? fixedFrameTime = null, IReadOnlyList<byte[]>? icons = null)
     {
         this.screenshotFolder = screenshotFolder;
         this.fixedFrameTime = fixedFrameTime;
@@ -36,6 +37,8 @@ public sealed class RaylibBackend : IHostBackend
         InitWindow(width, height, title);
         if (!IsWindowReady())
             throw new InvalidOperationException("raylib could not open a window");
+        if (icons is { Count: > 0 })
+            SetIcons(icons);
         // Escape belongs to the game (back buttons), not to raylib's quit shortcut.
         SetExitKey(KeyboardKey.Null);
         scene = new SceneDrawer(cache);
@@ -169,6 +172,39 @@ public sealed class RaylibBackend : IHostBackend
         return true;
     }
 
+    /// <summary>Shows a plain message in the window, in raylib's own font so it needs no asset, with the sound stopped; it
+    /// stays until the player closes the window or presses a key or a mouse button, or for the given number of frames,
+    /// the last of which is saved to the screenshot file when one is given.</summary>
+    /// <remarks>For what the game says after a crash, so it assumes nothing about the state the frame was left in.</remarks>
+    public void ShowMessage(string text, int? frames = null, string? screenshot = null)
+    {
+        if (disposed || !IsWindowReady())
+            return;
+        audio.StopAll();
+        // A crash may have left the frame inside a 3D pass, a shader or a clip; close them so the message draws flat.
+        EndScissorMode();
+        EndShaderMode();
+        EndMode3D();
+        // A key already queued or held when the message comes up is not the player's answer to it.
+        while (GetKeyPressed() != 0)
+        {
+        }
+        const int FontSize = 20, Margin = 40;
+        string[] lines = text.Split('\n');
+        for (int shown = 0; !WindowShouldClose() && (frames is null || shown < frames); shown++)
+        {
+            BeginDrawing();
+            ClearBackground(new Raylib_cs.Color(24, 28, 40, 255));
+            for (int i = 0; i < lines.Length; i++)
+                DrawText(lines[i], Margin, Margin + i * FontSize * 3 / 2, FontSize, new Raylib_cs.Color(235, 238, 245, 255));
+            if (screenshot is not null && shown == frames - 1)
+                Save(screenshot);
+            EndDrawing();
+            if (GetKeyPressed() != 0 || IsMouseButtonPressed(MouseButton.Left) || IsMouseButtonPressed(MouseButton.Right))
+                break;
+        }
+    }
+
     /// <inheritdoc />
     public void Dispose()
     {
@@ -180,6 +216,24 @@ public sealed class RaylibBackend : IHostBackend
         scene.Dispose();
         cache.Dispose();
         CloseWindow();
+    }
+
+    static unsafe void SetIcons(IReadOnlyList<byte[]> pngs)
+    {
+        var images = new Raylib_cs.Image[pngs.Count];
+        for (int i = 0; i < images.Length; i++)
+        {
+            images[i] = LoadImageFromMemory(".png", pngs[i]);
+            if (images[i].Width == 0)
+                throw new ArgumentException($"window icon {i + 1} of {pngs.Count} is not a PNG file raylib can read", nameof(pngs));
+            // The window system takes icons only as 8-bit RGBA.
+            ImageFormat(ref images[i], PixelFormat.UncompressedR8G8B8A8);
+        }
+        fixed (Raylib_cs.Image* first = images)
+            SetWindowIcons(first, images.Length);
+        foreach (Raylib_cs.Image image in images)
+            UnloadImage(image);
+        Log.Info($"window icon in {images.Length} sizes, {string.Join(", ", images.Select(image => image.Width).Order())} px");
     }
 
     static void Save(string path)

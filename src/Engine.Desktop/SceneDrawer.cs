@@ -77,11 +77,14 @@ internal sealed unsafe class SceneDrawer : IDisposable
         BeginView(camera, display, view);
 
         int mask = camera.CullingMask;
+        var frustum = new ViewFrustum(camera, (float)display.Width / display.Height);
         IReadOnlyList<MeshRenderer> renderers = display.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
             MeshRenderer renderer = renderers[i];
             if ((mask & (1 << renderer.GameObject.Layer)) == 0 || renderer.Mesh is not { } mesh)
+                continue;
+            if (!frustum.MaySee(renderer.Transform.LocalToWorld, mesh))
                 continue;
             DrawRenderer(renderer, mesh);
         }

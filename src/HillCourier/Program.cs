@@ -10,28 +10,24 @@ namespace HillCourier;
 public static class Program
 {
     const string FirstScene = "MainMenu";
+    const int CrashMessageFrames = 60;
 
-    /// <summary>Runs the game; exit code 0 on a normal end, 1 after a crash, 2 for a bad command line or input script, or no display.</summary>
+    /// <summary>Runs the game, or prints --help or --version; exit code 0 on a normal end, 1 after a crash, 2 for a bad command line or input script, or no display.</summary>
     public static int Main(string[] args)
     {
-        HostOptions options;
-        try
+        var commandLine = new GameCommandLine();
+        System.CommandLine.ParseResult parsed = commandLine.Parse(args);
+        if (parsed.Errors.Count > 0)
         {
-            options = HostOptions.Parse(args);
-        }
-        catch (ArgumentException e)
-        {
-            Console.Error.WriteLine($"HillCourier: {e.Message}");
-            Console.Error.WriteLine(HostOptions.Usage);
+            foreach (System.CommandLine.Parsing.ParseError error in parsed.Errors)
+                Console.Error.WriteLine($"HillCourier: {error.Message}");
+            Console.Error.WriteLine("HillCourier --help lists every flag");
             return 2;
         }
-
-        if (options.ExtraAssets is { } extra && !Directory.Exists(extra))
-        {
-            Console.Error.WriteLine($"HillCourier: --extra-assets: no folder at '{extra}'");
-            Console.Error.WriteLine(HostOptions.Usage);
-            return 2;
-        }
+        // --help and --version print and end; a command line that runs the game has no action of its own.
+        if (parsed.Action is not null)
+            return parsed.Invoke();
+        HostOptions options = commandLine.Read(parsed);
 
         if (!options.Headless && !DesktopAvailable())
         {
@@ -41,10 +37,12 @@ public static class Program
 
         string dataDirectory = Path.GetFullPath(options.DataDirectory ?? KeyValueStore.DefaultDataDirectory(GameNames.LinuxDataFolder, GameNames.DataFolder));
         Directory.CreateDirectory(dataDirectory);
-        Log.OpenFile(Path.Combine(dataDirectory, GameNames.LogFile));
+        CrashReport crash = CrashReport.Begin(dataDirectory);
+        // An exception on another thread ends the process whatever we do; it still leaves its report.
+        AppDomain.CurrentDomain.UnhandledException += (_, e) => crash.Record(e.ExceptionObject as Exception ?? new Exception($"{e.ExceptionObject}"));
         try
         {
-            return Run(options, dataDirectory);
+            return Run(options, dataDirectory, crash);
         }
         catch (InputScriptException e)
         {
@@ -54,7 +52,8 @@ public static class Program
         }
         catch (Exception e)
         {
-            Log.Error($"unhandled exception, the game stops: {e}");
+            // Before the window opened, or while the game shut down.
+            crash.Record(e);
             return 1;
         }
         finally
@@ -63,7 +62,7 @@ public static class Program
         }
     }
 
-    static int Run(HostOptions options, string dataDirectory)
+    static int Run(HostOptions options, string dataDirectory, CrashReport crash)
     {
         IAssetSource source = new DirectoryAssetSource(DirectoryAssetSource.Locate());
         if (options.ExtraAssets is { } extra)
@@ -73,22 +72,37 @@ public static class Program
         var store = new KeyValueStore(Path.Combine(dataDirectory, GameNames.StoreFile));
         // The host owns the backend and closes it when it is disposed.
         (int width, int height) = options.Window ?? (1280, 720);
-        IHostBackend backend = options.Headless
-            ? new HeadlessBackend()
-            : new Engine.Desktop.RaylibBackend(GameNames.Title, dataDirectory, width, height, fixedFrameTime: options.FixedFrame ? HeadlessBackend.DefaultFrameTime : null);
-        using var host = new GameHost(backend, assets, store);
+        Engine.Desktop.RaylibBackend? window = options.Headless
+            ? null
+            : new Engine.Desktop.RaylibBackend(GameNames.Title, dataDirectory, width, height, fixedFrameTime: options.FixedFrame ? HeadlessBackend.DefaultFrameTime : null,
+                                               icons: [.. source.List(GameNames.IconFolder).Where(path => path.EndsWith(".png", StringComparison.Ordinal)).Select(source.ReadAllBytes)]);
+        using var host = new GameHost((IHostBackend?)window ?? new HeadlessBackend(), assets, store);
         if (script is not null)
             host.InputPolled = script.Apply;
         SystemLocale locale = SystemLocale.FromEnvironment();
         host.Runtime.Region = options.Region.Length > 0 ? options.Region : locale.Region;
         host.Runtime.Language = locale.Language;
+        host.Runtime.ProductName = GameNames.Title;
+        host.Runtime.Version = GameNames.Version;
+        if (options.AutoDrive)
+            Game.Gameplay.AutoDriver.SwitchOnForEveryLevel();
         string scene = options.Scene ?? FirstScene;
-        Log.Info($"{GameNames.Title} starting: scene '{scene}', {(options.Headless ? "headless" : "desktop")}{(options.HeldKeys.Count > 0 ? $", holding {string.Join(',', options.HeldKeys)}" : "")}{(options.ExtraAssets is { } folder ? $", extra assets from {Path.GetFullPath(folder)}" : "")}, data in {dataDirectory}");
-        host.LoadScene(scene);
-        foreach (Engine.Input.KeyCode key in options.HeldKeys)
-            host.Runtime.Input.Hold(key);
-        host.Run(options.Frames, options.Screenshot);
-        return 0;
+        Log.Info($"starting: scene '{scene}', {(options.Headless ? "headless" : "desktop")}{(options.HeldKeys.Count > 0 ? $", holding {string.Join(',', options.HeldKeys)}" : "")}{(options.AutoDrive ? ", the game's driver at the wheel" : "")}{(options.ExtraAssets is { } folder ? $", extra assets from {Path.GetFullPath(folder)}" : "")}, data in {dataDirectory}");
+        try
+        {
+            host.LoadScene(scene);
+            foreach (Engine.Input.KeyCode key in options.HeldKeys)
+                host.Runtime.Input.Hold(key);
+            host.Run(options.Frames, options.Screenshot);
+            return 0;
+        }
+        catch (Exception e) when (window is not null && e is not InputScriptException)
+        {
+            crash.Record(e);
+            // A run scripted by --frames ends by itself after a second of the message, its last frame the screenshot.
+            window.ShowMessage(crash.Message, options.Frames is null ? null : CrashMessageFrames, options.Screenshot);
+            return 1;
+        }
     }
 
     static bool DesktopAvailable() =>

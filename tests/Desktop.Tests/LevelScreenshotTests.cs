@@ -6,12 +6,14 @@ using Xunit.Abstractions;
 
 namespace Desktop.Tests;
 
-/// <summary>Level 1 in a real window at fixed frame times with keys held from the command line: the HUD in the air
-/// over the crest, the win screen and the lose screen, each a real picture showing what the headless run says that
-/// frame shows. The pictures are kept under screenshots/ in the test output folder to be looked at.</summary>
+/// <summary>Levels in a real window at fixed frame times with keys held from the command line: level 1's HUD in the air
+/// over the crest and its win screen, and the lose screen of level 42, whose island a car flat out flies past into a
+/// gap; each a real picture showing what the headless run says that frame shows. The pictures are kept under
+/// screenshots/ in the test output folder to be looked at.</summary>
 public sealed class LevelScreenshotTests(ITestOutputHelper output) : IDisposable
 {
     const string Scene = "1";
+    const string FallScene = "42";
     const int FramesPerSecond = 60;
     // Frames kept between the picked frame and either end of the flight, so a frame of drift still shows the car flying.
     const int FlightMargin = 15;
@@ -27,19 +29,19 @@ public sealed class LevelScreenshotTests(ITestOutputHelper output) : IDisposable
             Directory.Delete(dataDirectory, recursive: true);
     }
 
-    sealed record Shot(string Name, KeyCode Held, int Frames, string Path);
+    sealed record Shot(string Name, string Scene, KeyCode Held, int Frames, string Path);
 
     [DesktopFact]
-    public void TheJumpTheWinAndTheLoseOfLevelOneAreDrawnAtTheMomentsTheGamePlaysThem()
+    public void TheJumpAndTheWinOfLevelOneAndAFallAreDrawnAtTheMomentsTheGamePlaysThem()
     {
         int timeLimit = 120 * FramesPerSecond;
         (int jump, Rect airTimePanel, int win, Rect winRibbon) = DrivingForward(timeLimit);
-        (int lose, Rect loseRibbon) = Reversing(timeLimit);
+        (int lose, Rect loseRibbon) = Falling(timeLimit);
         Shot[] shots =
         [
-            new("jump", KeyCode.RightArrow, jump, Path.Combine(keptFolder, "level1-jump.png")),
-            new("win", KeyCode.RightArrow, win, Path.Combine(keptFolder, "level1-win.png")),
-            new("lose", KeyCode.LeftArrow, lose, Path.Combine(keptFolder, "level1-lose.png")),
+            new("jump", Scene, KeyCode.RightArrow, jump, Path.Combine(keptFolder, "level1-jump.png")),
+            new("win", Scene, KeyCode.RightArrow, win, Path.Combine(keptFolder, "level1-win.png")),
+            new("lose", FallScene, KeyCode.RightArrow, lose, Path.Combine(keptFolder, $"level{FallScene}-lose.png")),
         ];
 
         // The three runs share nothing but the display, so they draw side by side.
@@ -107,12 +109,13 @@ public sealed class LevelScreenshotTests(ITestOutputHelper output) : IDisposable
         return (jump, panel, win, replay.ScreenRect("Ribbon"));
     }
 
-    /// <summary>With Left held: the car backs off the start end and falls; a frame a second into the lose screen, and where its ribbon is.</summary>
-    (int Lose, Rect Ribbon) Reversing(int timeLimit)
+    /// <summary>With Right held on the fall level: the car flies past the island into the gap behind it; a frame a second
+    /// into the lose screen, and where its ribbon is.</summary>
+    (int Lose, Rect Ribbon) Falling(int timeLimit)
     {
-        using var probe = new LevelRun(Scene, Path.Combine(dataDirectory, "probe-reverse"), KeyCode.LeftArrow);
+        using var probe = new LevelRun(FallScene, Path.Combine(dataDirectory, "probe-fall"), KeyCode.RightArrow);
         List<LevelFrame> frames = probe.StepUntil(f => f.LoseShown, timeLimit);
-        Assert.True(frames[^1].LoseShown, $"holding Left never brought the lose screen; the car ended at {frames[^1].CarPosition}");
+        Assert.True(frames[^1].LoseShown, $"holding Right never brought the lose screen of level {FallScene}; the car ended at {frames[^1].CarPosition}");
         int lost = frames.First(f => f.GameState == GameControl.State_Lose).Number;
         Assert.Equal(lost + 2 * FramesPerSecond, frames[^1].Number);
         int lose = frames[^1].Number + ResultSettleFrames;
@@ -123,11 +126,11 @@ public sealed class LevelScreenshotTests(ITestOutputHelper output) : IDisposable
     void Take(Shot shot)
     {
         string data = Path.Combine(dataDirectory, shot.Name);
-        (int code, string log) = GameProcess.Run(null, "--scene", Scene, "--fixed-frame", "--hold", shot.Held.ToString(),
+        (int code, string log) = GameProcess.Run(null, "--scene", shot.Scene, "--fixed-frame", "--hold", shot.Held.ToString(),
             "--frames", shot.Frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot.Path, "--data-dir", data);
         Assert.True(code == 0, $"{shot.Name}: exit code {code}; log:\n{log}");
         Assert.Contains($"holding {shot.Held}", log);
-        Assert.Contains($"stopped after {shot.Frames} frames in scene '{Scene}'", log);
+        Assert.Contains($"stopped after {shot.Frames} frames in scene '{shot.Scene}'", log);
         Assert.Contains($"screenshot saved to {shot.Path}", log);
     }
 

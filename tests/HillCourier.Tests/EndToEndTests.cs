@@ -52,9 +52,9 @@ public sealed class EndToEndTests : IDisposable
         string log = File.ReadAllText(Path.Combine(data, GameNames.LogFile));
         string[] scenes = log.Split('\n').Where(l => l.Contains("] scene '", StringComparison.Ordinal))
             .Select(l => l[(l.IndexOf("scene '", StringComparison.Ordinal) + 7)..].Split('\'')[0]).ToArray();
-        Assert.Equal(new[] { "MainMenu", "1", "1", "MainMenu", "RandomLevel_2", "MainMenu" }, scenes);
+        Assert.Equal(new[] { "MainMenu", "1", "2", "MainMenu", "RandomLevel_2", "MainMenu" }, scenes);
         Assert.Contains("run starts in scene '1' as level 1", log);
-        Assert.Contains("run starts in scene '1' as level 2", log);
+        Assert.Contains("run starts in scene '2' as level 2", log);
         Assert.Contains("run starts in scene 'RandomLevel_2' in speed mode", log);
         Assert.DoesNotContain("stopped after 4000 frames", log);
 

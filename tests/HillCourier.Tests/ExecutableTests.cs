@@ -28,6 +28,18 @@ public sealed class ExecutableTests : IDisposable
     }
 
     [Fact]
+    public void TheGamesDriverDrivesALevelToItsFinishAndTheLogSaysHowTheRunEnded()
+    {
+        (int code, string _) = Run("--headless", "--autodrive", "--scene", "2", "--frames", "7200", "--data-dir", dataDirectory);
+
+        Assert.Equal(0, code);
+        string log = File.ReadAllText(Path.Combine(dataDirectory, "hill-courier.log"));
+        Assert.Contains("the game's driver at the wheel", log);
+        Assert.Matches(@"\[info\] run won: 2 in \d+\.\d s, damage \d\.\d\d, coins \d+\r?\n", log);
+        Assert.Single(System.Text.RegularExpressions.Regex.Matches(log, "run (won|lost): "));
+    }
+
+    [Fact]
     public void ExtraAssetsComeBeforeTheGamesOwnAndTheGamesFillTheRest()
     {
         string extra = Path.Combine(dataDirectory, "extra");
@@ -47,29 +59,82 @@ public sealed class ExecutableTests : IDisposable
     }
 
     [Theory]
-    [InlineData(2, "unknown argument '--fly'", "--fly")]
-    [InlineData(2, "--frames needs a positive whole number", "--headless", "--frames", "0")]
-    [InlineData(2, "--scene needs a value", "--headless", "--scene")]
-    [InlineData(2, "--hold: unknown key 'Gas'", "--headless", "--hold", "RightArrow,Gas")]
-    [InlineData(2, "--extra-assets: no folder at 'no/such/folder'", "--headless", "--extra-assets", "no/such/folder")]
-    public void ABadCommandLineSaysWhatWasWrong(int expectedCode, string message, params string[] args)
+    [InlineData("Unrecognized command or argument '--fly'", "--fly")]
+    [InlineData("--frames needs a positive whole number, not '0'", "--headless", "--frames", "0")]
+    [InlineData("Required argument missing for option: '--scene'", "--headless", "--scene")]
+    [InlineData("--hold: unknown key 'Gas'", "--headless", "--hold", "RightArrow,Gas")]
+    [InlineData("--extra-assets: no folder at 'no/such/folder'", "--headless", "--extra-assets", "no/such/folder")]
+    public void ABadCommandLineSaysWhatWasWrongAndExitsTwo(string message, params string[] args)
     {
         (int code, string stderr) = Run(args);
-        Assert.Equal(expectedCode, code);
-        Assert.Contains(message, stderr);
-        Assert.Contains("usage:", stderr);
+        Assert.Equal(2, code);
+        Assert.Contains($"HillCourier: {message}", stderr);
+        Assert.Contains("HillCourier --help lists every flag", stderr);
     }
 
     [Fact]
-    public void ACrashIsLoggedWithItsStackTraceAndExitsNonZero()
+    public void HelpListsEveryFlagOfTheReadmesTableAndExitsZero()
     {
+        string readme = File.ReadAllText(Path.Combine(TestAssets, "..", "..", "README.md"));
+        string[] flags = [.. System.Text.RegularExpressions.Regex.Matches(readme, @"^\| `(--[a-z-]+)", System.Text.RegularExpressions.RegexOptions.Multiline).Select(m => m.Groups[1].Value)];
+
+        (int code, string stdout, string stderr) = RunWithOutput("--help");
+
+        Assert.True(code == 0, stderr);
+        Assert.Contains("--scene", flags);
+        Assert.Contains("--version", flags);
+        foreach (string flag in flags)
+            Assert.Matches($@"(?m)^  (-\?, -h, )?{flag}\b", stdout);
+        Assert.Empty(stderr);
+    }
+
+    [Fact]
+    public void VersionPrintsTheGamesNameAndVersionAndExitsZeroWithoutOpeningTheLog()
+    {
+        (int code, string stdout, string stderr) = Start(["--version"], new() { ["XDG_DATA_HOME"] = dataDirectory });
+
+        Assert.True(code == 0, stderr);
+        Assert.Equal($"Hill Courier {GameNames.Version}\n", stdout);
+        Assert.False(Directory.Exists(dataDirectory), "--version made the data folder");
+    }
+
+    [Fact]
+    public void ACrashIsLoggedWithItsStackTraceAndVersionExitsOneAndTheNextStartSaysSoOnce()
+    {
+        string logFile = Path.Combine(dataDirectory, GameNames.LogFile), crashLog = Path.Combine(dataDirectory, GameNames.CrashLogFile);
+
         (int code, string stderr) = Run("--headless", "--scene", "NoSuchScene", "--frames", "5", "--data-dir", dataDirectory);
 
         Assert.Equal(1, code);
-        string log = File.ReadAllText(Path.Combine(dataDirectory, "hill-courier.log"));
-        Assert.Contains("there is no scene named 'NoSuchScene'", log);
+        string log = File.ReadAllText(logFile);
+        Assert.Contains($"[error] Hill Courier {GameNames.Version} crashed: Engine.Data.AssetLoadException: scenes/NoSuchScene.json: $: there is no scene named 'NoSuchScene'", log);
         Assert.Contains("   at Engine.", log);
         Assert.Contains("there is no scene named 'NoSuchScene'", stderr);
+        string kept = File.ReadAllText(crashLog);
+        Assert.Contains($"Hill Courier {GameNames.Version} crashed: ", kept);
+        Assert.Contains("   at Engine.", kept);
+
+        (int next, string _) = Run("--headless", "--frames", "3", "--data-dir", dataDirectory);
+        string nextLog = File.ReadAllText(logFile);
+        (int third, string _) = Run("--headless", "--frames", "3", "--data-dir", dataDirectory);
+
+        Assert.Equal((0, 0), (next, third));
+        string note = Assert.Single(nextLog.Split('\n'), line => line.Contains("the last run crashed"));
+        Assert.Contains("AssetLoadException: scenes/NoSuchScene.json: $: there is no scene named 'NoSuchScene'", note);
+        Assert.Contains($"its log is kept in {crashLog}", note);
+        Assert.DoesNotContain("the last run crashed", File.ReadAllText(logFile));
+        Assert.Equal(kept, File.ReadAllText(crashLog));
+    }
+
+    [Fact]
+    public void TheLogBeginsWithTheGamesNameAndVersion()
+    {
+        (int code, string _) = Run("--headless", "--frames", "1", "--data-dir", dataDirectory);
+
+        Assert.Equal(0, code);
+        string first = File.ReadLines(Path.Combine(dataDirectory, GameNames.LogFile)).First();
+        Assert.Matches(@"^\d\d:\d\d:\d\d\.\d{3} \[info\] Hill Courier \d+\.\d+\.\d+ \([a-z]+-[a-z0-9]+, \.NET \d+\.", first);
+        Assert.Contains($"Hill Courier {GameNames.Version} ", first);
     }
 
     // Latin-1 maps each char to one byte, so a case can hold bytes that are not UTF-8.
@@ -111,8 +176,16 @@ public sealed class ExecutableTests : IDisposable
 
     internal static (int Code, string StdErr) Run(params string[] args) => Run(args, []);
 
-    /// <summary>Runs the executable with the environment changed as given: a null value removes the variable.</summary>
+    static (int Code, string StdOut, string StdErr) RunWithOutput(params string[] args) => Start(args, []);
+
     static (int Code, string StdErr) Run(string[] args, Dictionary<string, string?> environment)
+    {
+        (int code, string _, string stderr) = Start(args, environment);
+        return (code, stderr);
+    }
+
+    /// <summary>Runs the executable with the environment changed as given: a null value removes the variable.</summary>
+    static (int Code, string StdOut, string StdErr) Start(string[] args, Dictionary<string, string?> environment)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "HillCourier.dll"));
@@ -133,7 +206,6 @@ public sealed class ExecutableTests : IDisposable
             process.Kill(entireProcessTree: true);
             throw new TimeoutException($"HillCourier {string.Join(' ', args)} did not finish in 60 s");
         }
-        stdout.Wait();
-        return (process.ExitCode, stderr.Result);
+        return (process.ExitCode, stdout.Result, stderr.Result);
     }
 }

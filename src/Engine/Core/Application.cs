@@ -1,10 +1,16 @@
 namespace Engine.Core;
 
-/// <summary>The program as behaviours see it: the platform, the player's region and language, and ending the program.</summary>
+/// <summary>The program as behaviours see it: the platform, its name and version, the player's region and language, and ending the program.</summary>
 public static class Application
 {
     /// <summary>The platform the game runs on.</summary>
     public static RuntimePlatform Platform => Runtime.Current.Platform;
+
+    /// <summary>The product's name, as the executable gave it to the host.</summary>
+    public static string ProductName => Runtime.Current.ProductName;
+
+    /// <summary>The product's version, as the executable gave it to the host.</summary>
+    public static string Version => Runtime.Current.Version;
 
     /// <summary>The player's region, a two-letter code such as "TW", empty when unknown.</summary>
     public static string Region => Runtime.Current.Region;

@@ -82,6 +82,11 @@ public sealed class Runtime
     /// <summary>The language of the player's system as the host was told it, a two-letter code such as "zh", empty when unknown.</summary>
     public string Language { get; set; } = "";
 
+    /// <summary>The product's name as the host was told it, shown through Application.ProductName; empty when not told.</summary>
+    public string ProductName { get; set; } = "";
+
+    /// <summary>The product's version as the host was told it, shown through Application.Version; empty when not told.</summary>
+    public string Version { get; set; } = "";
 
     /// <summary>Set when a behaviour asked to end the program; the host stops after the frame.</summary>
     public bool QuitRequested { get; internal set; }

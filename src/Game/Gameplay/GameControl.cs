@@ -38,6 +38,11 @@ public class GameControl : Behaviour
     public DataStorage? m_DataStorage;
     public GameData? m_GameData;
 
+    float openedAt;
+
+    /// <summary>The line the log got when the run ended, "run won: ..." or "run lost: ..."; null while the run is open.</summary>
+    public string? RunReport { get; private set; }
+
     protected override void Awake() => m_Current = this;
 
     protected override void Start()
@@ -58,6 +63,7 @@ public class GameControl : Behaviour
         m_GameTime = m_TimeLimit;
         data.LevelCoin = 0;
         m_GameState = State_Gameplay;
+        openedAt = Time.Elapsed;
         Log.Info(data.GameType == DataStorage.GameType_Speeds
             ? $"run starts in scene '{SceneManager.ActiveSceneName}' in speed mode"
             : $"run starts in scene '{SceneManager.ActiveSceneName}' as level {data.Level + 1}");
@@ -79,6 +85,7 @@ public class GameControl : Behaviour
         if (Joystick.GeneralJoystick)
             Joystick.GeneralJoystick!.GameObject.SetActive(false);
         m_GameState = State_End;
+        Report(FormattableString.Invariant($"run won: {SceneManager.ActiveSceneName} in {RunSeconds:0.0} s, damage {CargoDamage:0.00}, coins {m_DataStorage?.LevelCoin ?? 0}"));
         Invoke(nameof(HandleWinDelayed), ResultDelay);
     }
 
@@ -89,6 +96,9 @@ public class GameControl : Behaviour
         if (HasOutcome)
             return;
         m_GameState = State_Lose;
+        PlayerCar? car = PlayerCar.m_Current;
+        string reason = car && car!.Transform.Position.Y < m_DeathY ? "fell" : "cargo";
+        Report(FormattableString.Invariant($"run lost: {SceneManager.ActiveSceneName} after {RunSeconds:0.0} s, {reason}"));
         Invoke(nameof(HandleGameOverDelayed), ResultDelay);
     }
 
@@ -105,6 +115,16 @@ public class GameControl : Behaviour
     void HandleGameOverDelayed() => ShowResult(isWin: false);
 
     bool HasOutcome => m_GameState is State_Lose or State_End;
+
+    float RunSeconds => Time.Elapsed - openedAt;
+
+    float CargoDamage => PlayerCar.m_Current is { } car && car ? car.m_ItemDamage : 0f;
+
+    void Report(string line)
+    {
+        RunReport = line;
+        Log.Info(line);
+    }
 
     void ShowResult(bool isWin)
     {

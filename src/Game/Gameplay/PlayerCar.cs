@@ -129,8 +129,18 @@ public class PlayerCar : Behaviour
     {
         GameControl? control = GameControl.m_Current ? GameControl.m_Current : null;
         float throttle = 0f, lateral = 0f, pitch = 0f;
-        if (inputControl && control is { m_GameState: GameControl.State_Gameplay })
-            ReadInput(inputControl!.ButtonDown, out throttle, out lateral, out pitch);
+        if (control is { m_GameState: GameControl.State_Gameplay })
+        {
+            if (AutoDriver.Current is { } driver && driver && driver.Steer(this, out float driven, out float nose))
+            {
+                throttle = m_CanMove ? driven : 0f;
+                pitch = nose * PitchRate;
+            }
+            else if (inputControl)
+            {
+                ReadInput(inputControl!.ButtonDown, out throttle, out lateral, out pitch);
+            }
+        }
 
         Vector3 velocity = body.Velocity;
         body.Velocity = new Vector3(-LateralSpeed * lateral, velocity.Y, velocity.Z);

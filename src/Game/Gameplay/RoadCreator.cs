@@ -4,7 +4,8 @@ using Engine.Core;
 namespace Game.Gameplay;
 
 /// <summary>Builds a speed-mode course when the level starts: connecting pieces between eight random road pieces,
-/// then moves the finish line and the course boundaries to fit the road.</summary>
+/// then moves the finish line and the course boundaries to fit the road, and has the ground beside it, when the
+/// builder carries one, closes the world around the road it built.</summary>
 public class RoadCreator : Behaviour
 {
     const int RandomPieces = 8;
@@ -26,6 +27,7 @@ public class RoadCreator : Behaviour
     public int ObstacleCounter;
 
     readonly Random random = new();
+    readonly List<RoadPart> built = new();
 
     protected override void Awake() => m_Current = this;
 
@@ -35,6 +37,7 @@ public class RoadCreator : Behaviour
             throw new InvalidOperationException(
                 $"{Name}: m_RoadPartPrefabs has {m_RoadPartPrefabs.Length} templates; a course needs the connecting piece and at least two more");
         m_LastPart = null;
+        built.Clear();
         AddRoad(0, FirstPiece);
         AddRoad(0);
         int previous = 0;
@@ -59,6 +62,27 @@ public class RoadCreator : Behaviour
             boundaries[1].Position = lastOrigin + SecondBoundaryPastPiece;
         }
         AddRoad(0);
+        if (GetComponent<CourseGround>() is { } ground)
+            ground.Build(new CourseLine(RoadSections()));
+    }
+
+    /// <summary>The surface of every piece built, in world space and in order along the road.</summary>
+    List<Vector2[]> RoadSections()
+    {
+        var sections = new List<Vector2[]>();
+        foreach (RoadPart part in built)
+            foreach (CourseProfile road in part.GameObject.GetComponentsInChildren<CourseProfile>())
+            {
+                var points = new Vector2[road.m_Points.Length];
+                for (int i = 0; i < points.Length; i++)
+                {
+                    Vector3 p = road.Transform.TransformPoint(new Vector3(0f, road.m_Points[i].Y, road.m_Points[i].X));
+                    points[i] = new Vector2(p.Z, p.Y);
+                }
+                sections.Add(points);
+            }
+        sections.Sort((a, b) => a[0].X.CompareTo(b[0].X));
+        return sections;
     }
 
     /// <summary>Adds a copy of template num where the last piece ends; without a last piece nothing is added.</summary>
@@ -76,6 +100,7 @@ public class RoadCreator : Behaviour
         GameObject piece = Instantiate(template, position, template.Transform.Rotation);
         m_LastPart = piece.GetComponent<RoadPart>()
             ?? throw new InvalidOperationException($"{Name}: m_RoadPartPrefabs[{num}] ('{template.Name}') carries no RoadPart");
+        built.Add(m_LastPart);
     }
 
     /// <summary>An obstacle pack at a distance along the course; built courses carry no obstacles, so it places nothing.</summary>

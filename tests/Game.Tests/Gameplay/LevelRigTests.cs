@@ -21,7 +21,8 @@ public sealed class LevelRigTests
         {
             JsonArray objects = JsonNode.Parse(File.ReadAllText(path))!["objects"]!.AsArray();
             List<string> types = ComponentTypes(objects).ToList();
-            if (!types.Contains("GameControl"))
+            bool course = objects.Any(o => (string?)o!["template"] == "templates/level/Course.json");
+            if (!types.Contains("GameControl") && !course)
                 continue;
             string scene = Path.GetFileNameWithoutExtension(path);
             levels.Add(scene);

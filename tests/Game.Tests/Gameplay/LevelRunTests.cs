@@ -22,6 +22,12 @@ public sealed class LevelRunTests
 
         Assert.Equal(GameControl.State_End, level.Control.m_GameState);
         Assert.True(level.Control.m_GameTime > 0f);
+        // The log's line for the run: its time on the clock, the cargo's damage, the coins won.
+        int coins = level.World.Load<Game.Content.DataStorage>("records/DataStorage.json").LevelCoin;
+        float seconds = level.Control.m_TimeLimit - level.Control.m_GameTime;
+        Assert.Matches(@"^run won: 1 in \d+\.\d s, damage 0\.\d\d, coins \d+$", level.Control.RunReport);
+        Assert.EndsWith($", coins {coins}", level.Control.RunReport);
+        Assert.Contains(FormattableString.Invariant($" in {seconds:0.0} s,"), level.Control.RunReport);
         Assert.False(Joystick.GeneralJoystick!.GameObject.ActiveSelf);
         level.Step(119);
         Assert.False(level.Interface.m_WinUI!.ActiveSelf);
@@ -48,6 +54,7 @@ public sealed class LevelRunTests
         level.Car.m_ItemDamage = 1f;
         level.Step();
         Assert.Equal(GameControl.State_Lose, level.Control.m_GameState);
+        Assert.Matches(@"^run lost: 1 after \d+\.\d s, cargo$", level.Control.RunReport);
 
         level.Step(119);
         Assert.False(level.Interface.m_LoseUI!.ActiveSelf);
@@ -61,8 +68,9 @@ public sealed class LevelRunTests
     {
         using var level = new LevelWorld(editObjects: objects =>
         {
-            LevelWorld.Named(objects, "StartPoint")["transform"]!["position"] = new JsonArray(0, 1, 20);
-            LevelWorld.Named(objects, "GameControl")["components"]![0]!["m_CPs"] = new JsonArray();
+            JsonObject course = LevelWorld.CourseSettings(objects);
+            course["Course.m_Start"] = 20;
+            course["Course.m_Checkpoints"] = new JsonArray();
         });
 
         Assert.Equal(0f, level.Car.Transform.Position.X, 0.01f);

@@ -98,6 +98,10 @@ internal sealed class LevelWorld : IDisposable
         return file.ToJsonString();
     }
 
+    /// <summary>The overrides the scene sets on the course template it places, for an edit.</summary>
+    public static JsonObject CourseSettings(JsonArray objects) =>
+        objects.OfType<JsonObject>().Single(o => (string?)o["template"] == "templates/level/Course.json")["set"]!.AsObject();
+
     /// <summary>The scene or rig object with a name, for an edit.</summary>
     public static JsonObject Named(JsonArray objects, string name) =>
         objects.OfType<JsonObject>().Single(o => (string?)o["name"] == name);

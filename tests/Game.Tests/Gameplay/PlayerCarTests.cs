@@ -208,6 +208,7 @@ public sealed class PlayerCarTests
         level.Step();
 
         Assert.Equal(GameControl.State_Lose, level.Control.m_GameState);
+        Assert.Matches(@"^run lost: 1 after \d+\.\d s, fell$", level.Control.RunReport);
         Assert.False(level.Car.GameObject.ActiveSelf);
         Assert.Contains(Engine.Core.EngineObject.FindObjectsOfType<ParticleEmitter>(), e => e.GameObject.Name.StartsWith("Explosion"));
         level.Step(119);

@@ -10,11 +10,14 @@ namespace Game.Tests.Menu;
 /// the pointer, at their centre on screen, as a player clicks them.</summary>
 internal sealed class MenuWorld : IDisposable
 {
-    public MenuWorld(Action<KeyValueStore>? stored = null, MemoryAssetSource? overlay = null, string scene = "MainMenu", string region = "", string language = "")
+    public MenuWorld(Action<KeyValueStore>? stored = null, MemoryAssetSource? overlay = null, string scene = "MainMenu", string region = "", string language = "",
+                     string productName = "", string version = "")
     {
         World = new GameWorld(overlay, stored);
         World.Runtime.Region = region;
         World.Runtime.Language = language;
+        World.Runtime.ProductName = productName;
+        World.Runtime.Version = version;
         World.LoadScene(scene);
         Settle();
     }

@@ -1,0 +1,54 @@
+using System.Numerics;
+using Engine.Mathematics;
+using Engine.Rendering;
+
+namespace Engine.Desktop;
+
+/// <summary>What a perspective camera can see, tested against a mesh's bounding sphere, so that a course's hundreds of
+/// trees and coins out of view cost no draw call.</summary>
+/// <remarks>Conservative: a mesh is skipped only when its whole sphere lies outside one of the six planes. An
+/// orthographic camera sees everything.</remarks>
+internal readonly struct ViewFrustum
+{
+    readonly bool perspective;
+    readonly Vector3 eye, forward, right, up;
+    readonly float near, far;
+    readonly float sideCos, sideSin, topCos, topSin;
+
+    public ViewFrustum(Camera camera, float aspect)
+    {
+        perspective = !camera.Orthographic;
+        Core.Transform view = camera.Transform;
+        eye = view.Position;
+        forward = view.Forward;
+        right = view.Right;
+        up = view.Up;
+        near = camera.NearClipPlane;
+        far = camera.FarClipPlane;
+        float halfHeight = MathF.Tan(camera.FieldOfView * 0.5f * MathX.Deg2Rad);
+        float top = MathF.Atan(halfHeight), side = MathF.Atan(halfHeight * aspect);
+        sideCos = MathF.Cos(side);
+        sideSin = MathF.Sin(side);
+        topCos = MathF.Cos(top);
+        topSin = MathF.Sin(top);
+    }
+
+    /// <summary>False when a mesh drawn with this object-to-world matrix lies wholly out of view.</summary>
+    public bool MaySee(in Matrix4x4 toWorld, Mesh mesh)
+    {
+        if (!perspective)
+            return true;
+        Vector3 centre = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, toWorld);
+        float scale = MathF.Max(new Vector3(toWorld.M11, toWorld.M12, toWorld.M13).Length(),
+            MathF.Max(new Vector3(toWorld.M21, toWorld.M22, toWorld.M23).Length(), new Vector3(toWorld.M31, toWorld.M32, toWorld.M33).Length()));
+        float radius = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f * scale;
+        Vector3 v = centre - eye;
+        float z = Vector3.Dot(v, forward), x = Vector3.Dot(v, right), y = Vector3.Dot(v, up);
+        if (z + radius < near || z - radius > far)
+            return false;
+        // The distance from each side plane, outwards positive: the plane through the eye at the half angle.
+        if (x * sideCos - z * sideSin > radius || -x * sideCos - z * sideSin > radius)
+            return false;
+        return !(y * topCos - z * topSin > radius || -y * topCos - z * topSin > radius);
+    }
+}

@@ -1,0 +1,28 @@
+using Engine.Core;
+using Engine.Mathematics;
+using Engine.Rendering;
+
+namespace Game.Gameplay;
+
+/// <summary>How a course looks: its road, its ground out to the mountains on the horizon, its sky and sunlight, and
+/// the scenery that stands beside the road.</summary>
+public class CourseTheme : DataRecord
+{
+    public Material? m_RoadTop;
+    public Material? m_RoadSide;
+    /// <summary>The ground next to the road.</summary>
+    public Material? m_Ground;
+    /// <summary>The hills further off.</summary>
+    public Material? m_Hills;
+    /// <summary>The mountain ridge that closes the world on every side.</summary>
+    public Material? m_Peaks;
+    public Color m_SkyTop = new(0.35f, 0.6f, 0.92f);
+    public Color m_SkyHorizon = new(0.82f, 0.9f, 0.97f);
+    public Color m_SunColor = Color.White;
+    public Color m_SkyAmbient = new(0.6f, 0.7f, 0.8f);
+    public Color m_GroundAmbient = new(0.35f, 0.4f, 0.25f);
+    /// <summary>Things that stand beside the road (trees, cacti, rocks), picked in turn along the course.</summary>
+    public GameObject[] m_Scenery = Array.Empty<GameObject>();
+    /// <summary>The barrier at each end of the road, which stops a car driving off it.</summary>
+    public GameObject? m_Barrier;
+}
