@@ -3,7 +3,7 @@ using System.Globalization;
 
 /// <summary>Speed in fresh processes: the first 20 s of game time (the runtime's first compilation tier at work), and a
 /// later stretch once it has had time to optimise; with the bytes per frame of the first run, from the third frame to
-/// the result screen, and the part of them allocated inside the physics library's step.</summary>
+/// its outcome, and the part of them allocated inside the physics library's step.</summary>
 internal static class Cold
 {
     const double FrameSeconds = 1.0 / 60.0;
@@ -65,15 +65,15 @@ internal static class Cold
         for (; frame < LaterFrom; frame++)
         {
             long allocated = GC.GetAllocatedBytesForCurrentThread();
-            long inLibrary = stats.LibraryStepBytes;
+            long inLibrary = stats.LibraryBytes;
             long start = Stopwatch.GetTimestamp();
             drive.Frame();
             long ticks = Stopwatch.GetTimestamp() - start;
-            firstRun &= !drive.ResultShown;
+            firstRun &= drive.Running;
             if (firstRun)
             {
                 bytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
-                library += stats.LibraryStepBytes - inLibrary;
+                library += stats.LibraryBytes - inLibrary;
                 counted++;
             }
             if (frame < Drive.LoadFrames + ColdFrames)

@@ -8,7 +8,6 @@ using Engine.Physics;
 using Engine.Storage;
 using Game;
 using Game.Gameplay;
-using Game.UI.Screens;
 
 /// <summary>One course on a host, driven as a player holding the gas from the first frame: when a run has ended and its
 /// result screen has shown for a while, the course loads again, so a drive can last as long as a measurement needs.</summary>
@@ -47,9 +46,6 @@ internal sealed class Drive : IDisposable
 
     /// <summary>True while the run is under way, before its outcome.</summary>
     public bool Running => framesSinceOutcome < 0;
-
-    /// <summary>True once the win or lose screen shows: the run is over, the next screen has come.</summary>
-    public bool ResultShown => UIControl.Current is { } ui && (ui.m_WinUI is { ActiveSelf: true } || ui.m_LoseUI is { ActiveSelf: true });
 
     /// <summary>The physics world's bodies, static ones included.</summary>
     public int BodyCount => Host.Runtime.Physics.BodyCount;

@@ -27,7 +27,7 @@ internal static class Headless
         }
         Console.WriteLine();
         Console.WriteLine($"each figure: median of {Rounds} rounds of {RoundFrames} frames (range in brackets); coins: {CoinPairs} pairs of {CoinRoundFrames}-frame rounds of two games, with and without the coins, in turn; ratio per pair");
-        Console.WriteLine("bytes per frame: a course's second run in one game, from the third frame after its load until the result screen shows; in brackets the part allocated inside the physics library's step");
+        Console.WriteLine("bytes per frame: a course's second run in one game, from the third frame after its load until the frame that decides the run; in brackets the part allocated inside the physics library's step");
     }
 
     const int ChunkFrames = 2000;

@@ -9,6 +9,8 @@ internal sealed class Registry<T> : IReadOnlyList<T> where T : Component
 {
     readonly List<T?> items = new();
     int holes;
+    // How many components of the kind the running game holds, switched on or not, as of the last reservation.
+    int known;
 
     /// <summary>The number of registered components.</summary>
     public int Count
@@ -43,16 +45,19 @@ internal sealed class Registry<T> : IReadOnlyList<T> where T : Component
         items.Add(item);
     }
 
-    /// <summary>Makes room for every component of the kind the objects carry, switched on or not, with their holes:
-    /// a scene load calls it so that switching its parts on and off mid-run never grows the list.</summary>
-    public void ReserveFor(List<GameObject> objects)
+    /// <summary>Makes room for every component of the kind the objects carry, switched on or not, with their holes, so
+    /// that switching them on and off mid-run never grows the list: a scene load counts its objects afresh, a copy
+    /// made later adds its own.</summary>
+    public void ReserveFor(IReadOnlyList<GameObject> objects, bool added)
     {
         int count = 0;
         foreach (GameObject obj in objects)
             foreach (Component c in obj.components)
                 if (c is T)
                     count++;
-        items.EnsureCapacity(2 * count);
+        known = added ? known + count : count;
+        if (items.Capacity < 2 * known)
+            items.Capacity = 2 * known;
     }
 
     /// <summary>Takes a component out; one that is not registered is ignored.</summary>

@@ -317,6 +317,7 @@ public sealed class Runtime
             copy.Transform.SetPositionAndRotation(p, r);
         Lifecycle.RefreshActivity(copy);
         Adopt(copy);
+        ReserveRegistries(map.Values.OfType<GameObject>().ToList(), added: true);
         return (T)map[original];
     }
 
@@ -511,10 +512,15 @@ public sealed class Runtime
         foreach (List<Behaviour> list in (List<Behaviour>[])[startQueue, startScratch, updaters, fixedUpdaters, lateUpdaters, activeUpdaters, activeFixedUpdaters, activeLateUpdaters])
             list.EnsureCapacity(behaviours);
         pendingDestroys.EnsureCapacity(objects.Count);
-        Display.ReserveFor(objects);
-        Audio.sources.ReserveFor(objects);
-        UI.ReserveFor(objects);
+        ReserveRegistries(objects, added: false);
         physics?.SizeForScene();
+    }
+
+    void ReserveRegistries(IReadOnlyList<GameObject> objects, bool added)
+    {
+        Display.ReserveFor(objects, added);
+        Audio.sources.ReserveFor(objects, added);
+        UI.ReserveFor(objects, added);
     }
 
     static GameObject OwnerOf(EngineObject target) => target is Component c ? c.GameObject : (GameObject)target;

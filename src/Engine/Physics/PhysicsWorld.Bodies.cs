@@ -178,7 +178,7 @@ internal sealed partial class PhysicsWorld
     void RemoveBody(PhysicsBody entry)
     {
         Retire(entry);
-        world.Remove(entry.Body);
+        Discard(entry.Body);
         if (entry.Rigidbody is not null)
             moving.Remove(entry);
     }
@@ -209,7 +209,7 @@ internal sealed partial class PhysicsWorld
         if (collider.parked is not { } parked)
             return;
         collider.parked = null;
-        world.Remove(parked.Body);
+        Discard(parked.Body);
         collider.shapes.Clear();
     }
 
@@ -295,23 +295,38 @@ internal sealed partial class PhysicsWorld
     // together, as one at a time would search the body's list once for each.
     const int OneAtATime = 8;
 
-    static void AddShapes(RigidBody body, List<RigidBodyShape> shapes)
+    void AddShapes(RigidBody body, List<RigidBodyShape> shapes)
     {
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
         if (shapes.Count > OneAtATime)
             body.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
         else
             for (int i = 0; i < shapes.Count; i++)
                 body.AddShape(shapes[i], MassInertiaUpdateMode.Preserve);
+        CountLibraryBytes(allocated);
     }
 
-    static void RemoveShapes(RigidBody body, List<RigidBodyShape> shapes)
+    void RemoveShapes(RigidBody body, List<RigidBodyShape> shapes)
     {
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
         if (shapes.Count > OneAtATime)
             body.RemoveShapes(shapes, MassInertiaUpdateMode.Preserve);
         else
             for (int i = 0; i < shapes.Count; i++)
                 body.RemoveShape(shapes[i], MassInertiaUpdateMode.Preserve);
+        CountLibraryBytes(allocated);
     }
+
+    /// <summary>Takes a body out of the physics engine's world.</summary>
+    void Discard(RigidBody body)
+    {
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        world.Remove(body);
+        CountLibraryBytes(allocated);
+    }
+
+    /// <summary>Adds what the physics library allocated since the given count to the runtime's tally of it.</summary>
+    void CountLibraryBytes(long allocatedBefore) => runtime.Stats.LibraryBytes += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
 
     static TransformedShape Wrap(ShapePlacement placement)
     {

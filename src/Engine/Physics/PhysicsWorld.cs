@@ -107,7 +107,7 @@ internal sealed partial class PhysicsWorld : INarrowPhaseFilter
         long start = Stopwatch.GetTimestamp();
         world.Step(dt, Settings.multithreaded);
         runtime.Stats.LibraryStepTicks += Stopwatch.GetTimestamp() - start;
-        runtime.Stats.LibraryStepBytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
+        CountLibraryBytes(allocated);
         runtime.Stats.FixedSteps++;
         WriteBack();
         CompareOverlaps();

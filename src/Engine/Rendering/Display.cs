@@ -12,12 +12,12 @@ public sealed class Display
     internal readonly Registry<ParticleEmitter> emitters = new();
 
     /// <summary>Makes room in the registries for every camera, renderer, light and emitter the objects carry.</summary>
-    internal void ReserveFor(List<GameObject> objects)
+    internal void ReserveFor(IReadOnlyList<GameObject> objects, bool added)
     {
-        cameras.ReserveFor(objects);
-        renderers.ReserveFor(objects);
-        lights.ReserveFor(objects);
-        emitters.ReserveFor(objects);
+        cameras.ReserveFor(objects, added);
+        renderers.ReserveFor(objects, added);
+        lights.ReserveFor(objects, added);
+        emitters.ReserveFor(objects, added);
     }
     readonly List<Camera> byDepth = new();
     bool camerasSorted = true;

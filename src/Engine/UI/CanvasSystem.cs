@@ -178,7 +178,7 @@ public sealed class CanvasSystem
     internal void Invalidate() => invalid = true;
 
     /// <summary>Makes room for every canvas the objects carry.</summary>
-    internal void ReserveFor(List<GameObject> objects) => canvases.ReserveFor(objects);
+    internal void ReserveFor(IReadOnlyList<GameObject> objects, bool added) => canvases.ReserveFor(objects, added);
 
     /// <summary>Lays out a root canvas that has just come in, ahead of the rest, so its elements stand in place at once.</summary>
     internal void LayOutEntering(Canvas canvas)
