@@ -9,7 +9,8 @@ using Engine.Hosting;
 //                          1000 extra coins against the course as it is; then cold speed from fresh processes
 //   LevelBench windowed    each course drawn in a window (fresh process per drive): frame-time median, 99th percentile, worst
 //   LevelBench compile     cold and warm speed of fresh processes under other runtime compilation settings, alternating
-//   LevelBench start [EXE] process start to the first drawn frame of level 1 through the game's executable, per setting
+//   LevelBench start [EXE...] process start to the first frame of level 1 through the game's executables, headless and
+//                          in a window, per compilation setting
 // Every comparison runs its sides in alternating rounds and reports medians with their range, because the machine
 // is shared: other builds and tests move single figures by more than the differences measured here.
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
@@ -33,7 +34,7 @@ switch (mode)
     case "window":
         return Windowed.Child(args[1]);
     case "start":
-        return StartTime.Report(args.Length > 1 ? args[1] : null, rounds: 9);
+        return StartTime.Report(args[1..], rounds: 7);
     default:
         Console.Error.WriteLine($"LevelBench: unknown mode '{mode}': use headless, windowed, compile or start");
         return 2;
