@@ -87,6 +87,14 @@ public abstract class Behaviour : Component
     /// <summary>Calls one of this behaviour's own parameterless methods by name after a delay in game seconds.</summary>
     public void Invoke(string methodName, float delay) => Runtime.Current.DelayedCalls.Schedule(this, methodName, delay, -1f);
 
+    /// <summary>Looks up now the named methods that Invoke will call later, so that the first such call in the middle
+    /// of a run allocates nothing; call it from Awake.</summary>
+    protected void PrepareInvoke(params ReadOnlySpan<string> methodNames)
+    {
+        foreach (string name in methodNames)
+            DelayedCalls.Prepare(this, name);
+    }
+
     /// <summary>Calls a method by name after a delay, then again every interval seconds.</summary>
     public void InvokeRepeating(string methodName, float delay, float interval)
     {

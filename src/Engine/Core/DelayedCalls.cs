@@ -5,7 +5,8 @@ namespace Engine.Core;
 
 /// <summary>Delayed calls of behaviours' own methods by name; they die with their behaviour.</summary>
 /// <remarks>Scheduling allocates nothing: the calls come from a pool of their own, and each method is reached through
-/// one caller per type and method, made the first time the process meets that pair.</remarks>
+/// one caller per type and method, made the first time the process meets that pair (at load, for the methods a
+/// behaviour prepares in its Awake).</remarks>
 internal sealed class DelayedCalls
 {
     const double TimeEpsilon = 1e-6;
@@ -35,12 +36,8 @@ internal sealed class DelayedCalls
 
     public void Schedule(Behaviour owner, string methodName, float delay, float interval)
     {
-        Action<Behaviour>? caller = Resolve(owner.GetType(), methodName);
-        if (caller is null)
-        {
-            Log.Warn($"{owner.GetType().Name} on '{owner.Name}' has no parameterless method '{methodName}' to call later");
+        if (Prepare(owner, methodName) is not { } caller)
             return;
-        }
         Call call = idle.TryPop(out Call? reused) ? reused : new Call();
         call.Owner = owner;
         call.MethodName = methodName;
@@ -119,6 +116,15 @@ internal sealed class DelayedCalls
                 calls[kept++] = call;
         }
         calls.RemoveRange(kept, calls.Count - kept);
+    }
+
+    /// <summary>The caller of the named method of the owner's type, made now if the process has not met the pair yet.</summary>
+    public static Action<Behaviour>? Prepare(Behaviour owner, string methodName)
+    {
+        Action<Behaviour>? caller = Resolve(owner.GetType(), methodName);
+        if (caller is null)
+            Log.Warn($"{owner.GetType().Name} on '{owner.Name}' has no parameterless method '{methodName}' to call later");
+        return caller;
     }
 
     static Action<Behaviour>? Resolve(Type type, string name)

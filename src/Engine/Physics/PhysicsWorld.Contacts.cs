@@ -13,7 +13,7 @@ internal sealed partial class PhysicsWorld
     readonly Action<Arbiter> beginCollide;
     readonly Action<Arbiter> endCollide;
     // Collision reports go back here once delivered, so contacts that begin mid-run allocate nothing.
-    const int IdleCollisionReports = 16;
+    const int IdleCollisionReports = 64;
     readonly Stack<Collision> idleCollisions = new(IdleCollisionReports);
 
     void ForgetContacts(Collider collider)

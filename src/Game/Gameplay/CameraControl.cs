@@ -46,6 +46,7 @@ public class CameraControl : Behaviour
     {
         current.Value = this;
         view = GetComponent<Camera>();
+        PrepareInvoke(nameof(EndBehindCamera));
     }
 
     protected override void Start()

@@ -203,6 +203,43 @@ public sealed class LifecycleTests
         Assert.Single(Recorder.Log, l => l.EndsWith(".Ping"));
     }
 
+    sealed class PreparedCaller : Behaviour
+    {
+        public int calls;
+        protected internal override void Awake() => PrepareInvoke(nameof(Call));
+        public void Call() => calls++;
+    }
+
+    sealed class UnpreparedCaller : Behaviour
+    {
+        public int calls;
+        public void Call() => calls++;
+    }
+
+    [Fact]
+    public void ADelayedCallPreparedInAwakeAllocatesNothingTheFirstTimeItIsAskedFor()
+    {
+        // Each type is met by this test alone, so its first Invoke is the process's first call of the pair.
+        using var world = TestWorld.WithScene("[]");
+        var obj = new GameObject("Caller");
+        PreparedCaller prepared = obj.AddComponent<PreparedCaller>();
+        UnpreparedCaller unprepared = obj.AddComponent<UnpreparedCaller>();
+        world.Step();
+
+        // The unprepared call goes first, so the prepared one meets nothing else the process does once.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        unprepared.Invoke(nameof(UnpreparedCaller.Call), 0.1f);
+        long unpreparedBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        before = GC.GetAllocatedBytesForCurrentThread();
+        prepared.Invoke(nameof(PreparedCaller.Call), 0.1f);
+        long preparedBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        world.Step(10);
+
+        Assert.Equal(0, preparedBytes);
+        Assert.True(unpreparedBytes > 0, "looking a method up mid-run allocates, which is why behaviours prepare theirs");
+        Assert.Equal((1, 1), (prepared.calls, unprepared.calls));
+    }
+
     [Fact]
     public void DisposingTheHostDestroysEveryObjectKeptOnesToo()
     {

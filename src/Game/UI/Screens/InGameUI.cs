@@ -63,6 +63,9 @@ public class InGameUI : Behaviour
     int shownAirTime = int.MinValue;
     int shownStunts = int.MinValue;
 
+    // A flip, a boost or a stunt mid-run closes its message later; the calls are looked up now, at load.
+    protected override void Awake() => PrepareInvoke(nameof(HideFlip), nameof(HideTalk), nameof(Continue_AllowShowTalk));
+
     protected override void Start()
     {
         m_PassengerShakeSpeed = CalmShake;
