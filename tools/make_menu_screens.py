@@ -676,6 +676,7 @@ def menu_scene():
     ]
     objects = [
         {"name": "DataStorageLoader", "components": [{"type": "DataStorageLoader", "m_DataStorage": STORAGE}]},
+        {"name": "GameSettingsLoader", "components": [{"type": "GameSettingsLoader"}]},
         {"name": "Language", "components": [{"type": "LanguageUI"}]},
         {"name": "MenuCamera", "tag": "MainCamera", "transform": {"position": [22, 5.5, 6], "rotation": [10, -90, 0]},
          "components": [{"type": "Camera", "fieldOfView": 45, "farClipPlane": 600, "cullingMask": -33,
@@ -687,9 +688,9 @@ def menu_scene():
          "components": [{"type": "UISystem", "m_UIData": "records/UIData.json", "m_Graphics": "records/UIGraphicContents.json",
                          "m_UICamera": {"ref": "uiCamera"}, "m_InitUI": "MainMenuUI"}],
          "children": [{"id": "uiCamera", "name": "UICamera", "components": [{"type": "Camera", "depth": 1, "clearFlags": "Depth", "cullingMask": 32}]}]},
-        {"name": "Music", "components": [{"type": "AudioSource"}, {"type": "MusicPlayer", "m_Source": {"ref": "music"},
+        {"name": "Music", "components": [{"type": "AudioSource", "group": "Music"}, {"type": "MusicPlayer", "m_Source": {"ref": "music"},
                                                                      "m_Music": "sounds/music/menu.wav", "m_DataStorage": STORAGE}], "id": "music"},
-        {"name": "ClickSound", "id": "click", "components": [{"type": "AudioSource", "volume": 0.7},
+        {"name": "ClickSound", "id": "click", "components": [{"type": "AudioSource", "volume": 0.7, "group": "Interface"},
                                                              {"type": "ClickSound", "m_Source": {"ref": "click"}, "m_Click": "sounds/screens/click.wav"}]},
     ]
     write("MainMenu.json", {"objects": objects}, ROOT / "scenes")

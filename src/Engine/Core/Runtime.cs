@@ -27,6 +27,7 @@ public sealed class Runtime
     Physics.PhysicsWorld? physics;
     string? pendingScene;
     bool anyDestroyed;
+    bool paused;
     long created;
 
     /// <summary>Creates a runtime that builds scenes with the given loader and makes it current on this thread.</summary>
@@ -94,9 +95,32 @@ public sealed class Runtime
     /// <summary>The physics world if something has made it already, or null.</summary>
     internal Physics.PhysicsWorld? ExistingPhysics => physics;
 
+    /// <summary>True while the game clock stands: game time, fixed steps, delayed calls, timed waits and the sounds of the
+    /// effects group hold, while input, pointer routing, Update and LateUpdate go on with a frame time of 0 and the interface
+    /// runs on unscaled time. A change takes effect from the next frame, which the frame that asked for it ends as it began.</summary>
+    public bool Paused
+    {
+        get => paused;
+        set
+        {
+            paused = value;
+            Audio.Paused = value;
+        }
+    }
+
+    /// <summary>True while the game's window has the keyboard; the backend reports it, a headless game is always focused.</summary>
+    public bool Focused { get; set; } = true;
+
+    /// <summary>True while the game's window is minimised; the backend reports it.</summary>
+    public bool Minimised { get; set; }
+
     internal double Elapsed { get; private set; }
 
     internal float DeltaTime { get; private set; }
+
+    internal double UnscaledElapsed { get; private set; }
+
+    internal float UnscaledDeltaTime { get; private set; }
 
     internal double FixedTime { get; private set; }
 
@@ -117,11 +141,14 @@ public sealed class Runtime
         FinishFrame();
     }
 
-    /// <summary>Starts a frame: advances the clock by the frame time, clamped to a tenth of a second.</summary>
+    /// <summary>Starts a frame: advances the unscaled clock by the frame time, clamped to a tenth of a second, and the game
+    /// clock by the same unless it is paused.</summary>
     public void BeginFrame(float frameTime)
     {
         MakeCurrent();
-        DeltaTime = Math.Clamp(frameTime, 0f, MaxFrameTime);
+        UnscaledDeltaTime = Math.Clamp(frameTime, 0f, MaxFrameTime);
+        UnscaledElapsed += UnscaledDeltaTime;
+        DeltaTime = paused ? 0f : UnscaledDeltaTime;
         Elapsed += DeltaTime;
         FrameCount++;
     }

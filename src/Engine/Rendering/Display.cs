@@ -26,6 +26,16 @@ public sealed class Display
     /// <summary>The height of the drawing area in pixels.</summary>
     public int Height { get; private set; }
 
+    /// <summary>True when the game fills the whole screen: set by the game, brought about by the backend at the start of the
+    /// next frame, and set by the backend when the player switches by a key of its own.</summary>
+    public bool FullScreen { get; set; }
+
+    /// <summary>True when frames wait for the screen's refresh; the backend follows a change at the start of the next frame.</summary>
+    public bool VSync { get; set; } = true;
+
+    /// <summary>True when the sun casts shadows; the drawing passes follow it.</summary>
+    public bool Shadows { get; set; } = true;
+
     /// <summary>The enabled mesh renderers, in the order they were enabled.</summary>
     public IReadOnlyList<MeshRenderer> Renderers => renderers;
 
