@@ -319,7 +319,7 @@ def pause_screen():
     buttons = [
         wide("ResumeButton", "sprites/result/btn_green.png", "sprites/menu/icon_play.png", "root", "BtnResume",
              ("RESUME", "繼續", "继续"), rect((0.5, 0.5), (-200, 0), (380, 142)), shortcut="Escape"),
-        wide("RestartButton", "sprites/result/btn_orange.png", "sprites/result/icon_retry.png", "root", "BtnRestart",
+        wide("PauseRestartButton", "sprites/result/btn_orange.png", "sprites/result/icon_retry.png", "root", "BtnRestart",
              ("RESTART", "重新開始", "重新开始"), rect((0.5, 0.5), (200, 0), (380, 142))),
         wide("SettingsButton", "sprites/menu/btn_purple.png", "sprites/menu/icon_sliders.png", "root", "BtnSettings",
              ("SETTINGS", "設定", "设置"), rect((0.5, 0.5), (-200, -190), (380, 142))),

@@ -245,7 +245,8 @@ def switch_row(index, y):
 
 
 def settings():
-    board = node("Board", rect((0.5, 0.5), (0, -10), (1240, 760)), [image(MENU + "board.png", raycast=True), grow_in()], [
+    # Low enough that the ribbon over its top edge stays inside the window.
+    board = node("Board", rect((0.5, 0.5), (0, -30), (1240, 760)), [image(MENU + "board.png", raycast=True), grow_in()], [
         node("Ribbon", rect((0.5, 1), (0, 10), (700, 155)), [image(RESULT + "ribbon_win.png")], [
             words("Title", "SETTINGS", "設定", "设置", rect((0.5, 0.5), (0, 10), (480, 80)), size=58, outline="#14532D", outline_width=5),
         ]),

@@ -16,7 +16,7 @@ public sealed class AudioWorld
     /// <summary>The master volume from 0 to 1 over every sound.</summary>
     public float MasterVolume { get; internal set; } = 1f;
 
-    /// <summary>True while the game clock stands: the backend holds the voices of the effects group where they are.</summary>
+    /// <summary>True while the game clock stands in this frame: the backend holds the voices of the effects group where they are.</summary>
     public bool Paused { get; internal set; }
 
     /// <summary>The volume of one group from 0 to 1, under the master volume.</summary>

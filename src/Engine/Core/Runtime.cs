@@ -27,7 +27,6 @@ public sealed class Runtime
     Physics.PhysicsWorld? physics;
     string? pendingScene;
     bool anyDestroyed;
-    bool paused;
     long created;
 
     /// <summary>Creates a runtime that builds scenes with the given loader and makes it current on this thread.</summary>
@@ -95,18 +94,13 @@ public sealed class Runtime
     /// <summary>The physics world if something has made it already, or null.</summary>
     internal Physics.PhysicsWorld? ExistingPhysics => physics;
 
-    /// <summary>True while the game clock stands: game time, fixed steps, delayed calls, timed waits and the sounds of the
-    /// effects group hold, while input, pointer routing, Update and LateUpdate go on with a frame time of 0 and the interface
-    /// runs on unscaled time. A change takes effect from the next frame, which the frame that asked for it ends as it began.</summary>
-    public bool Paused
-    {
-        get => paused;
-        set
-        {
-            paused = value;
-            Audio.Paused = value;
-        }
-    }
+    /// <summary>True once the game asked for its clock to stand: from the next frame on, game time, fixed steps, delayed calls,
+    /// timed waits and the sounds of the effects group hold, while input, pointer routing, Update and LateUpdate go on with a
+    /// frame time of 0 and the interface runs on unscaled time. The frame that asks ends as it began.</summary>
+    public bool Paused { get; set; }
+
+    /// <summary>True when the game clock stands in this frame: the game was paused before the frame began.</summary>
+    public bool ClockStopped { get; private set; }
 
     /// <summary>True while the game's window has the keyboard; the backend reports it, a headless game is always focused.</summary>
     public bool Focused { get; set; } = true;
@@ -148,7 +142,9 @@ public sealed class Runtime
         MakeCurrent();
         UnscaledDeltaTime = Math.Clamp(frameTime, 0f, MaxFrameTime);
         UnscaledElapsed += UnscaledDeltaTime;
-        DeltaTime = paused ? 0f : UnscaledDeltaTime;
+        ClockStopped = Paused;
+        Audio.Paused = Paused;
+        DeltaTime = ClockStopped ? 0f : UnscaledDeltaTime;
         Elapsed += DeltaTime;
         FrameCount++;
     }

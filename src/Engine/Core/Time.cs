@@ -28,12 +28,15 @@ public static class Time
     /// <summary>Seconds since the game started, counting the time the game clock stood: for the interface.</summary>
     public static float UnscaledTime => (float)Runtime.Current.UnscaledElapsed;
 
-    /// <summary>True while the game clock stands; setting it pauses or resumes the game from the next frame.</summary>
+    /// <summary>True once the game asked to pause; setting it pauses or resumes the game from the next frame on.</summary>
     public static bool Paused
     {
         get => Runtime.Current.Paused;
         set => Runtime.Current.Paused = value;
     }
+
+    /// <summary>True when the game clock stands in this frame, as it does in every frame that began paused.</summary>
+    public static bool ClockStopped => Runtime.Current.ClockStopped;
 
     /// <summary>The number of the current frame, counting from 1.</summary>
     public static int FrameCount => Runtime.Current.FrameCount;

@@ -66,7 +66,7 @@ public class CameraControl : Behaviour
         if (car)
             Follow(car!.Transform.Position, car.Body.Velocity, Time.DeltaTime);
         // A look back asked for while paused would turn the paused view and cut short the look when play goes on.
-        if (Input.GetKeyDown(KeyCode.J) && !Time.Paused)
+        if (Input.GetKeyDown(KeyCode.J) && !Time.ClockStopped)
             SetBehindCamera();
     }
 

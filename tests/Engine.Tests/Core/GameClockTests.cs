@@ -20,8 +20,10 @@ public sealed class GameClockTests
         float unscaled = Time.UnscaledTime;
 
         Time.Paused = true;
+        Assert.False(Time.ClockStopped);
         world.Step(90);
 
+        Assert.True(Time.ClockStopped);
         Assert.Equal(elapsed, Time.Elapsed);
         Assert.Equal(fixedTime, Time.FixedTime);
         Assert.Equal(steps, watcher.fixedSteps);
@@ -63,14 +65,14 @@ public sealed class GameClockTests
         world.Step(30);
 
         Time.Paused = true;
-        Assert.True(world.Host.Runtime.Audio.Paused);
         world.Step(45);
+        Assert.True(world.Host.Runtime.Audio.Paused);
 
         Assert.Equal(new[] { true, false, false }, sources.Select(s => s.IsPlaying));
         Assert.Equal(0.5f, sources[0].Time, 3);
         Time.Paused = false;
-        Assert.False(world.Host.Runtime.Audio.Paused);
         world.Step(29);
+        Assert.False(world.Host.Runtime.Audio.Paused);
         Assert.True(sources[0].IsPlaying);
         world.Step();
         Assert.False(sources[0].IsPlaying);
