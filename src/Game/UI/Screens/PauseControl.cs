@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Diagnostics;
 
 namespace Game.UI.Screens;
 
@@ -31,7 +32,7 @@ public class PauseControl : Behaviour
     {
         bool now = Application.IsFocused && !Application.IsMinimised;
         if (attentive && !now)
-            Pause();
+            Pause(Application.IsMinimised ? "the window was minimised" : "the window lost the focus");
         attentive = now;
     }
 
@@ -43,10 +44,13 @@ public class PauseControl : Behaviour
     }
 
     /// <summary>Stops the game clock and shows the pause screen, if there is a run to pause.</summary>
-    public void Pause()
+    public void Pause() => Pause("the player paused");
+
+    void Pause(string why)
     {
         if (!CanPause)
             return;
+        Log.Info(FormattableString.Invariant($"run paused at {Time.Elapsed:0.00} s of game time: {why}"));
         IsPaused = true;
         Time.Paused = true;
         Show(m_SettingsUI, false);
@@ -62,6 +66,7 @@ public class PauseControl : Behaviour
         Show(m_PauseUI, false);
         IsPaused = false;
         Time.Paused = false;
+        Log.Info("run resumes");
     }
 
     /// <summary>Pauses a running level or resumes a paused one: the one call a gamepad's Start needs.</summary>
