@@ -66,28 +66,44 @@ public sealed class GameSettings
     public float MusicVolume
     {
         get => musicVolume;
-        set => Change(ref musicVolume, Math.Clamp(value, 0f, 1f));
+        set
+        {
+            if (Change(ref musicVolume, Math.Clamp(value, 0f, 1f)))
+                ApplyVolumes();
+        }
     }
 
     /// <summary>The volume of every other sound, the game's and the interface's, from 0 to 1.</summary>
     public float EffectsVolume
     {
         get => effectsVolume;
-        set => Change(ref effectsVolume, Math.Clamp(value, 0f, 1f));
+        set
+        {
+            if (Change(ref effectsVolume, Math.Clamp(value, 0f, 1f)))
+                ApplyVolumes();
+        }
     }
 
     /// <summary>True when the game fills the whole screen from its start; F11 switches for the session only.</summary>
     public bool FullScreen
     {
         get => fullScreen;
-        set => Change(ref fullScreen, value);
+        set
+        {
+            if (Change(ref fullScreen, value))
+                Screen.FullScreen = value;
+        }
     }
 
     /// <summary>True when frames wait for the screen's refresh.</summary>
     public bool VSync
     {
         get => vSync;
-        set => Change(ref vSync, value);
+        set
+        {
+            if (Change(ref vSync, value))
+                QualitySettings.VSync = value;
+        }
     }
 
     /// <summary>True when a level shows the ghost of its best run; the ghost car reads it.</summary>
@@ -101,7 +117,11 @@ public sealed class GameSettings
     public bool Shadows
     {
         get => shadows;
-        set => Change(ref shadows, value);
+        set
+        {
+            if (Change(ref shadows, value))
+                QualitySettings.Shadows = value;
+        }
     }
 
     /// <summary>Reads the settings kept in a file; a missing file gives the defaults silently, a bad one with one log line.</summary>
@@ -157,24 +177,32 @@ public sealed class GameSettings
         }
     }
 
-    /// <summary>Puts the settings into effect: the groups' volumes, the screen, vsync and shadows.</summary>
-    public void Apply()
+    /// <summary>Puts every setting into effect: the groups' volumes, the screen, vsync and shadows.</summary>
+    /// <remarks>Once, as the run reads the file: a change later puts only itself into effect, so the screen F11 switched
+    /// stays as it is when a volume changes.</remarks>
+    void Apply()
     {
-        AudioListener.SetGroupVolume(AudioGroup.Music, musicVolume);
-        AudioListener.SetGroupVolume(AudioGroup.Effects, effectsVolume);
-        AudioListener.SetGroupVolume(AudioGroup.Interface, effectsVolume);
+        ApplyVolumes();
         Screen.FullScreen = fullScreen;
         QualitySettings.VSync = vSync;
         QualitySettings.Shadows = shadows;
     }
 
-    void Change<T>(ref T field, T value)
+    void ApplyVolumes()
+    {
+        AudioListener.SetGroupVolume(AudioGroup.Music, musicVolume);
+        AudioListener.SetGroupVolume(AudioGroup.Effects, effectsVolume);
+        AudioListener.SetGroupVolume(AudioGroup.Interface, effectsVolume);
+    }
+
+    /// <summary>Takes a new value and writes the file; false when the value was the old one.</summary>
+    bool Change<T>(ref T field, T value)
     {
         if (EqualityComparer<T>.Default.Equals(field, value))
-            return;
+            return false;
         field = value;
-        Apply();
         Save();
+        return true;
     }
 
     /// <summary>Takes the values a file holds; returns what was wrong with it, or null. A key the file lacks keeps its default.</summary>

@@ -52,6 +52,24 @@ public sealed class GameSettingsTests
     }
 
     [Fact]
+    public void TheScreenModeAKeySwitchedOutlivesAChangeAndASceneLoadButIsNotSaved()
+    {
+        using var world = new GameWorld();
+        world.LoadScene("MainMenu");
+        world.Step();
+        // What the backend does on F11.
+        Screen.FullScreen = true;
+
+        GameSettings.Current.MusicVolume = 0.5f;
+        world.LoadScene(Gameplay.LevelWorld.Scene);
+        world.Step();
+
+        Assert.True(Screen.FullScreen);
+        Assert.False(GameSettings.Load(world.SettingsFile).FullScreen);
+        Assert.Equal(0.5f, AudioListener.GetGroupVolume(AudioGroup.Music));
+    }
+
+    [Fact]
     public void WithoutAFileTheDefaultsStandAndNothingIsWrittenUntilAChange()
     {
         using var world = new GameWorld();
