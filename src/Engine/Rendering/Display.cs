@@ -33,14 +33,14 @@ public sealed class Display
     /// <summary>True when frames wait for the screen's refresh; the backend follows a change at the start of the next frame.</summary>
     public bool VSync { get; set; } = true;
 
-    /// <summary>True when the sun casts shadows; the drawing passes follow it.</summary>
-    public bool Shadows { get; set; } = true;
-
     /// <summary>The enabled mesh renderers, in the order they were enabled.</summary>
     public IReadOnlyList<MeshRenderer> Renderers => renderers;
 
     /// <summary>The enabled particle emitters.</summary>
     public IReadOnlyList<ParticleEmitter> Emitters => emitters;
+
+    /// <summary>The shadow switch: false draws the world without shadows whatever the sun says, for a slower machine.</summary>
+    public bool Shadows { get; set; } = true;
 
     /// <summary>The light that shades the world: the first enabled directional light, or null.</summary>
     public Light? Sun => lights.Count > 0 ? lights[0] : null;

@@ -2,26 +2,25 @@ using System.Runtime.InteropServices;
 
 namespace Engine.Storage;
 
-/// <summary>Writes a whole file so that a crash at any moment leaves either the old or the new file, never a torn one.</summary>
+/// <summary>Writes a file so that a crash or a power cut at any moment leaves either the old file or the new one, never a torn one.</summary>
 public static class AtomicFile
 {
-    /// <summary>Writes the bytes to a temporary file beside the target, syncs it and renames it over the target.</summary>
-    public static void Write(string path, ReadOnlySpan<byte> bytes)
+    /// <summary>Writes the file through a temporary one beside it: written, synced to the disk, then renamed over the old one.</summary>
+    public static void Write(string path, Action<Stream> write)
     {
-        string full = Path.GetFullPath(path);
-        string directory = Path.GetDirectoryName(full)!;
+        string directory = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(directory);
 
         // The temporary file lives next to the real one so the final move is a same-volume rename;
         // a leftover from a crashed write is simply overwritten here.
-        string temporaryPath = full + ".tmp";
+        string temporaryPath = path + ".tmp";
         using (var stream = new FileStream(temporaryPath, FileMode.Create, FileAccess.Write, FileShare.None))
         {
-            stream.Write(bytes);
+            write(stream);
             // Without this the rename could reach the disk before the data, and a power cut would leave an empty file.
             stream.Flush(flushToDisk: true);
         }
-        File.Move(temporaryPath, full, overwrite: true);
+        File.Move(temporaryPath, path, overwrite: true);
         SyncDirectory(directory);
     }
 
@@ -41,7 +40,7 @@ public static class AtomicFile
         }
         catch (DllNotFoundException)
         {
-            // The rename has already happened; an unusual libc only costs the power-cut guarantee, not the write.
+            // The rename has already happened; an unusual libc only costs the power-cut guarantee, not the save.
         }
     }
 

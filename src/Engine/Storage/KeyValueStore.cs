@@ -49,17 +49,15 @@ public sealed class KeyValueStore
     {
         if (!dirty)
             return;
-
-        var buffer = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        AtomicFile.Write(FilePath, stream =>
         {
+            using var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
             writer.WriteStartObject();
             // Sorted keys keep the file stable, so two saves of the same state are byte-identical and diffs stay small.
             foreach (var (key, value) in values.OrderBy(pair => pair.Key, StringComparer.Ordinal))
                 writer.WriteNumber(key, value);
             writer.WriteEndObject();
-        }
-        AtomicFile.Write(FilePath, buffer.GetBuffer().AsSpan(0, (int)buffer.Length));
+        });
         dirty = false;
     }
 

@@ -49,7 +49,7 @@ public sealed class GameSettings
         {
             if (current.Value is { } settings)
                 return settings;
-            settings = Load(Path.Combine(Path.GetDirectoryName(Prefs.FilePath)!, FileName));
+            settings = Load(Path.Combine(Prefs.DataFolder, FileName));
             current.Value = settings;
             settings.Apply();
             return settings;
@@ -154,21 +154,20 @@ public sealed class GameSettings
     /// <summary>Writes the settings to their file, whole or not at all.</summary>
     public void Save()
     {
-        var buffer = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
-        {
-            writer.WriteStartObject();
-            writer.WriteNumber(MusicKey, MathF.Round(musicVolume, 3));
-            writer.WriteNumber(EffectsKey, MathF.Round(effectsVolume, 3));
-            writer.WriteBoolean(FullScreenKey, fullScreen);
-            writer.WriteBoolean(VSyncKey, vSync);
-            writer.WriteBoolean(GhostKey, ghost);
-            writer.WriteBoolean(ShadowsKey, shadows);
-            writer.WriteEndObject();
-        }
         try
         {
-            AtomicFile.Write(FilePath, buffer.GetBuffer().AsSpan(0, (int)buffer.Length));
+            AtomicFile.Write(FilePath, stream =>
+            {
+                using var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+                writer.WriteStartObject();
+                writer.WriteNumber(MusicKey, MathF.Round(musicVolume, 3));
+                writer.WriteNumber(EffectsKey, MathF.Round(effectsVolume, 3));
+                writer.WriteBoolean(FullScreenKey, fullScreen);
+                writer.WriteBoolean(VSyncKey, vSync);
+                writer.WriteBoolean(GhostKey, ghost);
+                writer.WriteBoolean(ShadowsKey, shadows);
+                writer.WriteEndObject();
+            });
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -185,7 +184,8 @@ public sealed class GameSettings
         ApplyVolumes();
         Screen.FullScreen = fullScreen;
         QualitySettings.VSync = vSync;
-        QualitySettings.Shadows = shadows;
+        // A start that asked for no shadows on its command line keeps them off until the player switches them on here.
+        QualitySettings.Shadows &= shadows;
     }
 
     void ApplyVolumes()
