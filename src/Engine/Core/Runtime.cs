@@ -112,9 +112,27 @@ public sealed class Runtime
     /// <summary>The physics world if something has made it already, or null.</summary>
     internal Physics.PhysicsWorld? ExistingPhysics => physics;
 
+    /// <summary>True once the game asked for its clock to stand: from the next frame on, game time, fixed steps, delayed calls,
+    /// timed waits and the sounds of the effects group hold, while input, pointer routing, Update and LateUpdate go on with a
+    /// frame time of 0 and the interface runs on unscaled time. The frame that asks ends as it began.</summary>
+    public bool Paused { get; set; }
+
+    /// <summary>True when the game clock stands in this frame: the game was paused before the frame began.</summary>
+    public bool ClockStopped { get; private set; }
+
+    /// <summary>True while the game's window has the keyboard; the backend reports it, a headless game is always focused.</summary>
+    public bool Focused { get; set; } = true;
+
+    /// <summary>True while the game's window is minimised; the backend reports it.</summary>
+    public bool Minimised { get; set; }
+
     internal double Elapsed { get; private set; }
 
     internal float DeltaTime { get; private set; }
+
+    internal double UnscaledElapsed { get; private set; }
+
+    internal float UnscaledDeltaTime { get; private set; }
 
     internal double FixedTime { get; private set; }
 
@@ -138,11 +156,16 @@ public sealed class Runtime
         FinishFrame();
     }
 
-    /// <summary>Starts a frame: advances the clock by the frame time, clamped to a tenth of a second.</summary>
+    /// <summary>Starts a frame: advances the unscaled clock by the frame time, clamped to a tenth of a second, and the game
+    /// clock by the same unless it is paused.</summary>
     public void BeginFrame(float frameTime)
     {
         MakeCurrent();
-        DeltaTime = Math.Clamp(frameTime, 0f, MaxFrameTime);
+        UnscaledDeltaTime = Math.Clamp(frameTime, 0f, MaxFrameTime);
+        UnscaledElapsed += UnscaledDeltaTime;
+        ClockStopped = Paused;
+        Audio.Paused = Paused;
+        DeltaTime = ClockStopped ? 0f : UnscaledDeltaTime;
         Elapsed += DeltaTime;
         FrameCount++;
     }

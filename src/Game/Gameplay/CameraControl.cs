@@ -64,7 +64,8 @@ public class CameraControl : Behaviour
         PlayerCar? car = PlayerCar.m_Current;
         if (car)
             Follow(car!.Transform.Position, car.Body.Velocity, Time.DeltaTime);
-        if (Input.GetKeyDown(KeyCode.J))
+        // A look back asked for while paused would turn the paused view and cut short the look when play goes on.
+        if (Input.GetKeyDown(KeyCode.J) && !Time.ClockStopped)
             SetBehindCamera();
     }
 

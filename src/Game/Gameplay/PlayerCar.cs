@@ -96,6 +96,9 @@ public class PlayerCar : Behaviour
 
     protected override void Update()
     {
+        // Paused, the controls would still set the car's velocities and gather forces for a step that is not coming.
+        if (Time.ClockStopped)
+            return;
         if (m_InGame)
             Drive(Time.DeltaTime);
         else
