@@ -40,7 +40,7 @@ public sealed class FocusHighlight : Behaviour
             return;
         Canvas canvas = frame.Transform.Parent?.GameObject.GetComponent<Canvas>()
             ?? throw new InvalidOperationException($"{Name}: frame: '{frame.Name}' must be a child of a root canvas, so its place is the window's");
-        phase = (phase + runtime.FrameTime * breathsPerSecond) % 1f;
+        phase = (phase + runtime.UnscaledDeltaTime * breathsPerSecond) % 1f;
         float grow = margin + breath * 0.5f * (1f - MathF.Cos(phase * MathF.Tau));
         Rect bounds = runtime.UI.FocusBounds;
         float scale = canvas.ScaleFactor;

@@ -267,7 +267,7 @@ internal sealed class FocusNavigator
         }
         if (held == 0)
             return 0;
-        heldTime += runtime.FrameTime;
+        heldTime += runtime.UnscaledDeltaTime;
         if (heldTime < nextRepeat)
             return 0;
         nextRepeat += RepeatEvery;

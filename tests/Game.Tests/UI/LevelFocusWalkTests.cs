@@ -16,67 +16,103 @@ public sealed class LevelFocusWalkTests
     const int ResultFrames = 170;
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void EveryButtonOfAResultScreenIsReachedByTheStickAndPressedByEnterOrA(bool won)
+    [InlineData("won")]
+    [InlineData("lost")]
+    [InlineData("paused")]
+    [InlineData("settings")]
+    public void EveryButtonOfAResultPauseOrSettingsScreenIsReachedByTheStickAndPressedByEnterOrA(string screen)
     {
         using var world = new GameWorld();
         var walk = new FocusWalk(world, () =>
         {
             world.LoadScene(Level);
             world.Step(2);
-            if (won)
-                GameControl.m_Current!.HandleWin();
-            else
-                GameControl.m_Current!.HandleGameOver();
+            UIControl ui = UIControl.Current!;
+            switch (screen)
+            {
+                case "won":
+                    GameControl.m_Current!.HandleWin();
+                    break;
+                case "lost":
+                    GameControl.m_Current!.HandleGameOver();
+                    break;
+                default:
+                    PauseControl.Current!.Pause();
+                    if (screen == "settings")
+                        PauseControl.Current!.OpenSettings();
+                    break;
+            }
             world.Step(ResultFrames);
-            return (won ? UIControl.Current!.m_WinUI : UIControl.Current!.m_LoseUI)!;
+            return (screen switch
+            {
+                "won" => ui.m_WinUI,
+                "lost" => ui.m_LoseUI,
+                "paused" => PauseControl.Current!.m_PauseUI,
+                _ => PauseControl.Current!.m_SettingsUI,
+            })!;
         });
 
         Dictionary<Button, string[]> ways = walk.Walk(out GameObject root);
         Assert.Equal(FocusWalk.Expected(root).Select(FocusWalk.PathOf).Order(), ways.Keys.Select(FocusWalk.PathOf).Order());
-        Assert.Equal(won ? "ContinueButton" : "YesButton", ways.Single(w => w.Value.Length == 0).Key.Name);
+        if (screen is "won" or "lost")
+            Assert.Equal(screen == "won" ? "ContinueButton" : "YesButton", ways.Single(w => w.Value.Length == 0).Key.Name);
         List<string> faults = walk.PressAll(ways);
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
     [Fact]
-    public void WhileDrivingNothingHasTheFocusAndEveryHudButtonAnswersAKeyAndAPadButtonOfItsOwn()
+    public void WhileDrivingNothingHasTheFocusAndTheArrowsAndTheDPadDrive()
     {
         using GameWorld world = Driving(out InputState input);
-        GameObject hud = UIControl.Current!.m_InGameUI!;
-        List<Button> buttons = FocusWalk.Expected(hud);
-        Assert.NotEmpty(buttons);
 
         input.Hold(KeyCode.RightArrow);
         input.SetGamepadButton(0, GamepadButton.DPadUp, true);
         world.Step(30);
-        Assert.Null(world.Runtime.UI.Focused);
-        input.EndHold(KeyCode.RightArrow);
-        input.SetGamepadButton(0, GamepadButton.DPadUp, false);
 
-        foreach (string name in buttons.Select(b => b.Name))
-            foreach (bool pad in new[] { false, true })
-            {
-                world.LoadScene(Level);
-                world.Step(2);
-                Button button = UIControl.Current!.m_InGameUI!.GetComponentsInChildren<Button>().Single(b => b.Name == name);
-                Assert.True(pad ? button.PadShortcut != GamepadButton.None : button.Shortcut != KeyCode.None, $"{name} has no {(pad ? "pad button" : "key")} of its own");
-                var clicked = new List<Button>();
-                void Record(Button b) => clicked.Add(b);
-                world.Runtime.UI.Clicked += Record;
-                if (pad)
-                    input.SetGamepadButton(0, button.PadShortcut, true);
-                else
-                    input.Press(button.Shortcut);
-                world.Step();
-                world.Runtime.UI.Clicked -= Record;
-                if (pad)
-                    input.SetGamepadButton(0, button.PadShortcut, false);
-                else
-                    input.Release(button.Shortcut);
-                Assert.Equal(new[] { name }, clicked.Select(b => b.Name));
-            }
+        Assert.Null(world.Runtime.UI.Focused);
+        Assert.True(PlayerCar.m_Current!.Body.Velocity.Z > 1f, "the car drives off");
+    }
+
+    [Theory]
+    // the HUD's button, its key, its pad button, what pressing either does
+    [InlineData("PauseButton", KeyCode.Escape, GamepadButton.Start, "paused")]
+    [InlineData("RestartButton", KeyCode.R, GamepadButton.Back, "restarted")]
+    public void EveryHudButtonButTheBackButtonAnswersAKeyAndAPadButtonOfItsOwn(string name, KeyCode key, GamepadButton pad, string outcome)
+    {
+        foreach (bool onPad in new[] { false, true })
+        {
+            using GameWorld world = Driving(out InputState input);
+            GameControl before = GameControl.m_Current!;
+            Assert.Contains(name, FocusWalk.Expected(UIControl.Current!.m_InGameUI!).Select(b => b.Name));
+
+            if (onPad)
+                input.SetGamepadButton(0, pad, true);
+            else
+                input.Press(key);
+            world.Step(3);
+
+            Assert.Equal(outcome == "paused", PauseControl.Current!.IsPaused);
+            Assert.Equal(outcome == "restarted", GameControl.m_Current != before);
+        }
+    }
+
+    [Fact]
+    public void TheHudsBackButtonHasNoKeyAndThePauseScreenOffersTheWayToTheMenuAndStartResumes()
+    {
+        using GameWorld world = Driving(out InputState input);
+        Button back = FocusWalk.Expected(UIControl.Current!.m_InGameUI!).Single(b => b.Name == "BackButton");
+        Assert.Equal((KeyCode.None, GamepadButton.None), (back.Shortcut, back.PadShortcut));
+
+        input.SetGamepadButton(0, GamepadButton.Start, true);
+        world.Step(3);
+        Assert.True(PauseControl.Current!.IsPaused);
+        Assert.Contains(FocusWalk.Expected(PauseControl.Current!.m_PauseUI!), b => b.OnClick.Calls("BtnMenu"));
+
+        input.SetGamepadButton(0, GamepadButton.Start, false);
+        world.Step();
+        input.SetGamepadButton(0, GamepadButton.Start, true);
+        world.Step(3);
+        Assert.False(PauseControl.Current!.IsPaused);
     }
 
     [Fact]

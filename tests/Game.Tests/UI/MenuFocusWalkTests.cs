@@ -34,6 +34,7 @@ public sealed class MenuFocusWalkTests
         ["not enough coins"] = (new[] { "GarageUI", "NoCoinMenuUI" }, false, s => s),
         ["purchase"] = (new[] { "GarageUI", "PurchaseMenuUI" }, false, s => s),
         ["coins received"] = (new[] { "ShopUI", "CoinReceiveMenuUI" }, false, s => s),
+        ["settings"] = (new[] { "MainMenuUI", "SettingsUI" }, false, s => s),
     };
 
     public static TheoryData<string> Screens => new(Cases.Keys);
