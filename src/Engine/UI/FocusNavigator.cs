@@ -21,7 +21,7 @@ internal sealed class FocusNavigator
     /// <summary>How much a button off to the side of the direction counts against it, per pixel, beside the distance along it.</summary>
     const float SidePenalty = 2f;
 
-    const float OutsideCone = 1e6f;
+    const float OffBeam = 1e5f, OutsideCone = 1e6f;
 
     static readonly KeyCode[] DirectionKeys = { KeyCode.None, KeyCode.UpArrow, KeyCode.DownArrow, KeyCode.LeftArrow, KeyCode.RightArrow };
     static readonly GamepadButton[] DirectionPads = { GamepadButton.None, GamepadButton.DPadUp, GamepadButton.DPadDown, GamepadButton.DPadLeft, GamepadButton.DPadRight };
@@ -173,8 +173,8 @@ internal sealed class FocusNavigator
         return null;
     }
 
-    /// <summary>The nearest button from the focused one in a direction: the gap along the direction counts once, the gap
-    /// to the side twice, so the button straight ahead in a grid wins over a nearer one a row off.</summary>
+    /// <summary>The nearest button from the focused one in a direction, among those level with it across the way first: the
+    /// gap along the direction counts once, the gap to the side twice.</summary>
     Button? Step(IReadOnlyList<UIDrawItem> items, Button from, int direction)
     {
         Collect(items);
@@ -197,10 +197,10 @@ internal sealed class FocusNavigator
             float side = horizontal
                 ? MathF.Max(0f, MathF.Max(b.Y - a.Max.Y, a.Y - b.Max.Y))
                 : MathF.Max(0f, MathF.Max(b.X - a.Max.X, a.X - b.Max.X));
-            // Within 45 degrees of the direction first; a button further round is taken only when none is, so a corner
-            // button is still reached from the end of a row.
-            float outside = side > gap + MathF.Abs(ahead) ? OutsideCone : 0f;
-            float score = outside + gap + SidePenalty * side + 0.001f * Vector2.Distance(a.Center, b.Center);
+            // A button level with this one across the way comes first, then one within 45 degrees of the way, and one
+            // further round only when there is none, so a corner button is still reached from the end of a row.
+            float tier = side <= 0f ? 0f : side > gap + MathF.Abs(ahead) ? OutsideCone : OffBeam;
+            float score = tier + gap + SidePenalty * side + 0.001f * Vector2.Distance(a.Center, b.Center);
             if (score < bestScore)
             {
                 bestScore = score;

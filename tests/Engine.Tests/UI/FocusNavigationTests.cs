@@ -14,12 +14,13 @@ public sealed class FocusNavigationTests
     static string Tile(string name, float x, float y, string extra = "") => UIScene.Element(name, $"\"anchoredPosition\": [{x}, {y}], \"sizeDelta\": [160, 100]",
         UIScene.Button("rec", "BtnOpen", argument: $", \"stringArgument\": \"{name}\"").TrimEnd().TrimEnd('}') + extra + "}");
 
-    // A grid of two rows of three (A B C over D E F, B a little off its row), Back at the top left with Esc, Next on the right
-    // edge with the Right Arrow, as a level list's page button.
+    // A grid of two rows of three (A B C over D E F, B a little off its row), Low below and left of E, nearer to its left
+    // than D but a row lower, Back at the top left with Esc, Next on the right edge with the Right Arrow, as a level list's
+    // page button.
     static string Grid(string canvasExtra = "") => UIScene.Canvas("Menu", 0,
             Tile("Back", -700, 380, ", \"shortcut\": \"Escape\""),
             Tile("A", -250, 100), Tile("B", 0, 120), Tile("C", 250, 100),
-            Tile("D", -250, -100), Tile("E", 0, -100, ", \"shortcut\": \"Return\""), Tile("F", 250, -100),
+            Tile("D", -250, -100), Tile("E", 0, -100, ", \"shortcut\": \"Return\""), Tile("F", 250, -100), Tile("Low", -120, -215),
             Tile("Next", 700, 0, ", \"shortcut\": \"RightArrow\""))
         .Replace("\"sortingOrder\": 0 }", "\"sortingOrder\": 0 " + canvasExtra + "}");
 
@@ -32,7 +33,8 @@ public sealed class FocusNavigationTests
     [InlineData("", "E")]                                                   // starts on the Enter button
     [InlineData("UpArrow", "B")]
     [InlineData("UpArrow UpArrow", "Back")]                                 // nothing above B but Back, up and far left
-    [InlineData("LeftArrow", "D")]
+    [InlineData("LeftArrow", "D")]                                          // level with E, so before Low
+    [InlineData("DownArrow", "Low")]
     [InlineData("LeftArrow LeftArrow", "Back")]                             // nothing else left of D: the corner button
     [InlineData("RightArrow RightArrow", "Next")]
     [InlineData("UpArrow RightArrow DownArrow", "F")]                       // B is off its row, C still lies right of it
