@@ -77,6 +77,25 @@ public sealed class PauseTests
         Assert.Equal(pauses, level.Interface.GetComponent<PauseControl>()!.IsPaused);
     }
 
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void AGamepadUnpluggedMidRunPausesItAndOnePluggedInDoesNot(bool unplug, bool pauses)
+    {
+        using var level = new LevelWorld();
+        level.Input.ConnectGamepad(1, "pad");
+        level.Step(5);
+        Assert.False(Time.Paused);
+
+        if (unplug)
+            level.Input.DisconnectGamepad(1);
+        else
+            level.Input.ConnectGamepad(2, "second pad");
+        level.Step(2);
+
+        Assert.Equal(pauses, Time.Paused);
+    }
+
     [Fact]
     public void AWindowThatNeverHadTheFocusPlaysOn()
     {

@@ -5,8 +5,8 @@ using Engine.Input;
 namespace Game.UI.Screens;
 
 /// <summary>The pause of a level: the HUD's pause button (and Esc, its key), a gamepad's Start through <see cref="Toggle"/>,
-/// or the window losing the player's attention stop the game clock and show the pause screen; Resume goes on exactly
-/// where the run stood.</summary>
+/// the window losing the player's attention or a gamepad unplugged stop the game clock and show the pause screen; Resume
+/// goes on exactly where the run stood.</summary>
 public class PauseControl : Behaviour
 {
     static readonly RuntimeSlot<PauseControl> current = new();
@@ -17,6 +17,9 @@ public class PauseControl : Behaviour
     // The window had the player's attention last frame. Only losing it pauses, so a window that never had it (on a
     // virtual screen without a window manager) plays on.
     bool attentive;
+
+    // The gamepads plugged in last frame: one coming out mid-run pauses, as its player can no longer drive.
+    int gamepads;
 
     /// <summary>The pause of the level being played.</summary>
     public static PauseControl? Current => current.Value;
@@ -33,6 +36,13 @@ public class PauseControl : Behaviour
     {
         if (Input.GetGamepadButtonDown(GamepadButton.Start))
             Toggle();
+        int plugged = 0;
+        for (int pad = 0; pad < InputState.MaxGamepads; pad++)
+            if (Input.IsGamepadConnected(pad))
+                plugged++;
+        if (plugged < gamepads)
+            Pause("a gamepad was unplugged");
+        gamepads = plugged;
         bool now = Application.IsFocused && !Application.IsMinimised;
         if (attentive && !now)
             Pause(Application.IsMinimised ? "the window was minimised" : "the window lost the focus");
