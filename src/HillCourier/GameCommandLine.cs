@@ -25,7 +25,7 @@ public sealed class GameCommandLine
     };
     readonly Option<string> extraAssets = new("--extra-assets") { HelpName = "DIR", Description = "look for asset files in DIR before the game's own assets/, laid out the same way" };
     readonly Option<(int Width, int Height)?> window = new("--window") { HelpName = "WxH", Description = "open the window at this size in pixels (such as 1920x1080) instead of 1280x720", CustomParser = Size };
-    readonly Option<string> input = new("--input") { HelpName = "FILE", Description = "play a script of key presses and clicks into the game through its normal input" };
+    readonly Option<string> input = new("--input") { HelpName = "FILE", Description = "play a script of key presses, clicks and gamepad buttons and axes into the game through its normal input" };
     readonly Option<bool> autoDrive = new("--autodrive") { Description = "the game's own driver drives every level and speed course: to the finish, waiting at each stop until it is done" };
     readonly RootCommand command;
 

@@ -35,7 +35,7 @@ public sealed record HostOptions
     /// <summary>The size of the window in pixels; 1280 by 720 when absent.</summary>
     public (int Width, int Height)? Window { get; init; }
 
-    /// <summary>A script of key presses and clicks, by frame, played into the game as if a player made them.</summary>
+    /// <summary>A script of key presses, clicks and gamepad input, by frame, played into the game as if a player made them.</summary>
     public string? InputScript { get; init; }
 
     /// <summary>Let the game's own driver drive every level and speed course.</summary>
