@@ -24,6 +24,9 @@ MODELS = "models/cars"
 # Level 0's suspension target (the upgrades raise it): where the wheels sit under a car at rest, for the models.
 REST_TARGET = 0.6
 OUTLINE = 0.055
+# The tops of the driver's cap and the passenger's hair above their seats.
+DRIVER_HEIGHT = 1.19
+RIDER_HEIGHT = 1.38
 CYLINDER_SIDES = 16
 
 # name: (colour, unlit). The paint is replaced by the catalogue's colour on every car; the rest are the cars' own.
@@ -61,8 +64,8 @@ KIT_NAMES = ("Stock", "Sport", "Explorer", "Monster")
 # "rim" the wheels' colour, "tyre" their width. Physics: the chassis box (width, height, length) centred at chassis_y
 # above the car's origin, the wheels' anchors wheel_y above it and half the wheelbase before and behind it.
 FLEET = [
-    {"name": "Courier", "hood": 0.22, "cab": 0.36, "cab_height": 1.0, "screen": 0.3, "back": 0.0,
-     "nose": (0.35, 0.3), "tail": (0.1, 0.1), "bay": "bed", "rim": "rim", "tyre": 0.55,
+    {"name": "Courier", "hood": 0.17, "cab": 0.76, "cab_height": 1.05, "screen": 0.16, "back": 0.0,
+     "nose": (0.35, 0.3), "tail": (0.1, 0.1), "bay": "seat", "rim": "rim", "tyre": 0.55,
      "physics": {"mass": 60, "wheelbase": 3.4, "wheel_radius": 0.8, "suspension": 0.8, "spring": 1500, "damper": 10,
                  "chassis": (2.2, 1.0, 5.0), "chassis_y": 0.9, "wheel_y": 0.2, "wheel_mass": 20, "engine": 100,
                  "drag": 0.2, "angular_drag": 1}},
@@ -86,12 +89,12 @@ FLEET = [
      "physics": {"mass": 65, "wheelbase": 3.5, "wheel_radius": 0.75, "suspension": 0.7, "spring": 1500, "damper": 10,
                  "chassis": (2.1, 0.85, 4.8), "chassis_y": 0.85, "wheel_y": 0.2, "wheel_mass": 18, "engine": 135,
                  "drag": 0.18, "angular_drag": 1}},
-    {"name": "BoxTruck", "hood": 0.12, "cab": 0.26, "cab_height": 1.2, "screen": 0.12, "back": 0.0,
+    {"name": "Hauler", "hood": 0.1, "cab": 0.27, "cab_height": 1.2, "screen": 0.1, "back": 0.0,
      "nose": (0.2, 0.2), "tail": (0.05, 0.05), "bay": "bed", "rim": "rim", "tyre": 0.7,
      "physics": {"mass": 120, "wheelbase": 4.4, "wheel_radius": 1.0, "suspension": 0.8, "spring": 1500, "damper": 10,
                  "chassis": (2.5, 1.2, 6.4), "chassis_y": 1.0, "wheel_y": 0.2, "wheel_mass": 28, "engine": 190,
                  "drag": 0.22, "angular_drag": 1.2}},
-    {"name": "ThunderGT", "hood": 0.36, "cab": 0.4, "cab_height": 0.7, "screen": 0.45, "back": 0.4,
+    {"name": "ThunderGT", "hood": 0.36, "cab": 0.4, "cab_height": 0.75, "screen": 0.45, "back": 0.4,
      "nose": (0.55, 0.3), "tail": (0.25, 0.15), "bay": "seat", "rim": "chrome", "tyre": 0.65,
      "physics": {"mass": 95, "wheelbase": 3.8, "wheel_radius": 0.8, "suspension": 0.6, "spring": 1500, "damper": 10,
                  "chassis": (2.3, 0.8, 5.5), "chassis_y": 0.8, "wheel_y": 0.2, "wheel_mass": 22, "engine": 200,
@@ -259,15 +262,17 @@ def bar(a, b, thickness):
 class Measures:
     def __init__(self, car):
         ph = car["physics"]
-        self.w, self.h, self.l = ph["chassis"]
+        self.w, height, self.l = ph["chassis"]
         self.cy = ph["chassis_y"]
-        self.bottom = self.cy - self.h / 2
-        self.top = self.cy + self.h / 2
+        self.top = self.cy + height / 2
         self.front, self.rear = self.l / 2, -self.l / 2
         self.radius = ph["wheel_radius"]
         self.wheel_z = ph["wheelbase"] / 2
         # The wheel's centre under a car at rest, below the anchor by the suspension's rest travel.
         self.wheel_y = ph["wheel_y"] - ph["suspension"] * (1 - REST_TARGET)
+        # The body reaches down over the wheels' tops, below the chassis box, so the car does not stand on stilts.
+        self.bottom = min(self.cy - height / 2, self.wheel_y + 0.35 * self.radius)
+        self.h = self.top - self.bottom
         self.cab_front = self.front - car["hood"] * self.l
         self.cab_rear = self.cab_front - car["cab"] * self.l
         self.roof = self.top + car["cab_height"]
@@ -294,6 +299,15 @@ def body(car, m):
                (m.front, m.bottom + ny * m.h * 0.6), (m.front, m.top - ny * m.h), (m.front - nz, m.top),
                (m.rear + tz, m.top), (m.rear, m.top - ty * m.h)]
     part.add("paint", prism(profile, -m.w / 2, m.w / 2), outline=True)
+    # Dark wheel arches on both sides, round the tyres' tops.
+    for z in (m.wheel_z, -m.wheel_z):
+        r = m.radius + 0.12
+        arch = [(z + r * math.cos(math.pi * k / 12), m.wheel_y + r * math.sin(math.pi * k / 12)) for k in range(13)]
+        arch = [(az, ay) for az, ay in arch if ay >= m.bottom + 0.02]
+        arch = [(z + math.sqrt(max(0.0, r * r - (m.bottom + 0.02 - m.wheel_y) ** 2)), m.bottom + 0.02)] + arch + \
+               [(z - math.sqrt(max(0.0, r * r - (m.bottom + 0.02 - m.wheel_y) ** 2)), m.bottom + 0.02)]
+        for x0, x1 in ((m.w / 2, m.w / 2 + 0.015), (-m.w / 2 - 0.015, -m.w / 2)):
+            part.add("trim", prism(arch, x0, x1))
     # A dark sill along the bottom ties the wheels to the body.
     part.add("trim", box((0, m.bottom + 0.06, (m.front + m.rear) / 2 - 0.1), (m.w + 0.04, 0.14, m.l - 1.0)))
     lights(part, car, m)
@@ -465,10 +479,16 @@ def kit_explorer(car, m):
 def kit_monster(car, m):
     part = Part()
     # Wide wheel arches over both axles, a snorkel up the windscreen's side and twin stacks behind the cab.
+    segments = 7
     for z in (m.wheel_z, -m.wheel_z):
-        top = m.wheel_y + m.radius + 0.12
-        part.add("trim", prism([(z - m.radius - 0.35, max(top - 0.35, m.bottom + 0.1)), (z + m.radius + 0.35, max(top - 0.35, m.bottom + 0.1)),
-                                (z + m.radius * 0.6, top), (z - m.radius * 0.6, top)], -m.w / 2 - 0.22, m.w / 2 + 0.22), outline=True)
+        inner, outer = m.radius + 0.08, m.radius + 0.34
+        for k in range(segments):
+            a0 = math.radians(12 + 156 * k / segments)
+            a1 = math.radians(12 + 156 * (k + 1) / segments)
+            piece = [(z + inner * math.cos(a0), m.wheel_y + inner * math.sin(a0)), (z + outer * math.cos(a0), m.wheel_y + outer * math.sin(a0)),
+                     (z + outer * math.cos(a1), m.wheel_y + outer * math.sin(a1)), (z + inner * math.cos(a1), m.wheel_y + inner * math.sin(a1))]
+            for x0, x1 in ((m.w / 2 - 0.1, m.w / 2 + 0.3), (-m.w / 2 - 0.3, -m.w / 2 + 0.1)):
+                part.add("trim", prism(piece, x0, x1), outline=True)
     part.add("trim", cylinder((m.w / 2 + 0.05, (m.top + m.roof + 0.3) / 2, m.cab_front - 0.05), 0.1, m.roof + 0.3 - m.top, axis="y", sides=8), outline=True)
     part.add("trim", box((m.w / 2 + 0.05, m.roof + 0.3, m.cab_front + 0.02), (0.24, 0.18, 0.3)))
     stack_z = m.cab_rear - 0.12
@@ -493,8 +513,9 @@ def model(car):
         "kits": [kit(car, m) for kit in KITS],
         "driver": driver(),
         "rider": rider(),
-        "driver_at": (0.3 * m.w / 2 if car["bay"] != "cage" else 0.25, m.top + 0.02, m.driver_z),
-        "rider_at": (m.rider_x, m.top + 0.06, m.rider_z),
+        # Sunk into the seat under a low roof, so the head stays below it.
+        "driver_at": (0.3 * m.w / 2 if car["bay"] != "cage" else 0.25, min(m.top + 0.02, m.roof - 0.16 - DRIVER_HEIGHT), m.driver_z),
+        "rider_at": (m.rider_x, m.top + 0.06 if car["bay"] == "bed" else min(m.top + 0.06, m.roof - 0.16 - RIDER_HEIGHT), m.rider_z),
         "wheels_at": [(0.0, m.wheel_y, m.wheel_z), (0.0, m.wheel_y, -m.wheel_z)],
     }
 
