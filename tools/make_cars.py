@@ -357,7 +357,9 @@ def cab(part, car, m):
     part.add("glass", prism([(m.cab_rear + 0.1, m.top + 0.05), (m.cab_front - 0.1, m.top + 0.05), (m.screen_top - 0.05, m.roof - roof_t - 0.03), (m.back_top + 0.1, m.roof - roof_t - 0.03)],
                             -side + 0.06, -side + 0.09))
     # The seats and the dashboard seen through the open window.
-    part.add("interior", box((0, m.top + 0.2, m.cab_front - 0.25), (m.w - 0.4, 0.4, 0.35)))
+    # The dashboard stays under the windscreen however far it leans.
+    dash_z = m.cab_front - 0.2 - 0.25 * (m.cab_front - m.screen_top)
+    part.add("interior", box((0, m.top + 0.09, dash_z), (m.w - 0.4, 0.18, 0.3)))
     part.add("interior", box((0, m.top + 0.35, m.driver_z - 0.35), (m.w - 0.4, 0.7, 0.2)))
 
 
