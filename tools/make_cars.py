@@ -61,8 +61,11 @@ KIT_NAMES = ("Stock", "Sport", "Explorer", "Monster")
 # chassis length in front of the cab and for it, "cab_height" stands above the chassis, "screen" and "back" lean the
 # windscreen and the rear window (shares of the cab's length), "nose" and "tail" chamfer the body's ends, "bay" says
 # where the passenger rides ("bed" an open bed behind the cab, "seat" the rear seat inside it, "cage" an open frame),
-# "rim" the wheels' colour, "tyre" their width. Physics: the chassis box (width, height, length) centred at chassis_y
-# above the car's origin, the wheels' anchors wheel_y above it and half the wheelbase before and behind it.
+# "stakes" puts a truck's stake sides on the bed, "rim" is the wheels' colour and "tyre" their width.
+# Physics, the numbers the handling is tuned by: the chassis box (width, height, length) centred at chassis_y above the
+# car's origin, the wheels' anchors wheel_y above it and half the wheelbase before and behind it, the wheels' radius,
+# suspension travel, spring and damper (the upgrades replace spring and damper in play), the body's mass and drag, and
+# the engine's torque at upgrade level 0.
 FLEET = [
     {"name": "Courier", "hood": 0.17, "cab": 0.76, "cab_height": 1.05, "screen": 0.16, "back": 0.0,
      "nose": (0.35, 0.3), "tail": (0.1, 0.1), "bay": "seat", "rim": "rim", "tyre": 0.55,
@@ -90,7 +93,7 @@ FLEET = [
                  "chassis": (2.1, 0.85, 4.8), "chassis_y": 0.85, "wheel_y": 0.2, "wheel_mass": 18, "engine": 135,
                  "drag": 0.18, "angular_drag": 1}},
     {"name": "Hauler", "hood": 0.1, "cab": 0.27, "cab_height": 1.2, "screen": 0.1, "back": 0.0,
-     "nose": (0.2, 0.2), "tail": (0.05, 0.05), "bay": "bed", "rim": "rim", "tyre": 0.7,
+     "nose": (0.2, 0.2), "tail": (0.05, 0.05), "bay": "bed", "stakes": True, "rim": "rim", "tyre": 0.7,
      "physics": {"mass": 120, "wheelbase": 4.4, "wheel_radius": 1.0, "suspension": 0.8, "spring": 1500, "damper": 10,
                  "chassis": (2.5, 1.2, 6.4), "chassis_y": 1.0, "wheel_y": 0.2, "wheel_mass": 28, "engine": 190,
                  "drag": 0.22, "angular_drag": 1.2}},
@@ -316,7 +319,7 @@ def body(car, m):
     else:
         cab(part, car, m)
     if car["bay"] == "bed":
-        bed(part, m)
+        bed(part, m, car.get("stakes", False))
     return part
 
 
@@ -377,13 +380,19 @@ def cage(part, m):
     part.add("glass", prism([(m.cab_front - 0.04, m.top + 0.1), (m.cab_front + 0.02, m.top + 0.1), (m.cab_front - 0.1, m.top + 0.45), (m.cab_front - 0.16, m.top + 0.45)], -side + 0.1, side - 0.1))
 
 
-def bed(part, m):
-    """The open bed behind the cab: a floor, low side walls and a tailgate."""
+def bed(part, m, stakes):
+    """The open bed behind the cab: a floor, low side walls and a tailgate; a truck's stakes and rail stand above them."""
     wall = 0.45
     z0, z1 = m.rear + 0.02, m.cab_rear - 0.04
     part.add("bed", box((0, m.top + 0.03, (z0 + z1) / 2), (m.w - 0.2, 0.06, z1 - z0 - 0.1)))
     for x in (-m.w / 2 + 0.06, m.w / 2 - 0.06):
         part.add("paint", box((x, m.top + wall / 2, (z0 + z1) / 2), (0.12, wall, z1 - z0)), outline=True)
+        if stakes:
+            posts = 4
+            for k in range(posts):
+                z = z0 + 0.1 + (z1 - z0 - 0.2) * k / (posts - 1)
+                part.add("bed", box((x, m.top + wall + 0.25, z), (0.1, 0.5, 0.1)), outline=True)
+            part.add("bed", box((x, m.top + wall + 0.45, (z0 + z1) / 2), (0.1, 0.1, z1 - z0 - 0.1)), outline=True)
     part.add("paint", box((0, m.top + wall / 2, z0 + 0.06), (m.w, wall, 0.12)), outline=True)
 
 
