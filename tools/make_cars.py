@@ -23,7 +23,7 @@ MODELS = "models/cars"
 
 # Level 0's suspension target (the upgrades raise it): where the wheels sit under a car at rest, for the models.
 REST_TARGET = 0.6
-OUTLINE = 0.055
+OUTLINE = 0.07
 # The tops of the driver's cap and the passenger's hair above their seats.
 DRIVER_HEIGHT = 1.19
 RIDER_HEIGHT = 1.38
@@ -291,7 +291,7 @@ class Measures:
             self.rider_z = self.cab_rear + 0.28 * cab
         else:
             self.rider_z = self.cab_rear - 0.1
-        self.rider_x = 0.0 if car["bay"] == "bed" else -0.25 * self.w
+        self.rider_x = 0.0 if car["bay"] == "bed" else 0.05 * self.w
 
 
 def body(car, m):
@@ -311,7 +311,9 @@ def body(car, m):
                [(z - math.sqrt(max(0.0, r * r - (m.bottom + 0.02 - m.wheel_y) ** 2)), m.bottom + 0.02)]
         for x0, x1 in ((m.w / 2, m.w / 2 + 0.015), (-m.w / 2 - 0.015, -m.w / 2)):
             part.add("trim", prism(arch, x0, x1))
-    # A dark sill along the bottom ties the wheels to the body.
+    # A light line along the waist and a dark sill along the bottom keep the body's shape readable on any ground.
+    for x in (m.w / 2 + 0.005, -m.w / 2 - 0.005):
+        part.add("stripe", box((x, m.top - 0.16, (m.front + m.rear) / 2 - 0.05), (0.01, 0.08, m.l - 0.7)))
     part.add("trim", box((0, m.bottom + 0.06, (m.front + m.rear) / 2 - 0.1), (m.w + 0.04, 0.14, m.l - 1.0)))
     lights(part, car, m)
     if car["bay"] == "cage":
