@@ -333,6 +333,7 @@ def lights(part, car, m):
     for x in (-m.w / 2 + 0.3, m.w / 2 - 0.3):
         part.add("lamp", box((x, lamp_y, m.front + 0.02), (0.5, 0.24, 0.12)))
         part.add("tail", box((x, tail_y, m.rear - 0.02), (0.44, 0.26, 0.12)))
+    part.add("trim", box((0, lamp_y - 0.02, m.front + 0.015), (m.w - 1.3, 0.2, 0.06)))
     # The lamps wrap round the corner on the camera's side, so they show from the side of the course as well.
     part.add("lamp", box((m.w / 2 - 0.12, lamp_y, m.front - 0.1), (0.28, 0.24, 0.28)))
     part.add("tail", box((m.w / 2 - 0.1, tail_y, m.rear + 0.1), (0.24, 0.26, 0.26)))

@@ -19,7 +19,7 @@ from make_hud_sprites import Image, hexc
 ASSETS = Path(__file__).resolve().parent.parent / "assets"
 W, H = 256, 192
 SAMPLES = 2
-YAW, PITCH = math.radians(28), math.radians(16)
+YAW, PITCH = math.radians(-28), math.radians(16)
 LIGHT = (0.55, 0.75, -0.35)
 COLOURS = {**{name: (hexc(colour), unlit) for name, (colour, unlit) in make_cars.MATERIALS.items()},
            **{name: (hexc(colour), False) for name, colour in make_cars.PASSENGER_COLOURS.items()}}
