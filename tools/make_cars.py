@@ -55,7 +55,7 @@ PASSENGER = {"skin": "materials/pickups/skin.json", "shirt": "materials/pickups/
              "case": "materials/pickups/parcel.json"}
 PASSENGER_COLOURS = {"skin": "#F2C49B", "shirt": "#E8553E", "hair": "#4A2C17", "trousers": "#2D3A8C", "case": "#C8955A"}
 
-KIT_NAMES = ("Stock", "Sport", "Explorer", "Monster")
+KIT_NAMES = ("Stock", "Sport", "Rally", "Monster")
 
 # One row per car, from the light first car to the heavy and fast ones. Looks: "hood" and "cab" are shares of the
 # chassis length in front of the cab and for it, "cab_height" stands above the chassis, "screen" and "back" lean the
@@ -148,11 +148,6 @@ class Part:
             self.faces.setdefault("outline", []).extend(hull(oriented, middle))
         return self
 
-    def merge(self, other, offset=(0.0, 0.0, 0.0)):
-        for material, faces in other.faces.items():
-            self.faces.setdefault(material, []).extend([[tuple(p[i] + offset[i] for i in range(3)) for p in f] for f in faces])
-        return self
-
     def materials(self):
         return list(self.faces)
 
@@ -216,8 +211,8 @@ def tilted_box(c, size, pitch):
     return [[(p[0] + c[0], p[1] * k - p[2] * s + c[1], p[1] * s + p[2] * k + c[2]) for p in f] for f in faces]
 
 
-def cylinder(c, radius, length, axis="x", sides=CYLINDER_SIDES, phase=0.0):
-    ring = [(radius * math.cos(2 * math.pi * (k + phase) / sides), radius * math.sin(2 * math.pi * (k + phase) / sides)) for k in range(sides)]
+def cylinder(c, radius, length, axis="x", sides=CYLINDER_SIDES):
+    ring = [(radius * math.cos(2 * math.pi * k / sides), radius * math.sin(2 * math.pi * k / sides)) for k in range(sides)]
 
     def at(u, v, w):
         if axis == "x":
@@ -346,7 +341,6 @@ def cab(part, car, m):
     # The roof, and the pillars at both sides: the windscreen, the rear window and the side windows between them.
     part.add("paint", prism([(m.back_top, m.roof - roof_t), (m.screen_top, m.roof - roof_t), (m.screen_top, m.roof), (m.back_top, m.roof)],
                             -side + 0.05, side - 0.05), outline=True)
-    slope = (m.roof - m.top)
     for x0, x1 in ((side - t, side - 0.02), (-side + 0.02, -side + t)):
         part.add("paint", prism([(m.cab_front - 0.18, m.top), (m.cab_front, m.top), (m.screen_top + 0.02, m.roof - roof_t), (m.screen_top - 0.16, m.roof - roof_t)], x0, x1), outline=True)
         part.add("paint", prism([(m.cab_rear, m.top), (m.cab_rear + 0.22, m.top), (m.back_top + 0.22, m.roof - roof_t), (m.back_top, m.roof - roof_t)], x0, x1), outline=True)
@@ -362,8 +356,7 @@ def cab(part, car, m):
         part.add("paint", prism([(m.cab_rear, m.top), (m.cab_rear + 0.1, m.top), (m.cab_rear + 0.1, m.roof - roof_t), (m.cab_rear, m.roof - roof_t)], -inner, inner))
     part.add("glass", prism([(m.cab_rear + 0.1, m.top + 0.05), (m.cab_front - 0.1, m.top + 0.05), (m.screen_top - 0.05, m.roof - roof_t - 0.03), (m.back_top + 0.1, m.roof - roof_t - 0.03)],
                             -side + 0.06, -side + 0.09))
-    # The seats and the dashboard seen through the open window.
-    # The dashboard stays under the windscreen however far it leans.
+    # The seat and the dashboard seen through the open window; the dashboard stays under the windscreen however far it leans.
     dash_z = m.cab_front - 0.2 - 0.25 * (m.cab_front - m.screen_top)
     part.add("interior", box((0, m.top + 0.09, dash_z), (m.w - 0.4, 0.18, 0.3)))
     part.add("interior", box((0, m.top + 0.35, m.driver_z - 0.35), (m.w - 0.4, 0.7, 0.2)))
@@ -466,7 +459,7 @@ def kit_sport(car, m):
     return part
 
 
-def kit_explorer(car, m):
+def kit_rally(car, m):
     part = Part()
     rack_y = m.roof + 0.12
     z0, z1 = m.back_top + 0.05, m.screen_top - 0.05
@@ -514,7 +507,7 @@ def kit_monster(car, m):
     return part
 
 
-KITS = (kit_stock, kit_sport, kit_explorer, kit_monster)
+KITS = (kit_stock, kit_sport, kit_rally, kit_monster)
 
 
 def model(car):

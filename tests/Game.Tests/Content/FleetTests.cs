@@ -49,9 +49,9 @@ public sealed class FleetTests
     }
 
     [Theory]
-    [InlineData("", "", "Explorer")]
-    [InlineData("zh", "TW", "探險")]
-    [InlineData("zh", "", "探险")]
+    [InlineData("", "", "Rally")]
+    [InlineData("zh", "TW", "拉力")]
+    [InlineData("zh", "", "拉力")]
     public void TheKitOnOfferIsNamedInTheInterfaceLanguage(string language, string region, string title)
     {
         using var menu = new MenuWorld(language: language, region: region);
