@@ -48,6 +48,26 @@ public sealed class FleetTests
         }
     }
 
+    public static TheoryData<int> Cars => new() { 0, 1, 2, 3, 4, 5, 6 };
+
+    [Theory]
+    [MemberData(nameof(Cars))]
+    public void EveryCarStandsOnTheTurntableRatherThanHangingItsWheels(int carNumber)
+    {
+        using var menu = new MenuWorld(store =>
+        {
+            store.SetInt(DataStorage.UnlockKey(carNumber), 1);
+            store.SetInt(DataStorage.Key_Carnum, carNumber);
+        });
+        menu.Step(30);
+
+        GameObject shown = CarSelectSystem.m_Current!.m_CurrentCar!;
+        Assert.Equal(carNumber, shown.GetComponent<CarCustomize>()!.m_CarNumber);
+        foreach (WheelCollider wheel in shown.GetComponent<PlayerCar>()!.m_WheelColliders)
+            Assert.True(wheel.IsGrounded && wheel.Compression is > 0f and < 1f,
+                $"car {carNumber}'s {wheel.Name} is {(wheel.IsGrounded ? "" : "not ")}on the turntable, compressed {wheel.Compression:F2}");
+    }
+
     [Theory]
     [InlineData("", "", "Rally")]
     [InlineData("zh", "TW", "拉力")]
