@@ -17,7 +17,7 @@ public sealed class InputState
     public const int MaxGamepads = 4;
 
     /// <summary>How far from the centre a stick must be pushed, as a fraction of its reach, before it counts: a worn stick
-    /// at rest leans a little, and the car must not creep.</summary>
+    /// at rest leans a little, and what it steers must not creep.</summary>
     public const float StickDeadZone = 0.2f;
 
     /// <summary>How far a trigger must be pulled before it counts.</summary>
@@ -199,7 +199,7 @@ public sealed class InputState
         return track.Connected ? track.Shaped(axis) : 0f;
     }
 
-    /// <summary>The axis of whichever connected gamepad pushes it furthest, so two pads in a row both drive.</summary>
+    /// <summary>The axis of whichever connected gamepad pushes it furthest, so either of two pads steers.</summary>
     internal float GetGamepadAxis(GamepadAxis axis)
     {
         float best = 0f;
