@@ -10,6 +10,7 @@ their road pieces. Everything written here is generated: never edit it by hand; 
 from pathlib import Path
 
 from generated import write_json
+import make_surfaces
 
 ASSETS = Path(__file__).resolve().parent.parent / "assets"
 
@@ -51,6 +52,20 @@ THEMES = {
 
 def material(theme, key):
     return f"materials/themes/{theme}/{key}.json"
+
+
+# The surfaces that carry a tiling picture from tools/make_surfaces.py, and which picture.
+SURFACE_PICTURES = {"road-top": "road", "ground": "ground", "hills": "ground"}
+
+
+def material_record(theme, key, color):
+    """A plain colour, or a surface picture tinted by the colour brightened so the surface keeps it on average."""
+    picture = SURFACE_PICTURES.get(key)
+    if picture is None:
+        return {"type": "Material", "color": color}
+    channels = (int(color[i:i + 2], 16) for i in (1, 3, 5))
+    bright = "#" + "".join(f"{min(255, round(c / make_surfaces.BASE)):02X}" for c in channels)
+    return {"type": "Material", "color": bright, "texture": f"sprites/{make_surfaces.FOLDER}/{theme}-{picture}.png"}
 
 
 def shape(name, theme, prim, key, pos, scale, rot=None):
@@ -124,7 +139,7 @@ def write(path, data):
 def main():
     for theme, spec in THEMES.items():
         for key, color in spec["colors"].items():
-            write(material(theme, key), {"type": "Material", "color": color})
+            write(material(theme, key), material_record(theme, key, color))
         for kind in dict.fromkeys(spec["scenery"]):
             path = f"templates/themes/{theme}/{kind}.json"
             write(path, {"name": kind, "children": scenery(theme, kind)})

@@ -28,6 +28,9 @@ public class CourseGround : Behaviour
     const float RiseSlope = 2.5f;
     const float SmoothWindow = 60f;
 
+    // The ground's surface picture repeats this often, in metres: tufts and ripples a hand or two across by the road.
+    const float SurfaceTile = 8f;
+
     const float Seam = 82f;
     const float FarRowStep = 12f;
 
@@ -115,7 +118,7 @@ public class CourseGround : Behaviour
 
     void AddGround(string name, float[] xs, float[] zs, float[] heights, Material[] materials)
     {
-        Mesh mesh = GridMesh.Build($"{Name} {name}", xs, zs, heights, materials.Length, (r, c) => Band(xs[c], xs[c + 1], zs[r], zs[r + 1], heights[r * xs.Length + c]));
+        Mesh mesh = GridMesh.Build($"{Name} {name}", xs, zs, heights, materials.Length, (r, c) => Band(xs[c], xs[c + 1], zs[r], zs[r + 1], heights[r * xs.Length + c]), SurfaceTile);
         var ground = new GameObject(name);
         ground.Transform.SetParent(Transform, false);
         MeshRenderer renderer = ground.AddComponent<MeshRenderer>();
