@@ -75,6 +75,7 @@ public class CourseGround : Behaviour
 
         PlaceBarriers(theme, road);
         PlaceScenery(theme, road);
+        CourseBackdrop.Build(this, theme, road);
         ApplySky(theme);
     }
 
