@@ -27,6 +27,7 @@ THEMES = {
         "ridges": [{"shape": "hills", "distance": 240, "height": (6, 20), "color": ("leaves", 0.3)},
                    {"shape": "hills", "distance": 360, "height": (14, 36), "color": ("peaks", 0.3)}],
         "clouds": {"count": 9, "color": "#FFFFFF"},
+        "dust": "#EEDCC0",
     },
     "desert": {
         "record": "Desert",
@@ -38,6 +39,7 @@ THEMES = {
         "ridges": [{"shape": "dunes", "distance": 240, "height": (5, 16), "color": ("hills", 0.1)},
                    {"shape": "mesas", "distance": 360, "height": (16, 34), "color": ("peaks", 0.3)}],
         "clouds": {"count": 4, "color": "#FFF0E0"},
+        "dust": "#FFF2D6",
     },
     "snow": {
         "record": "Snow",
@@ -49,6 +51,7 @@ THEMES = {
         "ridges": [{"shape": "hills", "distance": 240, "height": (6, 20), "color": ("leaves", 0.5)},
                    {"shape": "peaks", "distance": 360, "height": (18, 44), "color": ("road-top", 0.2), "cap": 0.55}],
         "clouds": {"count": 8, "color": "#F6F9FF"},
+        "dust": "#FFFFFF", "snow": True,
     },
     "autumn": {
         "record": "Autumn",
@@ -60,6 +63,7 @@ THEMES = {
         "ridges": [{"shape": "hills", "distance": 240, "height": (6, 20), "color": ("leaves", 0.45)},
                    {"shape": "hills", "distance": 360, "height": (14, 36), "color": ("peaks", 0.3)}],
         "clouds": {"count": 7, "color": "#FFF6EE"},
+        "dust": "#E0CCAE",
     },
 }
 
@@ -205,6 +209,27 @@ def clouds(theme, spec):
     return [{"m_Material": path, "m_Distance": CLOUD_DISTANCE, "m_Period": BACKDROP_PERIOD, "m_Puffs": puffs}]
 
 
+def emitter(color, alpha, **fields):
+    """A particle effect that plays only when its behaviour asks, from a pool made at load."""
+    return {"type": "ParticleEmitter", "playOnAwake": False, "loop": False, "rate": 0,
+            "startColor": f"{color}{round(alpha * 255):02X}", "endColor": f"{color}00", **fields}
+
+
+def wheel_effects(spec):
+    """The spray off spinning or skidding wheels and the puff of a hard landing: dust, or in the snow a lighter,
+    thicker, floatier spray."""
+    dust = spec["dust"]
+    if spec.get("snow"):
+        spray = emitter(dust, 0.95, maxParticles=200, lifetime=0.9, speed=6, spreadAngle=22, gravity=6, startSize=0.45, endSize=1.2)
+        rate = 140
+    else:
+        spray = emitter(dust, 0.85, maxParticles=160, lifetime=0.8, speed=4, spreadAngle=25, gravity=5, startSize=0.6, endSize=1.9)
+        rate = 90
+    puff = emitter(dust, 0.75, maxParticles=64, lifetime=0.9, speed=4.5, spreadAngle=80, gravity=2, startSize=0.8, endSize=2.2)
+    return ({"name": "WheelSpray", "components": [spray, {"type": "WheelSpray", "m_Rate": rate}]},
+            {"name": "LandingPuff", "components": [puff, {"type": "LandingPuff"}]})
+
+
 def barrier(theme):
     """A fence across the road's end with boulders behind it; its collider is taller than the car can climb."""
     kids = [shape("PostLeft", theme, "Cube", "barrier", (-4.2, 1.3, -0.4), (0.6, 2.6, 0.6)),
@@ -232,6 +257,10 @@ def main():
             write(path, {"name": kind, "children": scenery(theme, kind)})
         barrier_path = f"templates/themes/{theme}/Barrier.json"
         write(barrier_path, barrier(theme))
+        spray, puff = wheel_effects(spec)
+        spray_path, puff_path = f"templates/themes/{theme}/WheelSpray.json", f"templates/themes/{theme}/LandingPuff.json"
+        write(spray_path, spray)
+        write(puff_path, puff)
         sky_top, sky_horizon = spec["sky"]
         sky_ambient, ground_ambient = spec["ambient"]
         write(f"records/themes/{spec['record']}.json", {
@@ -244,6 +273,7 @@ def main():
             "m_Barrier": {"asset": barrier_path},
             "m_Ridges": ridges(theme, spec),
             "m_Clouds": clouds(theme, spec),
+            "m_Spray": {"asset": spray_path}, "m_Puff": {"asset": puff_path},
         })
 
 

@@ -76,6 +76,7 @@ public class CourseGround : Behaviour
         PlaceBarriers(theme, road);
         PlaceScenery(theme, road);
         CourseBackdrop.Build(this, theme, road);
+        PlaceEffects(theme);
         ApplySky(theme);
     }
 
@@ -293,6 +294,15 @@ public class CourseGround : Behaviour
             GameObject prop = Instantiate(kind, new Vector3(x, HeightAt(x, z), z), MathX.Euler(0f, 360f * random.NextSingle(), 0f), Transform);
             prop.Transform.LocalScale = prop.Transform.LocalScale * size;
         }
+    }
+
+    // Made with the course, so the wheels' effects are ready before the first frame and nothing is made mid-run.
+    void PlaceEffects(CourseTheme theme)
+    {
+        if (theme.m_Spray is { } spray)
+            Instantiate(spray, Vector3.Zero, Quaternion.Identity, Transform);
+        if (theme.m_Puff is { } puff)
+            Instantiate(puff, Vector3.Zero, Quaternion.Identity, Transform);
     }
 
     static bool InRavine(CourseLine road, float z, float d)
