@@ -12,7 +12,7 @@ public class BackdropClouds
     /// <summary>Metres from the road's line to the bank's middle, on the far side.</summary>
     public float m_Distance = 500f;
     public float m_Period = 1200f;
-    /// <summary>Each puff as (z within the period, height above the course's mean height there, length along the course,
-    /// thickness); a puff is as deep as it is long.</summary>
+    /// <summary>Each puff as (z within the period, height of its middle above the course's mean height there, length
+    /// along the course, thickness); a puff is about as deep as it is long, and floats clear of the hills below it.</summary>
     public Vector4[] m_Puffs = Array.Empty<Vector4>();
 }

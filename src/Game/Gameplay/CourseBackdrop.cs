@@ -89,8 +89,8 @@ public static class CourseBackdrop
                 if (z < from || z >= to)
                     continue;
                 int c = Math.Min(chunks - 1, (int)((z - from) / ChunkLength));
-                var centre = new Vector3(-bank.m_Distance, MeanRoadHeight(road, z) + puff.Y, z);
                 float half = puff.Z * 0.5f, thick = puff.W * 0.5f;
+                var centre = new Vector3(-bank.m_Distance, MathF.Max(MeanRoadHeight(road, z) + puff.Y, Clearance(ground, -bank.m_Distance, z, half) + thick), z);
                 // A puff is a big round middle and a smaller lobe lower down at each end.
                 AddLump(sphere, centre, new Vector3(half * 0.6f, thick, half * 0.6f), vertices[c], normals[c], triangles[c]);
                 AddLump(sphere, centre + new Vector3(0f, -thick * 0.35f, -half * 0.55f), new Vector3(half * 0.4f, thick * 0.65f, half * 0.45f), vertices[c], normals[c], triangles[c]);
@@ -127,6 +127,16 @@ public static class CourseBackdrop
         MeshRenderer renderer = part.AddComponent<MeshRenderer>();
         renderer.Mesh = mesh;
         renderer.SharedMaterials = materials;
+    }
+
+    // A cloud floats clear of the hills under it, however high they roll there.
+    static float Clearance(CourseGround ground, float x, float z, float half)
+    {
+        float top = float.MinValue;
+        for (float dz = -half; dz <= half; dz += half * 0.25f)
+            for (float dx = -half * 0.6f; dx <= half * 0.6f; dx += half * 0.3f)
+                top = MathF.Max(top, ground.HeightAt(x + dx, z + dz));
+        return top + 2f;
     }
 
     /// <summary>The road's height averaged over a stretch around z: a line far-off things can follow without its bumps.</summary>
