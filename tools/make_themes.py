@@ -225,7 +225,7 @@ def wheel_effects(spec):
     else:
         spray = emitter(dust, 0.85, maxParticles=160, lifetime=0.8, speed=4, spreadAngle=25, gravity=5, startSize=0.6, endSize=1.9)
         rate = 90
-    puff = emitter(dust, 0.75, maxParticles=64, lifetime=0.9, speed=4.5, spreadAngle=80, gravity=2, startSize=0.8, endSize=2.2)
+    puff = emitter(dust, 0.85, maxParticles=80, lifetime=1.0, speed=5, spreadAngle=80, gravity=2, startSize=1.2, endSize=3.0)
     return ({"name": "WheelSpray", "components": [spray, {"type": "WheelSpray", "m_Rate": rate}]},
             {"name": "LandingPuff", "components": [puff, {"type": "LandingPuff"}]})
 

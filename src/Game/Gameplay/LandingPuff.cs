@@ -15,8 +15,8 @@ public class LandingPuff : Behaviour
     public float m_LandingSpeed = 5f;
     /// <summary>The speed into the ground at which the puff is at its biggest.</summary>
     public float m_FullSpeed = 15f;
-    public int m_MinParticles = 8;
-    public int m_MaxParticles = 24;
+    public int m_MinParticles = 10;
+    public int m_MaxParticles = 30;
 
     ParticleEmitter emitter = null!;
     readonly bool[] wasGrounded = new bool[MaxWheels];
