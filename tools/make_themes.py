@@ -223,7 +223,7 @@ def wheel_effects(spec):
         spray = emitter(dust, 0.95, maxParticles=200, lifetime=0.9, speed=6, spreadAngle=22, gravity=6, startSize=0.45, endSize=1.2)
         rate = 140
     else:
-        spray = emitter(dust, 0.85, maxParticles=160, lifetime=0.8, speed=4, spreadAngle=25, gravity=5, startSize=0.6, endSize=1.9)
+        spray = emitter(dust, 0.85, maxParticles=128, lifetime=0.7, speed=4, spreadAngle=25, gravity=5, startSize=0.6, endSize=1.5)
         rate = 90
     puff = emitter(dust, 0.85, maxParticles=80, lifetime=1.0, speed=5, spreadAngle=80, gravity=2, startSize=1.2, endSize=3.0)
     return ({"name": "WheelSpray", "components": [spray, {"type": "WheelSpray", "m_Rate": rate}]},

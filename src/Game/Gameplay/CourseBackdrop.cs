@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Core;
 using Engine.Rendering;
 
 namespace Game.Gameplay;
@@ -27,7 +26,7 @@ public static class CourseBackdrop
         for (int i = 0; i < theme.m_Ridges.Length; i++)
             AddRidge(ground, theme, i, from, to);
         for (int i = 0; i < theme.m_Clouds.Length; i++)
-            AddClouds(ground, theme, i, road, from, to);
+            AddClouds(ground, theme, i, from, to);
     }
 
     static void AddRidge(CourseGround ground, CourseTheme theme, int index, float from, float to)
@@ -60,11 +59,11 @@ public static class CourseBackdrop
             }
             Mesh mesh = GridMesh.Build($"{ground.Name} Ridge {index}.{chunk}", xs, zs, heights, materials.Length,
                 (r, c) => materials.Length > 1 && (c == 1 || c == 2) && MathF.Min(crest[r], crest[r + 1]) > ridge.m_CapHeight ? 1 : 0);
-            Add(ground, $"Ridge {index}.{chunk}", mesh, materials);
+            ground.AddPart($"Ridge {index}.{chunk}", mesh, materials);
         }
     }
 
-    static void AddClouds(CourseGround ground, CourseTheme theme, int index, CourseLine road, float from, float to)
+    static void AddClouds(CourseGround ground, CourseTheme theme, int index, float from, float to)
     {
         BackdropClouds bank = theme.m_Clouds[index];
         string what = $"theme '{theme.AssetPath}': m_Clouds[{index}]";
@@ -90,7 +89,7 @@ public static class CourseBackdrop
                     continue;
                 int c = Math.Min(chunks - 1, (int)((z - from) / ChunkLength));
                 float half = puff.Z * 0.5f, thick = puff.W * 0.5f;
-                var centre = new Vector3(-bank.m_Distance, MathF.Max(MeanRoadHeight(road, z) + puff.Y, Clearance(ground, -bank.m_Distance, z, half) + thick), z);
+                var centre = new Vector3(-bank.m_Distance, MathF.Max(ground.SmoothedRoadHeight(z) + puff.Y, Clearance(ground, -bank.m_Distance, z, half) + thick), z);
                 // A puff is a big round middle and a smaller lobe lower down at each end.
                 AddLump(sphere, centre, new Vector3(half * 0.6f, thick, half * 0.6f), vertices[c], normals[c], triangles[c]);
                 AddLump(sphere, centre + new Vector3(0f, -thick * 0.35f, -half * 0.55f), new Vector3(half * 0.4f, thick * 0.65f, half * 0.45f), vertices[c], normals[c], triangles[c]);
@@ -103,7 +102,7 @@ public static class CourseBackdrop
             var mesh = new Mesh($"{ground.Name} Clouds {index}.{c}") { Vertices = vertices[c].ToArray() };
             mesh.Normals = normals[c].ToArray();
             mesh.Triangles = triangles[c].ToArray();
-            Add(ground, $"Clouds {index}.{c}", mesh, [material]);
+            ground.AddPart($"Clouds {index}.{c}", mesh, [material]);
         }
     }
 
@@ -120,15 +119,6 @@ public static class CourseBackdrop
             triangles.Add(offset + t);
     }
 
-    static void Add(CourseGround ground, string name, Mesh mesh, Material[] materials)
-    {
-        var part = new GameObject(name);
-        part.Transform.SetParent(ground.Transform, false);
-        MeshRenderer renderer = part.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
-        renderer.SharedMaterials = materials;
-    }
-
     // A cloud floats clear of the hills under it, however high they roll there.
     static float Clearance(CourseGround ground, float x, float z, float half)
     {
@@ -137,16 +127,5 @@ public static class CourseBackdrop
             for (float dx = -half * 0.6f; dx <= half * 0.6f; dx += half * 0.3f)
                 top = MathF.Max(top, ground.HeightAt(x + dx, z + dz));
         return top + 2f;
-    }
-
-    /// <summary>The road's height averaged over a stretch around z: a line far-off things can follow without its bumps.</summary>
-    static float MeanRoadHeight(CourseLine road, float z)
-    {
-        const int Samples = 9;
-        const float Window = 80f;
-        float sum = 0f;
-        for (int k = 0; k < Samples; k++)
-            sum += road.HeightAt(z - Window + 2f * Window * k / (Samples - 1));
-        return sum / Samples;
     }
 }
