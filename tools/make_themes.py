@@ -27,7 +27,7 @@ THEMES = {
         "ridges": [{"shape": "hills", "distance": 240, "height": (6, 20), "color": ("leaves", 0.3)},
                    {"shape": "hills", "distance": 360, "height": (14, 36), "color": ("peaks", 0.3)}],
         "clouds": {"count": 9, "color": "#FFFFFF"},
-        "dust": "#EEDCC0",
+        "dust": "#F6ECDC",
     },
     "desert": {
         "record": "Desert",
@@ -63,7 +63,7 @@ THEMES = {
         "ridges": [{"shape": "hills", "distance": 240, "height": (6, 20), "color": ("leaves", 0.45)},
                    {"shape": "hills", "distance": 360, "height": (14, 36), "color": ("peaks", 0.3)}],
         "clouds": {"count": 7, "color": "#FFF6EE"},
-        "dust": "#E0CCAE",
+        "dust": "#EADCC4",
     },
 }
 
@@ -223,7 +223,7 @@ def wheel_effects(spec):
         spray = emitter(dust, 0.95, maxParticles=200, lifetime=0.9, speed=6, spreadAngle=22, gravity=6, startSize=0.45, endSize=1.2)
         rate = 140
     else:
-        spray = emitter(dust, 0.85, maxParticles=128, lifetime=0.7, speed=4, spreadAngle=25, gravity=5, startSize=0.6, endSize=1.5)
+        spray = emitter(dust, 0.95, maxParticles=128, lifetime=0.7, speed=4, spreadAngle=25, gravity=5, startSize=0.6, endSize=1.5)
         rate = 90
     puff = emitter(dust, 0.85, maxParticles=80, lifetime=1.0, speed=5, spreadAngle=80, gravity=2, startSize=1.2, endSize=3.0)
     return ({"name": "WheelSpray", "components": [spray, {"type": "WheelSpray", "m_Rate": rate}]},
