@@ -63,8 +63,10 @@ public sealed class RaylibBackend : IHostBackend
     public float BeginFrame(Runtime runtime)
     {
         ApplyWindow(runtime.Display, PollShortcuts());
-        runtime.Focused = IsWindowFocused();
-        runtime.Minimised = IsWindowMinimized();
+        // A run on fixed frames is a script that must land on the same moment every time, whatever other windows take
+        // the focus: it stays focused and shown, as headless.
+        runtime.Focused = fixedFrameTime is not null || IsWindowFocused();
+        runtime.Minimised = fixedFrameTime is null && IsWindowMinimized();
 
         runtime.Display.SetSize(Math.Max(1, GetScreenWidth()), Math.Max(1, GetScreenHeight()));
         InputState input = runtime.Input;
