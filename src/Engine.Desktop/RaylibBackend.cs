@@ -63,8 +63,8 @@ public sealed class RaylibBackend : IHostBackend
     public float BeginFrame(Runtime runtime)
     {
         ApplyWindow(runtime.Display, PollShortcuts());
-        // A run on fixed frames is a script that must land on the same moment every time, whatever other windows take
-        // the focus: it stays focused and shown, as headless.
+        // A run at fixed frame times plays as the headless host does, frame for frame, so a window of another program
+        // taking the focus (another run's, say) must not change what a frame shows.
         runtime.Focused = fixedFrameTime is not null || IsWindowFocused();
         runtime.Minimised = fixedFrameTime is null && IsWindowMinimized();
 
