@@ -87,7 +87,7 @@ public class GhostCar : Behaviour
     {
         var copies = new Dictionary<Transform, Transform>();
         ghost = Mirror(template.GameObject, copies)!;
-        ghost.Name = "Ghost";
+        ghost.Name = "Ghost car";
         wheels = new Transform[track!.Wheels];
         for (int w = 0; w < wheels.Length; w++)
             if (template.m_WheelPoints[w] is not { } point || !copies.TryGetValue(point, out wheels[w]!))
