@@ -254,9 +254,11 @@ PANEL_SIZE = (940, 800)
 
 def record_line(name, label, id):
     """A message that a record fell, hidden until the screen shows it."""
-    group = words(name, *label, rect((0.5, 1), (0, -490), (800, 46)), size=40, color="#FFE45C", outline="#7C2D12", outline_width=4)
+    group = words(name, *label, rect((0.5, 1), (0, -490), (800, 50)), size=46, color="#FFE45C", outline="#7C2D12", outline_width=4)
     group["active"] = False
     group["id"] = id
+    # A gentle pulse, so the news is seen.
+    group["components"] = [{"type": "UIAnimationLoop", "Speed": 4, "m_Radius": 0.04}]
     return group
 
 
