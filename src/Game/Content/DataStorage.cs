@@ -107,8 +107,12 @@ public class DataStorage : DataRecord
     /// <param name="time">The run's time in hundredths of a second.</param>
     public RunRecord RecordRun(int level, int stars, int time, bool timed)
     {
-        if ((uint)level >= (uint)LevelStars.Length)
-            throw new ArgumentOutOfRangeException(nameof(level), $"{AssetPath}: level {level} is not among the {LevelStars.Length} levels the records were loaded for");
+        int levels = Catalogue().m_Levels.Length;
+        if ((uint)level >= (uint)levels)
+            throw new ArgumentOutOfRangeException(nameof(level), $"{AssetPath}: Level: {level} is not among the catalogue's {levels} levels");
+        // A scene without a loader of the record still sets the run against what the store holds, not against nothing.
+        if (LevelStars.Length != levels)
+            LoadLevelRecords(levels);
         stars = Math.Clamp(stars, 0, MaxStars);
         bool newStars = stars > LevelStars[level];
         bool newTime = timed && time > 0 && (LevelBestTimes[level] == 0 || time < LevelBestTimes[level]);

@@ -79,4 +79,20 @@ public sealed class LevelRecordTests
         Assert.Equal((starsLoaded, bestLoaded), (data.LevelStars[0], data.LevelBestTimes[0]));
         Assert.Equal(47, data.LevelStars.Length);
     }
+
+    [Fact]
+    public void ARecordSetBeforeTheRecordWasLoadedStillMeasuresAgainstWhatTheStoreHolds()
+    {
+        using GameWorld world = new(CatalogueFixture.Files(CatalogueFixture.Json()), store =>
+        {
+            store.SetInt(DataStorage.LevelKey(DataStorage.Key_StarsLevel, 2), 3);
+            store.SetInt(DataStorage.LevelKey(DataStorage.Key_BestTimeLevel, 2), 4000);
+        });
+        DataStorage data = world.Load<DataStorage>(CatalogueFixture.StoragePath);
+
+        RunRecord record = data.RecordRun(2, 2, 4500, timed: true);
+
+        Assert.Equal((3, 4000, false, false), (record.BestStars, record.BestTime, record.NewStars, record.NewBestTime));
+        Assert.Throws<ArgumentOutOfRangeException>(() => data.RecordRun(47, 1, 100, timed: true));
+    }
 }
