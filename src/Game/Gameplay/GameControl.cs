@@ -55,7 +55,11 @@ public class GameControl : Behaviour
     /// <summary>The game time the run opened at, which the ghost of a best run counts its poses from.</summary>
     public float OpenedAt => openedAt;
 
-    protected override void Awake() => m_Current = this;
+    protected override void Awake()
+    {
+        m_Current = this;
+        PrepareInvoke(nameof(HandleWinDelayed), nameof(HandleGameOverDelayed));
+    }
 
     protected override void Start()
     {

@@ -8,7 +8,7 @@ namespace Game.Gameplay;
 
 /// <summary>The ghost of a numbered level's best run: a see-through copy of the car that drove it, following the
 /// recorded poses a step behind the player's car as the camera sees it. It is built of shapes alone, with no body,
-/// collider or trigger, so it touches nothing; the settings' ghost switch hides it.</summary>
+/// collider or trigger, so it touches nothing; the settings' ghost switch hides it at once.</summary>
 public class GhostCar : Behaviour
 {
     public Content.Content? m_Contents;
@@ -66,7 +66,7 @@ public class GhostCar : Behaviour
         GameControl? control = GameControl.m_Current is { } live && live ? live : null;
         // The ghost counts on the fixed clock, as the car it recorded moved, so both stand where their runs stood at the same moment.
         float time = control is null ? 0f : Time.FixedTime - control.OpenedAt;
-        bool show = GhostSwitch.On && control is not null && control.m_GameState != GameControl.State_Start && time <= track.End;
+        bool show = GameSettings.Current.Ghost && control is not null && control.m_GameState != GameControl.State_Start && time <= track.End;
         if (show != shown)
         {
             ghost.SetActive(show);

@@ -200,10 +200,10 @@ public sealed class GhostTests(ITestOutputHelper output)
         third.Step(30);
         ghost = EngineObject.FindObjectOfType<GhostCar>()!.Ghost!;
         Assert.True(ghost.ActiveSelf);
-        GhostSwitch.On = false;
+        GameSettings.Current.Ghost = false;
         third.Step();
         Assert.False(ghost.ActiveSelf);
-        GhostSwitch.On = true;
+        GameSettings.Current.Ghost = true;
         third.Step();
         Assert.True(ghost.ActiveSelf);
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Engine.Core;
 using Engine.UI;
 using Game.Content;
@@ -29,7 +28,7 @@ public class LoseUI : Behaviour
             m_ReasonFell!.SetActive(lost && control!.LostByFall);
         if (!m_Level)
             return;
-        m_Level!.Value = (data.Level + 1).ToString(CultureInfo.InvariantCulture);
+        m_Level!.SetNumber(data.Level + 1);
         if (data.PlaysNumberedLevel(SceneManager.ActiveSceneName) || m_Level.Transform.Parent is not { } holder)
             return;
         for (int i = 0; i < 2 && i < holder.ChildCount; i++)
