@@ -103,6 +103,31 @@ public sealed class GhostTests(ITestOutputHelper output)
         Assert.Equal(GameControl.State_Gameplay, GameControl.m_Current!.m_GameState);
     }
 
+    [Fact]
+    public void ARunResumedAtALaterCheckpointKeepsItsStarsButSetsNoBestTimeAndLeavesNoGhost()
+    {
+        using var world = new GameWorld();
+        world.Load<DataStorage>("records/DataStorage.json").Level = 0;
+        var run = world.Load<GameData>("records/GameData.json");
+        (run.m_Retry, run.m_CheckpointScene, run.m_CheckpointLevel, run.m_Checkpoint) = (true, "1", 0, 2);
+        world.LoadScene("1");
+        // The game's driver would back up to the pick-up the resumed run skipped; Right held goes on to the finish.
+        world.Runtime.Input.Hold(Engine.Input.KeyCode.RightArrow);
+        world.Step(2);
+        GameControl control = GameControl.m_Current!;
+        Assert.False(control.OpenedAtStart);
+
+        Assert.True(world.StepUntil(() => control.m_GameState != GameControl.State_Gameplay, 60 * 60), control.RunReport);
+        world.Step(10);
+
+        RunRecord record = control.Record!.Value;
+        Assert.Equal(GameControl.State_End, control.m_GameState);
+        Assert.Equal((false, true, false, 0), (record.Timed, record.NewStars, record.NewBestTime, record.BestTime));
+        Assert.True(record.Stars >= 1);
+        Assert.False(File.Exists(Path.Combine(world.DataDirectory, GhostFile0)));
+        Assert.False(new KeyValueStore(world.StoreFile).HasKey(DataStorage.LevelKey(DataStorage.Key_BestTimeLevel, 0)));
+    }
+
     /// <summary>One frame of a run as the player saw it: the run time, the car's pose and its wheels' poses beside it.</summary>
     sealed record Pose(float Time, Vector3 Position, Quaternion Rotation, Vector3[] WheelAt, Quaternion[] WheelTurn);
 
