@@ -139,6 +139,17 @@ public sealed class GhostTests(ITestOutputHelper output)
             wheels.Select(w => toBody * w.Rotation).ToArray());
     }
 
+    /// <summary>The shapes a car template shows as it stands: a part switched off, such as a kit not fitted, shows none.</summary>
+    static int ShownShapes(GameObject part)
+    {
+        if (!part.ActiveSelf)
+            return 0;
+        int shapes = part.GetComponent<MeshRenderer>() is { Mesh: not null } ? 1 : 0;
+        for (int i = 0; i < part.Transform.ChildCount; i++)
+            shapes += ShownShapes(part.Transform.GetChild(i).GameObject);
+        return shapes;
+    }
+
     static float Degrees(Quaternion a, Quaternion b) => 2f * MathF.Acos(MathF.Min(1f, MathF.Abs(Quaternion.Dot(Quaternion.Normalize(a), Quaternion.Normalize(b))))) * 180f / MathF.PI;
 
     [Fact]
@@ -187,7 +198,7 @@ public sealed class GhostTests(ITestOutputHelper output)
         Assert.Empty(ghost.GetComponentsInChildren<Rigidbody>(includeInactive: true));
         Assert.DoesNotContain(ghost.GetComponentsInChildren<Behaviour>(includeInactive: true), b => b is not MeshRenderer);
         MeshRenderer[] shapes = ghost.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
-        Assert.True(shapes.Length >= 8, $"the ghost has {shapes.Length} shapes");
+        Assert.Equal(ShownShapes(template.GameObject), shapes.Length);
         Assert.All(shapes, s => Assert.True(s.SharedMaterials.Length > 0 && s.SharedMaterials.All(m => m.Transparent && m.Color.A < 1f)));
         Assert.Same(PlayerCar.m_Current, EngineObject.FindObjectsOfType<PlayerCar>().Single());
 
