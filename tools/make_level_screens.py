@@ -257,6 +257,22 @@ def wide(name, sprite, icon, target, method, label, transform, id=None, shortcut
     ], id=id, shortcut=shortcut)
 
 
+# Both result panels: tall enough for the win screen's times and the lose screen's reason, low enough that the ribbon
+# on top stays inside the canvas.
+PANEL_POS = (0, -40)
+PANEL_SIZE = (940, 800)
+
+
+def record_line(name, label, id):
+    """A message that a record fell, hidden until the screen shows it."""
+    group = words(name, *label, rect((0.5, 1), (0, -490), (800, 50)), size=46, color="#FFE45C", outline="#7C2D12", outline_width=4)
+    group["active"] = False
+    group["id"] = id
+    # A gentle pulse, so the news is seen.
+    group["components"] = [{"type": "UIAnimationLoop", "Speed": 4, "m_Radius": 0.04}]
+    return group
+
+
 def win():
     # The caption is the number's child so speed mode can hide both; the pair lines up with the lose screen's.
     level_line = node("LevelNumber", rect((0.5, 1), (4, -200), (140, 70), pivot=(0, 0.5)),
@@ -264,18 +280,32 @@ def win():
         words("Caption", "LEVEL", "關卡", "关卡", rect((0, 0.5), (-126, 0), (220, 70)), size=54, align="MiddleRight",
               color=BROWN, outline=None, shadow=False),
     ], id="levelText")
-    panel = node("Panel", rect((0.5, 0.5), (0, -10), (940, 720)), [image("sprites/result/panel.png")], [
+    # A taller panel than the lose screen's first one: the run's time, the level's best and a broken record sit under the stars.
+    panel = node("Panel", rect((0.5, 0.5), PANEL_POS, PANEL_SIZE), [image("sprites/result/panel.png")], [
         node("Ribbon", rect((0.5, 1), (0, -20), (860, 190)), [image("sprites/result/ribbon_win.png")], [
             words("Title", "LEVEL COMPLETE!", "過關成功！", "过关成功！", rect((0.5, 0.5), (0, 12), (640, 100)), size=64,
                   outline="#14532D", outline_width=5),
         ]),
         level_line,
         node("Stars", rect((0.5, 1), (0, -320), (560, 170)), children=[
-            node("Left", rect((0.5, 0.5), (-170, -14), (140, 140)), [image("sprites/result/star.png")]),
-            node("Middle", rect((0.5, 0.5), (0, 12), (170, 170)), [image("sprites/result/star.png")]),
-            node("Right", rect((0.5, 0.5), (170, -14), (140, 140)), [image("sprites/result/star.png")]),
+            node("Left", rect((0.5, 0.5), (-170, -14), (140, 140)), [image("sprites/result/star.png")], id="starLeft"),
+            node("Middle", rect((0.5, 0.5), (0, 12), (170, 170)), [image("sprites/result/star.png")], id="starMiddle"),
+            node("Right", rect((0.5, 0.5), (170, -14), (140, 140)), [image("sprites/result/star.png")], id="starRight"),
         ]),
-        node("Coins", rect((0.5, 1), (0, -470), (360, 120)), [image("sprites/result/coin_well.png")], [
+        node("Times", rect((0.5, 1), (0, -440), (800, 50)), children=[
+            words("TimeCaption", "TIME", "時間", "时间", rect((0.5, 0.5), (-250, 0), (150, 50)), size=36, align="MiddleRight",
+                  color=BROWN, outline=None, shadow=False),
+            node("Time", rect((0.5, 0.5), (-90, 0), (170, 50)), [text("0:00.00", size=40, color=INK, outline=None, shadow=False)],
+                 id="timeText"),
+            words("BestCaption", "BEST", "最佳", "最佳", rect((0.5, 0.5), (90, 0), (150, 50)), size=36, align="MiddleRight",
+                  color=BROWN, outline=None, shadow=False),
+            node("Best", rect((0.5, 0.5), (250, 0), (170, 50)), [text("0:00.00", size=40, color=INK, outline=None, shadow=False)],
+                 id="bestText"),
+        ], id="times"),
+        record_line("NewBestTime", ("NEW BEST TIME!", "新的最佳時間！", "新的最佳时间！"), "newTime"),
+        record_line("NewStars", ("NEW STAR RECORD!", "星星新紀錄！", "星星新纪录！"), "newStars"),
+        record_line("NewBoth", ("NEW BEST TIME AND STARS!", "最佳時間和星星都破紀錄！", "最佳时间和星星都破纪录！"), "newBoth"),
+        node("Coins", rect((0.5, 1), (0, -580), (360, 110)), [image("sprites/result/coin_well.png")], [
             node("Value", rect((0.5, 0.5), (40, 0), (230, 80)), [text("+0", size=58, color="#FFE45C", outline=BROWN, outline_width=4)], id="coinText"),
         ]),
         node("EndText", rect((0.5, 1), (0, -400), (600, 40)), [text("", size=30, color=BROWN, outline=None, shadow=False)], id="endText"),
@@ -293,8 +323,23 @@ def win():
         "m_CoinText": {"ref": "coinText"},
         "m_EndText": {"ref": "endText"},
         "m_DataStorage": STORAGE,
+        "m_Stars": [{"ref": "starLeft"}, {"ref": "starMiddle"}, {"ref": "starRight"}],
+        "m_Times": {"ref": "times"},
+        "m_TimeText": {"ref": "timeText"},
+        "m_BestText": {"ref": "bestText"},
+        "m_NewBestTime": {"ref": "newTime"},
+        "m_NewStars": {"ref": "newStars"},
+        "m_NewBoth": {"ref": "newBoth"},
     }
     write("WinUI.json", canvas_root("WinUI", behaviour, 20, [dim(), panel]))
+
+
+def reason(name, label, id):
+    """Why the run was lost, hidden until the screen knows."""
+    group = words(name, *label, rect((0.5, 1), (0, -472), (800, 56)), size=44, color="#B91C1C", outline=None, shadow=False)
+    group["active"] = False
+    group["id"] = id
+    return group
 
 
 def lose():
@@ -304,21 +349,24 @@ def lose():
         node("Number", rect((0.5, 0.5), (4, 0), (140, 70), pivot=(0, 0.5)),
              [text("1", size=54, align="MiddleLeft", color=BROWN, outline=None, shadow=False)], id="levelText"),
     ])
-    panel = node("Panel", rect((0.5, 0.5), (0, -10), (940, 720)), [image("sprites/result/panel.png")], [
+    panel = node("Panel", rect((0.5, 0.5), PANEL_POS, PANEL_SIZE), [image("sprites/result/panel.png")], [
         node("Ribbon", rect((0.5, 1), (0, -20), (860, 190)), [image("sprites/result/ribbon_lose.png")], [
             words("Title", "OH NO!", "哎呀！", "哎呀！", rect((0.5, 0.5), (0, 12), (640, 100)), size=70,
                   outline="#450A0A", outline_width=5),
         ]),
         level_line,
-        node("Parcel", rect((0.5, 1), (0, -350), (240, 220)), [image("sprites/result/parcel_broken.png")]),
-        words("Question", "Try again?", "再試一次？", "再试一次？", rect((0.5, 1), (0, -500), (700, 80)), size=56,
+        node("Parcel", rect((0.5, 1), (0, -335), (220, 200)), [image("sprites/result/parcel_broken.png")]),
+        reason("ReasonCargo", ("The cargo was destroyed!", "貨物全毀了！", "货物全毁了！"), "reasonCargo"),
+        reason("ReasonFell", ("You fell off the course!", "你從路上掉下去了！", "你从路上掉下去了！"), "reasonFell"),
+        words("Question", "Try again?", "再試一次？", "再试一次？", rect((0.5, 1), (0, -550), (700, 76)), size=56,
               color=BROWN, outline=None, shadow=False),
         wide("YesButton", "sprites/result/btn_green.png", "sprites/result/icon_retry.png", "root", "BtnYes",
              ("YES", "是", "是"), rect((0.5, 0), (-200, 90), (380, 142)), shortcut="Return"),
         wide("NoButton", "sprites/result/btn_red.png", "sprites/result/icon_home.png", "root", "BtnNo",
              ("NO", "否", "否"), rect((0.5, 0), (200, 90), (380, 142)), shortcut="Escape"),
     ])
-    behaviour = {"type": "LoseUI", "m_Contents": CONTENT, "m_Level": {"ref": "levelText"}, "m_DataStorage": STORAGE}
+    behaviour = {"type": "LoseUI", "m_Contents": CONTENT, "m_Level": {"ref": "levelText"}, "m_DataStorage": STORAGE,
+                 "m_ReasonCargo": {"ref": "reasonCargo"}, "m_ReasonFell": {"ref": "reasonFell"}}
     write("LoseUI.json", canvas_root("LoseUI", behaviour, 20, [dim(), panel]))
 
 

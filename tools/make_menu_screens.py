@@ -291,10 +291,17 @@ def level_button():
         "BtnBackImages": [MENU + "level_tile.png", MENU + "level_tile_locked.png"],
         "m_Contents": CONTENT,
         "m_DataStorage": STORAGE,
+        "m_StarRow": {"ref": "stars"},
+        "m_Stars": [{"ref": f"star{i}"} for i in range(3)],
     }
+    # The stars the level was won with, along the foot of its picture, above the number.
+    stars = node("Stars", rect((0.5, 1), (0, -106), (126, 36)), children=[
+        node(f"Star{i}", rect((0.5, 0.5), (40 * (i - 1), 0), (36, 36)), [image(RESULT + "star.png")], id=f"star{i}") for i in range(3)
+    ], id="stars")
     tile = node("LevelButton", rect(size=(200, 182)), [image(MENU + "level_tile.png", raycast=True), {"type": "Button"}, behaviour], [
         node("Picture", rect((0.5, 1), (0, -62), (166, 94)), [image(MENU + "theme_meadow.png")], id="picture"),
-        node("Number", rect((0.5, 0), (0, 40), (150, 60)), [text("1", size=48, color=BROWN, outline=None, shadow=False)], id="number"),
+        node("Number", rect((0.5, 0), (0, 34), (150, 56)), [text("1", size=44, color=BROWN, outline=None, shadow=False)], id="number"),
+        stars,
         node("Lock", rect((0.5, 1), (0, -62), (76, 76)), [image(MENU + "lock.png")], id="lock"),
         node("Passed", rect((1, 1), (-26, -26), (64, 64)), [image(MENU + "passed.png")], id="passed"),
     ], id="button")

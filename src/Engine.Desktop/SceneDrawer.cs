@@ -18,6 +18,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
     readonly GpuCache cache;
     readonly FlatShader shader = new();
+    readonly BlendedPass blended = new();
     readonly Texture2D dot;
 
     public SceneDrawer(GpuCache cache)
@@ -84,10 +85,11 @@ internal sealed unsafe class SceneDrawer : IDisposable
             MeshRenderer renderer = renderers[i];
             if ((mask & (1 << renderer.GameObject.Layer)) == 0 || renderer.Mesh is not { } mesh)
                 continue;
-            if (!frustum.MaySee(renderer.Transform.LocalToWorld, mesh))
+            if (!frustum.MaySee(renderer.Transform.LocalToWorld, mesh) || blended.Defer(renderer))
                 continue;
             DrawRenderer(renderer, mesh);
         }
+        blended.Draw(this);
         shader.SetUnlit(false);
 
         IReadOnlyList<ParticleEmitter> emitters = display.Emitters;
@@ -134,7 +136,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Rlgl.EnableDepthTest();
     }
 
-    void DrawRenderer(MeshRenderer renderer, Rendering.Mesh mesh)
+    internal void DrawRenderer(MeshRenderer renderer, Rendering.Mesh mesh)
     {
         GpuCache.MeshEntry entry = cache.Mesh(mesh);
         Matrix4x4 model = GlConvert.ModelToGl(renderer.Transform.LocalToWorld);

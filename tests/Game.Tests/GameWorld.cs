@@ -10,12 +10,17 @@ internal sealed class GameWorld : IDisposable
 {
     readonly string dataDirectory = Path.Combine(Path.GetTempPath(), "hc-game-tests", Guid.NewGuid().ToString("N"));
 
-    /// <param name="savedBy">A world whose save file this one starts from, as the program does when it starts again.</param>
+    /// <param name="savedBy">A world whose saved files (the progress, the ghosts) this one starts from, as the program does when it starts again.</param>
     public GameWorld(MemoryAssetSource? overlay = null, Action<KeyValueStore>? prepareStore = null, GameWorld? savedBy = null)
     {
         Directory.CreateDirectory(dataDirectory);
         if (savedBy is not null)
-            File.Copy(savedBy.StoreFile, StoreFile);
+            foreach (string file in Directory.GetFiles(savedBy.dataDirectory, "*", SearchOption.AllDirectories))
+            {
+                string copy = Path.Combine(dataDirectory, Path.GetRelativePath(savedBy.dataDirectory, file));
+                Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
+                File.Copy(file, copy);
+            }
         IAssetSource real = new DirectoryAssetSource(DirectoryAssetSource.Locate());
         Host = GameHost.CreateHeadless(overlay is null ? real : new OverlayAssetSource(overlay, real), new KeyValueStore(StoreFile), GameAssembly.Assembly);
         prepareStore?.Invoke(Host.Store);
@@ -38,6 +43,9 @@ internal sealed class GameWorld : IDisposable
     public void LoadScene(string name) => Host.LoadScene(name);
 
     public void Step(int frames = 1) => Host.Step(frames);
+
+    /// <summary>The folder the world keeps its saved files in.</summary>
+    public string DataDirectory => dataDirectory;
 
     /// <summary>Steps until the condition holds, at most the given number of frames; false if it never did.</summary>
     public bool StepUntil(Func<bool> condition, int maxFrames)

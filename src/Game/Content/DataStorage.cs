@@ -22,6 +22,11 @@ public class DataStorage : DataRecord
     public const string Key_ColorsCars = "Colors_Cars";
     public const string Key_KitsCars = "Kits_Cars";
     public const string Key_KitsOwnedCars = "KitsOwned_Cars";
+    public const string Key_StarsLevel = "Stars_Level";
+    public const string Key_BestTimeLevel = "BestTime_Level";
+
+    /// <summary>The most stars a level can hold.</summary>
+    public const int MaxStars = 3;
 
     public int GameType;
     public bool Mute;
@@ -38,11 +43,20 @@ public class DataStorage : DataRecord
     public bool MuteMusic;
     public Content? m_Contents;
 
+    /// <summary>The most stars each numbered level was won with, by level number; 0 for a level never won.</summary>
+    [NonSerialized] public int[] LevelStars = Array.Empty<int>();
+
+    /// <summary>The best time each numbered level was won in from its start, in hundredths of a second, by level number; 0 for none.</summary>
+    [NonSerialized] public int[] LevelBestTimes = Array.Empty<int>();
+
     /// <summary>The store key of car n's unlock flag: plain decimal digits after the prefix.</summary>
     public static string UnlockKey(int carNumber) => CarKey(Key_UnlocksCars, carNumber);
 
     /// <summary>The store key of one of car n's entries: the prefix, then the number in plain decimal digits.</summary>
     public static string CarKey(string prefix, int carNumber) => prefix + carNumber.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>The store key of one of level n's records: the prefix, then the level number (from 0, as Level holds it) in plain decimal digits.</summary>
+    public static string LevelKey(string prefix, int level) => CarKey(prefix, level);
 
     /// <summary>True when the scene is the catalogue's scene of the level being played in the level mode: neither a speed
     /// course nor the main menu's showcase course, which stand outside the numbered list.</summary>
@@ -73,7 +87,53 @@ public class DataStorage : DataRecord
         m_DisableUpgrades = Prefs.GetInt(Key_DisableUpgrades, 0) == 1;
         for (int n = 0; n < contents.m_Cars.Length; n++)
             LoadCar(n, contents.m_Cars[n], contents.m_Colors.Length);
+        LoadLevelRecords(contents.m_Levels.Length);
     }
+
+    // The records sit under keys of their own beside the progress, written only when a run breaks one.
+    void LoadLevelRecords(int levels)
+    {
+        LevelStars = new int[levels];
+        LevelBestTimes = new int[levels];
+        for (int n = 0; n < levels; n++)
+        {
+            LevelStars[n] = StoredInRange(LevelKey(Key_StarsLevel, n), 0, MaxStars);
+            LevelBestTimes[n] = StoredInRange(LevelKey(Key_BestTimeLevel, n), 0, int.MaxValue);
+        }
+    }
+
+    /// <summary>Sets a won run of numbered level n against its records: the stars replace the level's best only when
+    /// more, the time only when timed (a run from the level's start) and shorter, and a broken record is stored at once.</summary>
+    /// <param name="time">The run's time in hundredths of a second.</param>
+    public RunRecord RecordRun(int level, int stars, int time, bool timed)
+    {
+        int levels = Catalogue().m_Levels.Length;
+        if ((uint)level >= (uint)levels)
+            throw new ArgumentOutOfRangeException(nameof(level), $"{AssetPath}: Level: {level} is not among the catalogue's {levels} levels");
+        // A scene without a loader of the record still sets the run against what the store holds, not against nothing.
+        if (LevelStars.Length != levels)
+            LoadLevelRecords(levels);
+        stars = Math.Clamp(stars, 0, MaxStars);
+        bool newStars = stars > LevelStars[level];
+        bool newTime = timed && time > 0 && (LevelBestTimes[level] == 0 || time < LevelBestTimes[level]);
+        if (newStars)
+        {
+            LevelStars[level] = stars;
+            Prefs.SetInt(LevelKey(Key_StarsLevel, level), stars);
+        }
+        if (newTime)
+        {
+            LevelBestTimes[level] = time;
+            Prefs.SetInt(LevelKey(Key_BestTimeLevel, level), time);
+        }
+        // Only these keys changed since the last save, so the flush stores the records and nothing the save moments hold back.
+        if (newStars || newTime)
+            Prefs.Save();
+        return new RunRecord(level, stars, time, timed, LevelStars[level], LevelBestTimes[level], newStars, newTime);
+    }
+
+    /// <summary>The stars level n holds; 0 for a level never won or not in the catalogue.</summary>
+    public int StarsOf(int level) => (uint)level < (uint)LevelStars.Length ? LevelStars[level] : 0;
 
     // What the garage bought and chose for a car lasts as the coins paid for it do. A key never written, or one no play
     // could have written, gives the catalogue's own value.

@@ -43,6 +43,18 @@ public class GameControl : Behaviour
     /// <summary>The line the log got when the run ended, "run won: ..." or "run lost: ..."; null while the run is open.</summary>
     public string? RunReport { get; private set; }
 
+    /// <summary>A won numbered level's run set against the level's records, for the win screen; null for any other run and before the win.</summary>
+    public RunRecord? Record { get; private set; }
+
+    /// <summary>True when the run was lost by the car falling below the death height, false when the cargo was ruined.</summary>
+    public bool LostByFall { get; private set; }
+
+    /// <summary>True when the run opened at the course's start rather than at a later checkpoint, so its time is the whole course's.</summary>
+    public bool OpenedAtStart { get; private set; }
+
+    /// <summary>The game time the run opened at, which the ghost of a best run counts its poses from.</summary>
+    public float OpenedAt => openedAt;
+
     protected override void Awake()
     {
         m_Current = this;
@@ -90,6 +102,8 @@ public class GameControl : Behaviour
             Joystick.GeneralJoystick!.GameObject.SetActive(false);
         m_GameState = State_End;
         Report(FormattableString.Invariant($"run won: {SceneManager.ActiveSceneName} in {RunSeconds:0.0} s, damage {CargoDamage:0.00}, coins {m_DataStorage?.LevelCoin ?? 0}"));
+        if (m_DataStorage is { } data && data.PlaysNumberedLevel(SceneManager.ActiveSceneName))
+            Record = data.RecordRun(data.Level, StarRules.Stars(finished: true, StopsDone(), CargoDamage), Hundredths(RunSeconds), OpenedAtStart);
         Invoke(nameof(HandleWinDelayed), ResultDelay);
     }
 
@@ -101,8 +115,8 @@ public class GameControl : Behaviour
             return;
         m_GameState = State_Lose;
         PlayerCar? car = PlayerCar.m_Current;
-        string reason = car && car!.Transform.Position.Y < m_DeathY ? "fell" : "cargo";
-        Report(FormattableString.Invariant($"run lost: {SceneManager.ActiveSceneName} after {RunSeconds:0.0} s, {reason}"));
+        LostByFall = car && car!.Transform.Position.Y < m_DeathY;
+        Report(FormattableString.Invariant($"run lost: {SceneManager.ActiveSceneName} after {RunSeconds:0.0} s, {(LostByFall ? "fell" : "cargo")}"));
         Invoke(nameof(HandleGameOverDelayed), ResultDelay);
     }
 
@@ -124,6 +138,20 @@ public class GameControl : Behaviour
 
     float CargoDamage => PlayerCar.m_Current is { } car && car ? car.m_ItemDamage : 0f;
 
+    static int Hundredths(float seconds) => (int)Math.Clamp(MathF.Round(seconds * 100f), 1f, int.MaxValue);
+
+    /// <summary>True when every passenger and parcel of the course was taken up and delivered.</summary>
+    static bool StopsDone()
+    {
+        foreach (PickupPoint pickup in FindObjectsOfType<PickupPoint>())
+            if (!pickup.m_Picked)
+                return false;
+        foreach (DeliveryPoint delivery in FindObjectsOfType<DeliveryPoint>())
+            if (!delivery.m_Delivered)
+                return false;
+        return true;
+    }
+
     void Report(string line)
     {
         RunReport = line;
@@ -143,8 +171,13 @@ public class GameControl : Behaviour
 
     System.Numerics.Vector3 StartPosition(DataStorage data)
     {
+        OpenedAtStart = true;
         if (m_CPs is { Length: > 0 })
-            return m_CPs[CheckpointOfThisLevel(data)].Transform.Position;
+        {
+            int checkpoint = CheckpointOfThisLevel(data);
+            OpenedAtStart = checkpoint == 0;
+            return m_CPs[checkpoint].Transform.Position;
+        }
         return m_StartPoint ? m_StartPoint!.Position : Transform.Position;
     }
 

@@ -11,7 +11,7 @@ public sealed class MaterialTests
     public void ReadingMaterialsCopiesThemForThatRendererOnly()
     {
         var files = new MemoryAssetSource();
-        files.Add("materials/Paint.json", """{ "type": "Material", "color": "#FF0000" }""");
+        files.Add("materials/Paint.json", """{ "type": "Material", "color": "#FF000080", "transparent": true, "unlit": true }""");
         using TestWorld world = TestWorld.WithScene("""
             [ { "name": "CarA", "components": [ { "type": "MeshRenderer", "primitive": "Cube", "materials": ["materials/Paint.json"] } ] },
               { "name": "CarB", "components": [ { "type": "MeshRenderer", "primitive": "Cube", "materials": ["materials/Paint.json"] } ] } ]
@@ -24,7 +24,9 @@ public sealed class MaterialTests
         a.Material.Color = new Color(0f, 0f, 1f);
 
         Assert.Equal(new Color(0f, 0f, 1f), a.SharedMaterials[0].Color);
-        Assert.Equal(new Color(1f, 0f, 0f), shared.Color);
+        Assert.Equal(new Color(1f, 0f, 0f, 128f / 255f), shared.Color);
+        // The copy keeps how the surface is drawn: see-through and unlit as authored.
+        Assert.True(a.SharedMaterials[0] is { Transparent: true, Unlit: true });
         Assert.Same(shared, b.SharedMaterial);
         Assert.Same(a.Materials, a.Materials);
         Assert.Equal(2, world.Host.Runtime.Display.Renderers.Count);

@@ -67,6 +67,34 @@ public sealed class LevelListTests
     }
 
     [Fact]
+    public void EachOpenButtonLightsTheStarsItsLevelWasWonWithAndALockedOneShowsNone()
+    {
+        int[] stored = [2, 3, 1, 0, 3];
+        var menu = new MenuWorld(store =>
+        {
+            store.SetInt(DataStorage.Key_LevelUnlocked, 3);
+            for (int n = 0; n < stored.Length; n++)
+                store.SetInt(DataStorage.LevelKey(DataStorage.Key_StarsLevel, n), stored[n]);
+        });
+        using (menu)
+        {
+            menu.Click("BtnCloseStartUI");
+            menu.Click("PlayButton");
+            Btn_Level[] buttons = Buttons(List(menu));
+
+            for (int n = 0; n < stored.Length; n++)
+            {
+                Btn_Level b = buttons[n];
+                // Level 5 holds stars from an older save but is locked now: its row stays hidden.
+                Assert.Equal(n <= 3, b.m_StarRow!.ActiveSelf);
+                Assert.Equal(3, b.m_Stars.Length);
+                Assert.Equal(Enumerable.Range(0, 3).Select(i => i < stored[n]), b.m_Stars.Select(star => star.Color == Color.White));
+                Assert.All(b.m_Stars, star => Assert.True(star.Color == Color.White || star.Color.A < 1f));
+            }
+        }
+    }
+
+    [Fact]
     public void ThePagesHoldTwelveTwelveSixElevenAndSixAndOnlyTheFirstShowsAtFirst()
     {
         using MenuWorld menu = ListWith(0);

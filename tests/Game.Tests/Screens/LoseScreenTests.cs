@@ -1,3 +1,4 @@
+using Engine.Core;
 using Engine.Storage;
 using Game.Content;
 using Game.UI.Screens;
@@ -46,5 +47,26 @@ public sealed class LoseScreenTests
         Engine.Core.Transform line = lose.m_Level.Transform.Parent!;
         Assert.Equal(shown, line.GetChild(0).GameObject.ActiveSelf);
         Assert.Equal(shown, line.GetChild(1).GameObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheLoseScreenSaysWhetherTheCarFellOrTheCargoWasRuined(bool fall)
+    {
+        using var level = new Gameplay.LevelWorld();
+        level.Settled();
+        if (fall)
+            level.Car.Transform.Position = new System.Numerics.Vector3(0f, level.Control.m_DeathY - 5f, 40f);
+        else
+            level.Car.m_ItemDamage = 1f;
+        level.Step(125);
+
+        LoseUI lose = level.Interface.m_LoseUI!.GetComponent<LoseUI>()!;
+        Assert.True(lose.GameObject.ActiveSelf);
+        Assert.Equal(fall, level.Control.LostByFall);
+        Assert.Equal((!fall, fall), (lose.m_ReasonCargo!.ActiveSelf, lose.m_ReasonFell!.ActiveSelf));
+        Transform reason = lose.m_ReasonFell.Transform;
+        Assert.Equal(["EN", "TW", "CN"], Enumerable.Range(0, reason.ChildCount).Select(i => reason.GetChild(i).GameObject.Name));
     }
 }

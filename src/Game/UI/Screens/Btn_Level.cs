@@ -25,6 +25,9 @@ public class Btn_Level : Behaviour
     public bool LevelUnlocked;
     public Content.Content? m_Contents;
     public DataStorage? m_DataStorage;
+    /// <summary>The three stars under the picture: those the level was won with light up; a locked level shows none.</summary>
+    public GameObject? m_StarRow;
+    public Image[] m_Stars = Array.Empty<Image>();
 
     protected override void Start()
     {
@@ -34,8 +37,12 @@ public class Btn_Level : Behaviour
             LevelNumText!.Value = (LevelNum + 1).ToString(CultureInfo.InvariantCulture);
         if (LevelImage)
             LevelImage!.Sprite = m_Contents?.LevelAt(LevelNum)?.m_LevelImage;
-        int unlocked = Data().LevelUnlocked;
+        DataStorage data = Data();
+        int unlocked = data.LevelUnlocked;
         LevelUnlocked = LevelNum <= unlocked;
+        if (m_StarRow)
+            m_StarRow!.SetActive(LevelUnlocked);
+        StarRow.Show(m_Stars, data.StarsOf(LevelNum));
         Image? background = GetComponent<Image>();
         if (!LevelUnlocked)
         {

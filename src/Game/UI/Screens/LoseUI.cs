@@ -12,11 +12,20 @@ public class LoseUI : Behaviour
     [NonSerialized] public Level? m_CurrentLevel;
     public Text? m_Level;
     public DataStorage? m_DataStorage;
+    /// <summary>Why the run was lost, one message each; the one that fits shows.</summary>
+    public GameObject? m_ReasonCargo;
+    public GameObject? m_ReasonFell;
 
     protected override void Start()
     {
         DataStorage data = m_DataStorage ?? throw new InvalidOperationException($"{Name}: m_DataStorage: the lose screen needs the progress record");
         m_CurrentLevel = m_Contents?.LevelAt(data.Level);
+        GameControl? control = GameControl.m_Current is { } live && live ? live : null;
+        bool lost = control is { m_GameState: GameControl.State_Lose };
+        if (m_ReasonCargo)
+            m_ReasonCargo!.SetActive(lost && !control!.LostByFall);
+        if (m_ReasonFell)
+            m_ReasonFell!.SetActive(lost && control!.LostByFall);
         if (!m_Level)
             return;
         m_Level!.SetNumber(data.Level + 1);

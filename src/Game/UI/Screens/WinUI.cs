@@ -24,6 +24,17 @@ public class WinUI : Behaviour
     [NonSerialized] public Level? m_CurrentLevel;
     public DataStorage? m_DataStorage;
 
+    /// <summary>The three stars; a numbered level's run lights those it earned.</summary>
+    public Image[] m_Stars = Array.Empty<Image>();
+    /// <summary>The run's time and the level's best, shown only after a numbered level's run.</summary>
+    public GameObject? m_Times;
+    public Text? m_TimeText;
+    public Text? m_BestText;
+    /// <summary>The messages of a broken record: the best time, the stars, both; at most one shows.</summary>
+    public GameObject? m_NewBestTime;
+    public GameObject? m_NewStars;
+    public GameObject? m_NewBoth;
+
     bool rewardTaken;
     bool leaving;
 
@@ -44,6 +55,29 @@ public class WinUI : Behaviour
             if (m_Level.Transform.ChildCount > 0)
                 m_Level.Transform.GetChild(0).GameObject.SetActive(false);
         }
+        ShowRecord(GameControl.m_Current is { } control && control ? control.Record : null);
+    }
+
+    /// <summary>The stars, the time and the broken records of the run; without a numbered level's run the stars stay as drawn.</summary>
+    void ShowRecord(RunRecord? run)
+    {
+        SetShown(m_Times, run is not null);
+        SetShown(m_NewBestTime, run is { NewBestTime: true, NewStars: false });
+        SetShown(m_NewStars, run is { NewBestTime: false, NewStars: true });
+        SetShown(m_NewBoth, run is { NewBestTime: true, NewStars: true });
+        if (run is not { } record)
+            return;
+        StarRow.Show(m_Stars, record.Stars);
+        if (m_TimeText)
+            m_TimeText!.Value = StarRow.Time(record.Time);
+        if (m_BestText)
+            m_BestText!.Value = StarRow.Time(record.BestTime);
+    }
+
+    static void SetShown(GameObject? shown, bool value)
+    {
+        if (shown)
+            shown!.SetActive(value);
     }
 
     protected override void Update()
