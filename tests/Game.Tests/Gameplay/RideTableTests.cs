@@ -39,12 +39,7 @@ public sealed class RideTableTests(ITestOutputHelper output)
         float hill;
         using (RideTrack climb = RideTrack.Hill(car, upgrade))
             hill = climb.HillTime();
-        using var level = new LevelWorld(store =>
-        {
-            store.SetInt(DataStorage.Key_Carnum, car);
-            store.SetInt(DataStorage.UnlockKey(car), 1);
-            store.SetInt(DataStorage.CarKey(DataStorage.Key_UpgradesCars, car), upgrade);
-        });
+        using var level = new LevelWorld(store => RideTrack.Choose(store, car, upgrade));
         level.Input.Press(KeyCode.RightArrow);
         level.World.StepUntil(() => level.Control.m_GameState != GameControl.State_Gameplay, (int)(level.Control.m_TimeLimit * 60));
         return new Ride(car, name, upgrade, length, top, hill, tip, stop, level.Control.RunReport ?? "still driving at the clock's end",

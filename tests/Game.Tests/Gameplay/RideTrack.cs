@@ -32,12 +32,7 @@ internal sealed class RideTrack : IDisposable
                 "GameControl.m_TimeLimit": 600,
                 "Course.m_Profile": {{profile}}, "Course.m_Start": 0, "Course.m_Finish": 1990, "Course.m_Checkpoints": [0] } } ] }
             """));
-        World = new GameWorld(files, store =>
-        {
-            store.SetInt(DataStorage.Key_Carnum, car);
-            store.SetInt(DataStorage.UnlockKey(car), 1);
-            store.SetInt(DataStorage.CarKey(DataStorage.Key_UpgradesCars, car), upgrade);
-        });
+        World = new GameWorld(files, store => Choose(store, car, upgrade));
         World.LoadScene("Ride");
         World.Step(2);
         Car = PlayerCar.m_Current!;
@@ -45,6 +40,14 @@ internal sealed class RideTrack : IDisposable
             throw new InvalidOperationException($"the ride test did not get car {car} at upgrade {upgrade}");
         // Settled on its suspension, at rest.
         World.Step(LevelWorld.SettleFrames);
+    }
+
+    /// <summary>A save file in which the player owns the car, has upgraded it to the level and drives it.</summary>
+    public static void Choose(Engine.Storage.KeyValueStore store, int car, int upgrade)
+    {
+        store.SetInt(DataStorage.Key_Carnum, car);
+        store.SetInt(DataStorage.UnlockKey(car), 1);
+        store.SetInt(DataStorage.CarKey(DataStorage.Key_UpgradesCars, car), upgrade);
     }
 
     /// <summary>A flat road two kilometres long.</summary>
