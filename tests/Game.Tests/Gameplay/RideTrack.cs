@@ -23,6 +23,8 @@ internal sealed class RideTrack : IDisposable
     /// <summary>The speed a stop is measured from, and how long Left is tapped when the gas is released.</summary>
     public const float StopFrom = 10f, TapSeconds = 0.15f;
 
+    const float Length = 6000f;
+
     RideTrack(int car, int upgrade, string profile)
     {
         var files = new MemoryAssetSource();
@@ -30,9 +32,11 @@ internal sealed class RideTrack : IDisposable
             { "objects": [ { "template": "templates/level/LevelRig.json" },
               { "template": "templates/level/Course.json", "set": {
                 "GameControl.m_TimeLimit": 600,
-                "Course.m_Profile": {{profile}}, "Course.m_Start": 0, "Course.m_Finish": 1990, "Course.m_Checkpoints": [0] } } ] }
+                "Course.m_Profile": {{profile}}, "Course.m_Start": 0, "Course.m_Finish": {{Length - 10f}}, "Course.m_Checkpoints": [0] } } ] }
             """));
         World = new GameWorld(files, store => Choose(store, car, upgrade));
+        // As on a speed course, a long run above the cargo's speed limit spoils no measure by ending the run.
+        World.Load<DataStorage>("records/DataStorage.json").GameType = DataStorage.GameType_Speeds;
         World.LoadScene("Ride");
         World.Step(2);
         Car = PlayerCar.m_Current!;
@@ -50,12 +54,12 @@ internal sealed class RideTrack : IDisposable
         store.SetInt(DataStorage.CarKey(DataStorage.Key_UpgradesCars, car), upgrade);
     }
 
-    /// <summary>A flat road two kilometres long.</summary>
-    public static RideTrack Flat(int car, int upgrade) => new(car, upgrade, "[[-30, 0, 0], [2000, 0, 1]]");
+    /// <summary>A flat road, long enough for the fastest car to reach its top speed before the finish.</summary>
+    public static RideTrack Flat(int car, int upgrade) => new(car, upgrade, string.Create(CultureInfo.InvariantCulture, $"[[-30, 0, 0], [{Length}, 0, 1]]"));
 
     /// <summary>The standard hill, its foot 20 m ahead of the start, and a flat top beyond.</summary>
     public static RideTrack Hill(int car, int upgrade) =>
-        new(car, upgrade, string.Create(CultureInfo.InvariantCulture, $"[[-30, 0, 0], [{HillFoot}, 0, 1], [{HillTop}, {HillHeight}, 1], [2000, {HillHeight}, 1]]"));
+        new(car, upgrade, string.Create(CultureInfo.InvariantCulture, $"[[-30, 0, 0], [{HillFoot}, 0, 1], [{HillTop}, {HillHeight}, 1], [{Length}, {HillHeight}, 1]]"));
 
     public GameWorld World { get; }
 
