@@ -7,13 +7,13 @@ public sealed class MeshRenderer : Behaviour
 {
     [SerializeField] PrimitiveType primitive;
     [SerializeField] Material[] materials = Array.Empty<Material>();
-    Mesh? mesh;
+    [SerializeField] Mesh? mesh;
     bool ownsMaterials;
 
-    /// <summary>The primitive shape drawn when no mesh was set in code.</summary>
+    /// <summary>The primitive shape drawn when no mesh was set.</summary>
     public PrimitiveType Primitive { get => primitive; set => primitive = value; }
 
-    /// <summary>The mesh drawn: the one set in code, else the primitive's, else null.</summary>
+    /// <summary>The mesh drawn: the one set in code or authored (a model file), else the primitive's, else null.</summary>
     public Mesh? Mesh
     {
         get => mesh ?? (primitive == PrimitiveType.None ? null : Mesh.Primitive(primitive));
