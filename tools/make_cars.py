@@ -65,43 +65,57 @@ KIT_NAMES = ("Stock", "Sport", "Rally", "Monster")
 # Physics, the numbers the handling is tuned by: the chassis box (width, height, length) centred at chassis_y above the
 # car's origin, the wheels' anchors wheel_y above it and half the wheelbase before and behind it, the wheels' radius,
 # suspension travel, spring and damper (the upgrades replace spring and damper in play), the body's mass and drag, and
-# the engine's torque at upgrade level 0.
+# the engine's torque at upgrade level 0. The handling: angular_drag and max_spin (radians per second) set how quickly
+# the pitch keys turn the car in the air (the garage's flip rating); inertia is the body's moment about its pitch axis in
+# kg·m², about 0.9 × mass × g × half the wheelbase / 30, so that a pitch key held on flat ground tips the car on its
+# suspension but cannot lift it over its wheels; engine_braking is each wheel's brake torque in N·m whenever the engine
+# does not drive it (the handling rating's stop: releasing the gas at 10 m/s stops every car within its own length);
+# rolling_resistance is the tyres' drag as a share of their load, grip their peak friction before the upgrades' stiffness.
+# A car with more top speed has less drag for its torque as well, so the upgrades, which add the same torque to every
+# car, keep the cars' order of speed; the ride tests check all of it against the ratings in records/Content.json.
 FLEET = [
     {"name": "Courier", "hood": 0.17, "cab": 0.76, "cab_height": 1.05, "screen": 0.16, "back": 0.0,
      "nose": (0.35, 0.3), "tail": (0.1, 0.1), "bay": "seat", "rim": "rim", "tyre": 0.55,
      "physics": {"mass": 60, "wheelbase": 3.4, "wheel_radius": 0.8, "suspension": 0.8, "spring": 1500, "damper": 10,
                  "chassis": (2.2, 1.0, 5.0), "chassis_y": 0.9, "wheel_y": 0.2, "wheel_mass": 20, "engine": 100,
-                 "drag": 0.2, "angular_drag": 1}},
+                 "drag": 0.2, "angular_drag": 1.0,
+                 "max_spin": 6.6, "inertia": 30, "engine_braking": 370, "rolling_resistance": 0.008, "grip": 1.6}},
     {"name": "Pickup", "hood": 0.26, "cab": 0.3, "cab_height": 0.95, "screen": 0.28, "back": 0.05,
      "nose": (0.3, 0.25), "tail": (0.05, 0.1), "bay": "bed", "rim": "rim-dark", "tyre": 0.6,
      "physics": {"mass": 70, "wheelbase": 3.6, "wheel_radius": 0.85, "suspension": 0.8, "spring": 1500, "damper": 10,
                  "chassis": (2.2, 0.95, 5.3), "chassis_y": 0.9, "wheel_y": 0.2, "wheel_mass": 20, "engine": 115,
-                 "drag": 0.2, "angular_drag": 1}},
+                 "drag": 0.2, "angular_drag": 1.4,
+                 "max_spin": 5.4, "inertia": 37, "engine_braking": 380, "rolling_resistance": 0.009, "grip": 1.5}},
     {"name": "Buggy", "hood": 0.3, "cab": 0.42, "cab_height": 1.05, "screen": 0.35, "back": 0.1,
      "nose": (0.45, 0.35), "tail": (0.3, 0.25), "bay": "cage", "rim": "rim-gold", "tyre": 0.65,
      "physics": {"mass": 45, "wheelbase": 3.2, "wheel_radius": 0.75, "suspension": 1.0, "spring": 1500, "damper": 10,
                  "chassis": (2.0, 0.7, 4.3), "chassis_y": 0.85, "wheel_y": 0.25, "wheel_mass": 18, "engine": 95,
-                 "drag": 0.15, "angular_drag": 0.8}},
+                 "drag": 0.25, "angular_drag": 0.3,
+                 "max_spin": 10, "inertia": 21, "engine_braking": 360, "rolling_resistance": 0.006, "grip": 1.9}},
     {"name": "OffRoader", "hood": 0.28, "cab": 0.5, "cab_height": 1.05, "screen": 0.15, "back": 0.02,
      "nose": (0.15, 0.15), "tail": (0.08, 0.08), "bay": "seat", "rim": "rim-dark", "tyre": 0.7,
      "physics": {"mass": 85, "wheelbase": 3.6, "wheel_radius": 1.0, "suspension": 1.0, "spring": 1500, "damper": 10,
-                 "chassis": (2.3, 1.1, 4.9), "chassis_y": 1.0, "wheel_y": 0.25, "wheel_mass": 25, "engine": 140,
-                 "drag": 0.2, "angular_drag": 1}},
+                 "chassis": (2.3, 1.1, 4.9), "chassis_y": 1.0, "wheel_y": 0.25, "wheel_mass": 25, "engine": 180,
+                 "drag": 0.25, "angular_drag": 1.7,
+                 "max_spin": 4.8, "inertia": 45, "engine_braking": 455, "rolling_resistance": 0.012, "grip": 1.5}},
     {"name": "Rally", "hood": 0.24, "cab": 0.56, "cab_height": 0.85, "screen": 0.3, "back": 0.35,
      "nose": (0.4, 0.3), "tail": (0.15, 0.15), "bay": "seat", "rim": "rim-gold", "tyre": 0.55,
      "physics": {"mass": 65, "wheelbase": 3.5, "wheel_radius": 0.75, "suspension": 0.7, "spring": 1500, "damper": 10,
-                 "chassis": (2.1, 0.85, 4.8), "chassis_y": 0.85, "wheel_y": 0.2, "wheel_mass": 18, "engine": 135,
-                 "drag": 0.18, "angular_drag": 1}},
+                 "chassis": (2.1, 0.85, 4.8), "chassis_y": 0.85, "wheel_y": 0.2, "wheel_mass": 18, "engine": 120,
+                 "drag": 0.161, "angular_drag": 0.8,
+                 "max_spin": 7.6, "inertia": 33, "engine_braking": 420, "rolling_resistance": 0.007, "grip": 1.8}},
     {"name": "Hauler", "hood": 0.1, "cab": 0.27, "cab_height": 1.2, "screen": 0.1, "back": 0.0,
      "nose": (0.2, 0.2), "tail": (0.05, 0.05), "bay": "bed", "stakes": True, "rim": "rim", "tyre": 0.7,
      "physics": {"mass": 120, "wheelbase": 4.4, "wheel_radius": 1.0, "suspension": 0.8, "spring": 1500, "damper": 10,
-                 "chassis": (2.5, 1.2, 6.4), "chassis_y": 1.0, "wheel_y": 0.2, "wheel_mass": 28, "engine": 190,
-                 "drag": 0.22, "angular_drag": 1.2}},
+                 "chassis": (2.5, 1.2, 6.4), "chassis_y": 1.0, "wheel_y": 0.2, "wheel_mass": 28, "engine": 240,
+                 "drag": 0.28, "angular_drag": 2.2,
+                 "max_spin": 4.2, "inertia": 78, "engine_braking": 560, "rolling_resistance": 0.014, "grip": 1.4}},
     {"name": "ThunderGT", "hood": 0.36, "cab": 0.4, "cab_height": 0.75, "screen": 0.45, "back": 0.4,
      "nose": (0.55, 0.3), "tail": (0.25, 0.15), "bay": "seat", "rim": "chrome", "tyre": 0.65,
      "physics": {"mass": 95, "wheelbase": 3.8, "wheel_radius": 0.8, "suspension": 0.6, "spring": 1500, "damper": 10,
-                 "chassis": (2.3, 0.8, 5.5), "chassis_y": 0.8, "wheel_y": 0.2, "wheel_mass": 22, "engine": 200,
-                 "drag": 0.15, "angular_drag": 1}},
+                 "chassis": (2.3, 0.8, 5.5), "chassis_y": 0.8, "wheel_y": 0.2, "wheel_mass": 22, "engine": 150,
+                 "drag": 0.1, "angular_drag": 1.2,
+                 "max_spin": 6.0, "inertia": 53, "engine_braking": 485, "rolling_resistance": 0.005, "grip": 1.6}},
 ]
 
 
@@ -580,7 +594,10 @@ def template(number, car, parts):
     for label, z in (("Front", ph["wheelbase"] / 2), ("Rear", -ph["wheelbase"] / 2)):
         children.append({"id": f"wheel{label}", "name": f"wheel{label}", "transform": transform((0, ph["wheel_y"], z)),
                          "components": [{"type": "WheelCollider", "radius": ph["wheel_radius"], "suspensionDistance": ph["suspension"],
-                                         "suspensionSpring": spring, "mass": ph["wheel_mass"]}]})
+                                         "suspensionSpring": spring, "mass": ph["wheel_mass"],
+                                         "engineBraking": ph["engine_braking"], "rollingResistance": ph["rolling_resistance"],
+                                         "forwardFriction": {"extremumSlip": 0.4, "extremumValue": ph["grip"], "asymptoteSlip": 0.8,
+                                                             "asymptoteValue": ph["grip"] / 2, "stiffness": 1}}]})
     for label, z in (("Front", ph["wheelbase"] / 2), ("Rear", -ph["wheelbase"] / 2)):
         children.append({"id": f"wheelPoint{label}", "name": f"wheelPoint{label}", "transform": transform((0, ph["wheel_y"], z)),
                          "children": [{"name": "Wheel", "components": [renderer(wheel_rel, parts["wheel"])]}]})
@@ -591,7 +608,8 @@ def template(number, car, parts):
         {"name": "Kits", "children": kits},
     ]
     components = [
-        {"type": "Rigidbody", "mass": ph["mass"], "drag": ph["drag"], "angularDrag": ph["angular_drag"], "constraints": 96},
+        {"type": "Rigidbody", "mass": ph["mass"], "drag": ph["drag"], "angularDrag": ph["angular_drag"],
+         "maxAngularVelocity": ph["max_spin"], "inertiaTensor": [ph["inertia"]] * 3, "constraints": 96},
         {"type": "PlayerCar", "m_WheelPoints": point_refs, "m_WheelColliders": wheel_refs, "m_BaseEnginePower": ph["engine"],
          "m_ExplodeParticle": {"asset": "templates/level/Explosion.json"},
          "m_Contents": "records/Content.json", "m_DataStorage": "records/DataStorage.json"},

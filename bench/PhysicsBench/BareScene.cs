@@ -104,8 +104,8 @@ internal sealed class BareScene : INarrowPhaseFilter
         // Both wheels stand as far from the centre of mass, so each carries half the car, as the engine shares it.
         wheel.Aim(anchor, up, forward, CarSetup.Mass / 2f);
         if (world.DynamicTree.RayCast(anchor, -up, wheel.Reach, groundOnly, null, out IDynamicTreeProxy? proxy, out JVector normal, out float distance))
-            wheel.Respond(car, (proxy as RigidBodyShape)?.RigidBody, null, distance, normal, Dt, Gravity);
+            wheel.Respond(car, (proxy as RigidBodyShape)?.RigidBody, null, distance, normal, Dt, new Vector3(0f, -Gravity, 0f));
         else
-            wheel.Respond(car, null, null, float.NaN, default, Dt, Gravity);
+            wheel.Respond(car, null, null, float.NaN, default, Dt, new Vector3(0f, -Gravity, 0f));
     }
 }

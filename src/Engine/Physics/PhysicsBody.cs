@@ -51,6 +51,9 @@ internal sealed class PhysicsBody
     /// <summary>How the body is turned in the transform's frame: a lone collider's shape rotation.</summary>
     public Quaternion Turn { get; set; } = Quaternion.Identity;
 
+    /// <summary>How many contacts with other solid colliders the body's shapes have now.</summary>
+    public int Contacts { get; set; }
+
     /// <summary>The body's place in the world's list.</summary>
     public int Index { get; set; }
 

@@ -8,7 +8,7 @@ namespace Engine.Physics;
 /// <summary>Contacts: which collider pairs touch, and the collision report made when a pair begins touching.</summary>
 internal sealed partial class PhysicsWorld
 {
-    readonly Dictionary<Arbiter, ulong> arbiterPairs = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<Arbiter, Touch> arbiterPairs = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<ulong, int> touching = new();
     readonly Action<Arbiter> beginCollide;
     readonly Action<Arbiter> endCollide;
@@ -19,9 +19,12 @@ internal sealed partial class PhysicsWorld
     void ForgetContacts(Collider collider)
     {
         int id = collider.id;
-        foreach (KeyValuePair<Arbiter, ulong> pair in arbiterPairs)
-            if (Involves(pair.Value, id))
+        foreach (KeyValuePair<Arbiter, Touch> pair in arbiterPairs)
+            if (Involves(pair.Value.Key, id))
+            {
                 arbiterPairs.Remove(pair.Key);
+                pair.Value.Count(-1);
+            }
         foreach (KeyValuePair<ulong, int> pair in touching)
             if (Involves(pair.Key, id))
                 touching.Remove(pair.Key);
@@ -38,7 +41,9 @@ internal sealed partial class PhysicsWorld
         if (!ReferenceEquals(a.body?.Body, arbiter.Body1))
             (a, b) = (b, a);
         ulong key = PairKey(Math.Min(a.id, b.id), Math.Max(a.id, b.id));
-        arbiterPairs[arbiter] = key;
+        var touch = new Touch(key, a.body!, b.body!);
+        arbiterPairs[arbiter] = touch;
+        touch.Count(1);
         // A mesh meets a body through many triangles; the collider pair begins touching with the first of them.
         ref int count = ref CollectionsMarshal.GetValueRefOrAddDefault(touching, key, out _);
         if (count++ > 0)
@@ -48,8 +53,10 @@ internal sealed partial class PhysicsWorld
 
     void OnEndCollide(Arbiter arbiter)
     {
-        if (!arbiterPairs.Remove(arbiter, out ulong key))
+        if (!arbiterPairs.Remove(arbiter, out Touch touch))
             return;
+        touch.Count(-1);
+        ulong key = touch.Key;
         ref int count = ref CollectionsMarshal.GetValueRefOrNullRef(touching, key);
         if (!Unsafe.IsNullRef(ref count) && --count <= 0)
             touching.Remove(key);
@@ -107,6 +114,16 @@ internal sealed partial class PhysicsWorld
             case 1: return ref data.Contact1;
             case 2: return ref data.Contact2;
             default: return ref data.Contact3;
+        }
+    }
+
+    /// <summary>A contact between the shapes of two colliders: the colliders' pair and the bodies that carry them.</summary>
+    readonly record struct Touch(ulong Key, PhysicsBody First, PhysicsBody Second)
+    {
+        public void Count(int change)
+        {
+            First.Contacts += change;
+            Second.Contacts += change;
         }
     }
 }

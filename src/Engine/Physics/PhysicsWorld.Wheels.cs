@@ -50,7 +50,7 @@ internal sealed partial class PhysicsWorld
             Carrier(wheels[i]);
             wheels[i].Locate();
         }
-        float gravity = world.Gravity.Length();
+        Vector3 gravity = world.Gravity;
         for (int i = 0; i < wheels.Count; i++)
         {
             WheelCollider wheel = wheels[i];
@@ -61,7 +61,7 @@ internal sealed partial class PhysicsWorld
         {
             WheelCollider wheel = wheels[i];
             if (wheel.body is { Rigidbody: { } rigidbody } entry)
-                wheel.Simulate(this, entry.Body, dt, rigidbody.UseGravity ? gravity : 0f);
+                wheel.Simulate(this, entry.Body, dt, rigidbody.UseGravity ? gravity : Vector3.Zero);
         }
     }
 

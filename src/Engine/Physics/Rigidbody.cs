@@ -17,6 +17,7 @@ public sealed class Rigidbody : Behaviour
     [SerializeField] bool isKinematic;
     [SerializeField] RigidbodyConstraints constraints;
     [SerializeField] float maxAngularVelocity = 7f;
+    [SerializeField] Vector3 inertiaTensor;
     internal PhysicsBody? body;
     internal Vector3 pendingForce;
     internal Vector3 pendingTorque;
@@ -100,6 +101,24 @@ public sealed class Rigidbody : Behaviour
         set => maxAngularVelocity = Math.Max(0f, value);
     }
 
+    /// <summary>Moments of inertia in kg·m² about the body's own x, y and z axes through its centre of mass; all zero
+    /// (the default) takes them from the colliders' shapes, scaled to the mass.</summary>
+    /// <remarks>A shape's own spread of mass is seldom how a thing should turn: a car's box shell turns as if it were
+    /// solid steel end to end, whereas a real body's mass sits near its middle.</remarks>
+    public Vector3 InertiaTensor
+    {
+        get => inertiaTensor;
+        set
+        {
+            bool computed = value == Vector3.Zero;
+            if (!computed && !(value.X > 0f && value.Y > 0f && value.Z > 0f && float.IsFinite(value.X + value.Y + value.Z)))
+                throw new ArgumentOutOfRangeException(nameof(value), value, $"the inertia of '{Name}' must be all zero or all positive and finite");
+            inertiaTensor = value;
+            if (body is not null)
+                RefreshMass();
+        }
+    }
+
     /// <summary>Velocity in metres per second.</summary>
     public Vector3 Velocity
     {
@@ -159,6 +178,9 @@ public sealed class Rigidbody : Behaviour
 
     /// <summary>True while the body rests and the world skips it.</summary>
     public bool IsSleeping => body is not null && !body.Body.IsActive;
+
+    /// <summary>True while one of the body's colliders touches another solid collider; triggers and wheels do not count.</summary>
+    public bool IsTouching => body is not null && body.Contacts > 0;
 
     /// <summary>Wakes a sleeping body.</summary>
     public void WakeUp() => body?.Body.SetActivationState(true);
@@ -254,7 +276,9 @@ public sealed class Rigidbody : Behaviour
         target.MotionType = isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         target.AffectedByGravity = useGravity;
         target.AllowedMotion = ToMotionAxes(constraints);
-        target.SetMassInertia(mass);
+        if (inertiaTensor != Vector3.Zero && !(inertiaTensor.X > 0f && inertiaTensor.Y > 0f && inertiaTensor.Z > 0f && float.IsFinite(inertiaTensor.X + inertiaTensor.Y + inertiaTensor.Z)))
+            throw new InvalidOperationException($"Rigidbody of '{Name}': inertiaTensor = {inertiaTensor} must be all zero or all positive and finite");
+        SetMassInertia(target);
         JVector v = velocity;
         JVector w = angularVelocity;
         target.Velocity = v;
@@ -262,8 +286,20 @@ public sealed class Rigidbody : Behaviour
         dampedDrag = float.NaN;
     }
 
-    /// <summary>Scales the inertia of the body's current shapes to the mass.</summary>
-    internal void RefreshMass() => body?.Body.SetMassInertia(mass);
+    /// <summary>Sets the body's mass and its inertia: the authored one, or that of its current shapes scaled to the mass.</summary>
+    internal void RefreshMass()
+    {
+        if (body is not null)
+            SetMassInertia(body.Body);
+    }
+
+    void SetMassInertia(RigidBody target)
+    {
+        if (inertiaTensor == Vector3.Zero)
+            target.SetMassInertia(mass);
+        else
+            target.SetMassInertia(JSymmetricMatrix.CreateScale(inertiaTensor.X, inertiaTensor.Y, inertiaTensor.Z), mass);
+    }
 
     /// <summary>Applies the forces gathered since the last step, the drag and the spin limit, just before a step of dt.</summary>
     internal void BeforeStep(float dt)

@@ -25,6 +25,8 @@ public sealed class WheelCollider : Collider
     [SerializeField] WheelFrictionCurve sidewaysFriction = WheelFrictionCurve.DefaultSideways;
     [SerializeField] float mass = 20f;
     [SerializeField] float wheelDampingRate = 0.25f;
+    [SerializeField] float rollingResistance;
+    [SerializeField] float engineBraking;
     internal float sprungMass;
     internal Vector3 anchor;
     Vector3 up;
@@ -93,6 +95,21 @@ public sealed class WheelCollider : Collider
         set => wheelDampingRate = Math.Max(0f, value);
     }
 
+    /// <summary>The tyre's rolling resistance: the force against its rolling as a share of the normal force.</summary>
+    public float RollingResistance
+    {
+        get => rollingResistance;
+        set => rollingResistance = Math.Max(0f, value);
+    }
+
+    /// <summary>Brake torque in newton-metres that holds the wheel whenever its motor torque does not drive it the way it
+    /// turns: an engine in gear dragging when the throttle is released, and a wheel driven against its roll.</summary>
+    public float EngineBraking
+    {
+        get => engineBraking;
+        set => engineBraking = Math.Max(0f, value);
+    }
+
     /// <summary>Drive torque in newton-metres; positive rolls the wheel forward.</summary>
     public float MotorTorque
     {
@@ -151,7 +168,7 @@ public sealed class WheelCollider : Collider
     internal float Reach => suspensionDistance + radius;
 
     /// <summary>Runs the suspension and the tyre for one fixed step of dt, pushing the carrier body and what it stands on.</summary>
-    internal void Simulate(PhysicsWorld world, RigidBody carrier, float dt, float gravity)
+    internal void Simulate(PhysicsWorld world, RigidBody carrier, float dt, Vector3 gravity)
     {
         if (world.CastWheel(anchor, -up, Reach, carrier, out float distance, out Vector3 normal, out Collider? ground))
             Respond(carrier, ground.body?.Body, ground, distance, normal, dt, gravity);
@@ -171,20 +188,21 @@ public sealed class WheelCollider : Collider
 
     /// <summary>The suspension and tyre's response to what the ground ray found: nothing (a NaN distance), or ground at a
     /// distance along the ray with its normal, on a body or static, for one fixed step of dt.</summary>
-    internal void Respond(RigidBody carrier, RigidBody? under, Collider? ground, float distance, Vector3 normal, float dt, float gravity)
+    internal void Respond(RigidBody carrier, RigidBody? under, Collider? ground, float distance, Vector3 normal, float dt, Vector3 gravity)
     {
         RequirePositive(nameof(radius), radius);
         RequirePositive(nameof(mass), mass);
         float inertia = 0.5f * mass * radius * radius;
+        bool coasting = motorTorque == 0f || (spinVelocity != 0f && MathF.Sign(motorTorque) != MathF.Sign(spinVelocity));
+        float holding = brakeTorque + (coasting ? engineBraking : 0f);
         spinVelocity += (motorTorque - wheelDampingRate * spinVelocity) / inertia * dt;
-        float braking = brakeTorque / inertia * dt;
-        spinVelocity = MathF.Abs(spinVelocity) <= braking ? 0f : spinVelocity - MathF.CopySign(braking, spinVelocity);
 
         if (float.IsNaN(distance))
         {
             grounded = false;
             travel = suspensionDistance;
             groundHit = default;
+            _ = Brake(holding, inertia, dt);
             Spin(dt);
             return;
         }
@@ -196,7 +214,7 @@ public sealed class WheelCollider : Collider
 
         float closing = -Vector3.Dot(velocity, up);
         float compression = Compression;
-        float load = sprungMass * gravity
+        float load = sprungMass * gravity.Length()
             + suspensionSpring.spring * (compression - suspensionSpring.targetPosition) * suspensionDistance
             + suspensionSpring.damper * closing;
         float impulse = MathF.Max(0f, load) * dt;
@@ -209,6 +227,8 @@ public sealed class WheelCollider : Collider
         }
         PushApart(carrier, under, up * impulse, wheelCentre, contact);
         float force = impulse / dt;
+        // What is left of the brakes' hold once they have stopped the spin, as an angular impulse.
+        float hold = Brake(holding + rollingResistance * force * radius, inertia, dt);
 
         Vector3 along = forward - normal * Vector3.Dot(forward, normal);
         float alongLength = along.Length();
@@ -224,18 +244,33 @@ public sealed class WheelCollider : Collider
             // The tread against the ground is one constraint between wheel spin and body. The tyre holds it up to
             // its peak grip; past that the excess shows as slip, and the curve says how much grip is left.
             float slipSpeed = spinVelocity * radius - rolling;
-            float forwardInverse = radius * radius / inertia + InverseMassAlong(carrier, wheelCentre, rollDirection) + InverseMassAlong(under, contact, rollDirection);
-            float drive = Grip(forwardFriction, slipSpeed, forwardInverse, force * dt, reference, out forwardSlip);
-            spinVelocity -= drive * radius / inertia;
+            float bodiesInverse = InverseMassAlong(carrier, wheelCentre, rollDirection) + InverseMassAlong(under, contact, rollDirection);
+            float drive = 0f;
+            bool locked = false;
+            if (spinVelocity == 0f && hold > 0f && bodiesInverse > 1e-9f)
+            {
+                // A wheel the brakes hold still is part of the body: the tyre's grip acts on the body alone, as long as
+                // the brakes can take its torque; otherwise the wheel would only pass the car's momentum on to its spin.
+                // It also holds its share of the weight's pull along the road in this step, or a car parked on a slope creeps.
+                float pull = sprungMass * Vector3.Dot(gravity, rollDirection) * dt;
+                drive = Grip(forwardFriction, slipSpeed - pull * bodiesInverse, bodiesInverse, force * dt, reference, out forwardSlip);
+                locked = MathF.Abs(drive) * radius <= hold;
+            }
+            if (!locked)
+            {
+                float forwardInverse = radius * radius / inertia + bodiesInverse;
+                drive = Grip(forwardFriction, slipSpeed, forwardInverse, force * dt, reference, out forwardSlip);
+                spinVelocity -= drive * radius / inertia;
+            }
             PushApart(carrier, under, rollDirection * drive, wheelCentre, contact);
 
             float sliding = Vector3.Dot(velocity, sideways);
             float sideInverse = InverseMassAlong(carrier, wheelCentre, sideways) + InverseMassAlong(under, contact, sideways);
             if (sideInverse > 1e-9f)
             {
-                float hold = Grip(sidewaysFriction, -sliding, sideInverse, force * dt, reference, out float residual);
+                float across = Grip(sidewaysFriction, -sliding, sideInverse, force * dt, reference, out float residual);
                 sidewaysSlip = MathF.Atan(residual);
-                PushApart(carrier, under, sideways * hold, wheelCentre, contact);
+                PushApart(carrier, under, sideways * across, wheelCentre, contact);
             }
         }
 
@@ -268,6 +303,21 @@ public sealed class WheelCollider : Collider
         }
         slip = (slipSpeed - MathF.CopySign(peak, wanted) * inverseMass) / reference;
         return MathF.CopySign(MathF.Min(peak, curve.GripLimit(slip) * normalImpulse), wanted);
+    }
+
+    /// <summary>Slows the spin by a brake torque, whichever way the wheel turns, without turning it back.</summary>
+    /// <returns>The angular impulse the brake had left after stopping the wheel; 0 while it still turns.</returns>
+    float Brake(float torque, float inertia, float dt)
+    {
+        float braking = torque / inertia * dt;
+        if (MathF.Abs(spinVelocity) > braking)
+        {
+            spinVelocity -= MathF.CopySign(braking, spinVelocity);
+            return 0f;
+        }
+        float left = (braking - MathF.Abs(spinVelocity)) * inertia;
+        spinVelocity = 0f;
+        return left;
     }
 
     void Spin(float dt)

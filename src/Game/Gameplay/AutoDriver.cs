@@ -20,6 +20,8 @@ public class AutoDriver : Behaviour
     const float HoldSpeed = 3f;
     const float StopReached = 2f;
     const float SpeedBand = 0.5f;
+    // A touch of throttle that lets the car roll on: with none at all, the engine brakes.
+    const float Rolling = 0.01f;
     const float CarLift = 0.9f;
     const float LookAhead = 150f;
     const float KickerRun = 20f;
@@ -98,6 +100,8 @@ public class AutoDriver : Behaviour
             throttle = -1f;
         else if (holding)
             throttle = Math.Clamp(error / SpeedBand, -1f, 1f);
+        else
+            throttle = Math.Clamp(0.5f + 0.5f * error / SpeedBand, Rolling, 1f);
         // Feathered like a careful player's foot: a wheel spinning much faster than the car moves has lost its grip.
         float spin = WheelSpeed(car) - velocity.Z;
         if (grounded && MathF.Abs(spin) > SpinLimit && MathF.Sign(throttle) == MathF.Sign(spin))

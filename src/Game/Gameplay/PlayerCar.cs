@@ -159,10 +159,13 @@ public class PlayerCar : Behaviour
         m_WheelColliders[0].MotorTorque = torque;
         m_WheelColliders[1].MotorTorque = torque;
 
-        if (frontGrounded || m_WheelColliders[1].IsGrounded)
+        bool wheelsDown = frontGrounded || m_WheelColliders[1].IsGrounded;
+        if (wheelsDown || body.IsTouching)
         {
             Hud?.HideAirTime();
-            m_StuntScore += (int)(m_AirTime / SecondsPerJumpPoint);
+            // A jump scores when it lands on the wheels; one that ends on the roof or a bumper is a crash.
+            if (wheelsDown)
+                m_StuntScore += (int)(m_AirTime / SecondsPerJumpPoint);
             m_AirTime = 0f;
         }
         else

@@ -65,6 +65,7 @@ internal sealed class CourierRig
         body.Mass = Chassis.Mass;
         body.Drag = Chassis.Drag;
         body.AngularDrag = Chassis.AngularDrag;
+        body.InertiaTensor = Chassis.InertiaTensor;
         body.Constraints = Chassis.Constraints;
 
         var shell = new GameObject("Body");
@@ -94,6 +95,8 @@ internal sealed class CourierRig
         wheel.SuspensionDistance = authored.SuspensionDistance;
         wheel.Mass = authored.Mass;
         wheel.SidewaysFriction = authored.SidewaysFriction;
+        wheel.EngineBraking = authored.EngineBraking;
+        wheel.RollingResistance = authored.RollingResistance;
         wheel.SuspensionSpring = CarUpgrade.Suspension(level);
         WheelFrictionCurve grip = authored.ForwardFriction;
         grip.stiffness = CarUpgrade.GripStiffness(level);

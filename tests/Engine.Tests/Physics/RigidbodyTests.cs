@@ -58,6 +58,56 @@ public sealed class RigidbodyTests
         Assert.True(body.Transform.Forward.Y < 0f, $"forward {body.Transform.Forward}");
     }
 
+    [Theory]
+    [InlineData(0f, 6f)]
+    [InlineData(0.5f, 2f)]
+    [InlineData(4f, 0.25f)]
+    public void ATorqueTurnsTheBodyByItsAuthoredInertiaOrByItsShapesWhenNoneIsAuthored(float inertia, float spinPerSecond)
+    {
+        var scene = new PhysicsScene(Weightless());
+        // A unit cube of 1 kg has 1/6 kg·m² about each axis.
+        Rigidbody body = PhysicsScene.Crate(Vector3.Zero);
+        body.AngularDrag = 0f;
+        body.InertiaTensor = new Vector3(inertia);
+        scene.Step(1);
+
+        body.AddTorque(new Vector3(1f, 0f, 0f), ForceMode.Impulse);
+        scene.Step(1);
+
+        Assert.Equal(spinPerSecond, body.AngularVelocity.X, 3);
+    }
+
+    [Fact]
+    public void AnInertiaThatIsNotAllPositiveIsRefusedNamingTheBody()
+    {
+        Rigidbody body = PhysicsScene.Crate(Vector3.Zero, name: "Cart");
+
+        var error = Assert.Throws<ArgumentOutOfRangeException>(() => body.InertiaTensor = new Vector3(1f, 0f, 1f));
+
+        Assert.Contains("'Cart'", error.Message);
+        Assert.Equal(Vector3.Zero, body.InertiaTensor);
+    }
+
+    [Fact]
+    public void ABodyTouchesWhileItRestsOnTheGroundButNotInTheAirNorInsideATrigger()
+    {
+        var scene = new PhysicsScene();
+        PhysicsScene.Ground(PhysicsScene.Flat(-10f, 10f));
+        PhysicsScene.Trigger(new Vector3(0f, 3f, 0f), new Vector3(4f));
+        Rigidbody box = PhysicsScene.Crate(new Vector3(0f, 3f, 0f));
+
+        scene.Step(2);
+        Assert.False(box.IsTouching);
+
+        scene.Step(120);
+        Assert.True(box.IsTouching);
+
+        box.Position = new Vector3(0f, 6f, 0f);
+        box.Velocity = Vector3.Zero;
+        scene.Step(2);
+        Assert.False(box.IsTouching);
+    }
+
     [Fact]
     public void DragAndAngularDragTakeTheirShareOfVelocityEachStep()
     {

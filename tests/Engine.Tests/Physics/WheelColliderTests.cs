@@ -45,7 +45,105 @@ public sealed class WheelColliderTests
 
         Assert.True(car.Body.Position.Z * throttle > 5f, $"the car only got to z = {car.Body.Position.Z}");
         Assert.True(car.Front.Rpm * throttle > 0f, $"the wheel turns at {car.Front.Rpm} rpm");
-        Assert.Equal(car.Body.Velocity.Z / CourierRig.WheelRadius, car.Front.Rpm * 2f * MathF.PI / 60f, 0);
+        Assert.Equal(car.Body.Velocity.Z / CourierRig.WheelRadius, car.Front.Rpm * 2f * MathF.PI / 60f, 0.5f);
+    }
+
+    /// <summary>The rig rolling along flat ground at 10 m/s with its suspension settled and the throttle released.</summary>
+    static CourierRig Rolling(PhysicsScene scene, float engineBraking, float rollingResistance, float drag)
+    {
+        PhysicsScene.Ground(PhysicsScene.Flat(-20f, 400f));
+        CourierRig car = CourierRig.OnGround(0f, 0);
+        car.Body.Drag = drag;
+        foreach (WheelCollider wheel in new[] { car.Front, car.Rear })
+        {
+            wheel.EngineBraking = 0f;
+            wheel.RollingResistance = 0f;
+        }
+        scene.Step(60);
+        car.Driver.throttle = 1f;
+        scene.Step(600, () =>
+        {
+            if (car.Body.Velocity.Z >= 10f)
+                car.Driver.throttle = 0f;
+        });
+        car.Driver.throttle = 0f;
+        Vector3 velocity = car.Body.Velocity;
+        car.Body.Velocity = new Vector3(0f, velocity.Y, 10f);
+        foreach (WheelCollider wheel in new[] { car.Front, car.Rear })
+        {
+            wheel.EngineBraking = engineBraking;
+            wheel.RollingResistance = rollingResistance;
+        }
+        return car;
+    }
+
+    [Fact]
+    public void RollingResistanceSlowsAFreeRollingCarByItsShareOfTheWeight()
+    {
+        var scene = new PhysicsScene();
+        CourierRig car = Rolling(scene, engineBraking: 0f, rollingResistance: 0.1f, drag: 0f);
+        car.Driver.Enabled = false;
+
+        scene.Step(60);
+
+        // Each wheel's resistance is a tenth of its load, so the car as a whole loses a tenth of g.
+        Assert.Equal(10f - 0.1f * 9.81f, car.Body.Velocity.Z, 0.15f);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0f, -1f)]
+    [InlineData(300f, 0f)]
+    [InlineData(300f, -1f)]
+    public void TheEngineBrakesAWheelThatItDoesNotDriveTheWayItRollsAndReverseAddsToIt(float engineBraking, float throttle)
+    {
+        var scene = new PhysicsScene();
+        CourierRig car = Rolling(scene, engineBraking, rollingResistance: 0f, drag: 0f);
+        float start = car.Body.Position.Z;
+        car.Driver.throttle = throttle;
+
+        scene.Step(20);
+
+        // Reverse torque alone, for a third of a second: 2 wheels × 100 N·m over 0.8 m on the body's 60 kg and the
+        // wheels' spin, which weighs as 2 × 10 kg (half of 20 kg × r² over r²).
+        float reverseOnly = 10f - 2f * 100f / 0.8f / 80f / 3f;
+        float speed = car.Body.Velocity.Z;
+        if (engineBraking == 0f && throttle == 0f)
+            Assert.Equal(10f, speed, 0.2f);
+        else if (engineBraking == 0f)
+            Assert.Equal(reverseOnly, speed, 0.2f);
+        else if (throttle == 0f)
+            Assert.InRange(speed, 6f, reverseOnly - 0.5f);
+        else
+            Assert.InRange(speed, 0f, 6f);
+        Assert.True(car.Body.Position.Z > start);
+    }
+
+    [Theory]
+    [InlineData(300f)]
+    [InlineData(0f)]
+    public void AnEngineBrakeHoldsTheCarStillOnASlopeItWouldRollDown(float engineBraking)
+    {
+        var scene = new PhysicsScene();
+        PhysicsScene.Ground([new Vector2(-40f, 8f), new Vector2(40f, -8f)]);
+        CourierRig car = CourierRig.Build(new Vector3(0f, CourierRig.RestHeight(CourierRig.Target(0)) + 0.1f, 0f), 0);
+        car.Root.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.Atan(0.2f));
+        foreach (WheelCollider wheel in new[] { car.Front, car.Rear })
+        {
+            wheel.EngineBraking = engineBraking;
+            wheel.RollingResistance = 0f;
+        }
+
+        scene.Step(240);
+        float settled = car.Body.Position.Z;
+        scene.Step(360);
+
+        // Held, it creeps no more than a few centimetres in six seconds; free, the 11° slope rolls it metres away.
+        float moved = car.Body.Position.Z - settled;
+        if (engineBraking > 0f)
+            Assert.InRange(moved, -0.2f, 0.2f);
+        else
+            Assert.True(moved > 5f, $"the free car rolled only {moved} m");
     }
 
     [Fact]

@@ -27,7 +27,9 @@ public sealed class LevelRunTests
         float seconds = level.Control.m_TimeLimit - level.Control.m_GameTime;
         Assert.Matches(@"^run won: 1 in \d+\.\d s, damage 0\.\d\d, coins \d+$", level.Control.RunReport);
         Assert.EndsWith($", coins {coins}", level.Control.RunReport);
-        Assert.Contains(FormattableString.Invariant($" in {seconds:0.0} s,"), level.Control.RunReport);
+        // The line rounds the run's own time to a tenth, which may fall either side of the clock's rounding.
+        float reported = float.Parse(System.Text.RegularExpressions.Regex.Match(level.Control.RunReport!, @" in (\d+\.\d) s,").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(seconds, reported, 0.06f);
         Assert.False(Joystick.GeneralJoystick!.GameObject.ActiveSelf);
         level.Step(119);
         Assert.False(level.Interface.m_WinUI!.ActiveSelf);

@@ -171,6 +171,37 @@ public sealed class PlayerCarTests
         Assert.InRange(level.Car.m_AirTime, 29 * Frame, 31 * Frame);
     }
 
+    [Fact]
+    public void ACarLyingOnItsRoofCountsNoAirTimeAndScoresNothing()
+    {
+        using LevelWorld level = new LevelWorld().Settled();
+        InGameUI hud = level.Interface.m_InGameUI!.GetComponent<InGameUI>()!;
+        PlayerCar car = level.Car;
+        Vector3 resting = car.Transform.Position;
+        int before = car.m_StuntScore;
+        // Upside down with the roof a hand's breadth above the road, so it drops onto the roof and stays there.
+        car.Transform.Position = resting + new Vector3(0f, 1.2f, 0f);
+        car.Transform.Rotation = Engine.Mathematics.MathX.Euler(180f, 0f, 0f);
+        car.Body.Velocity = Vector3.Zero;
+        car.Body.AngularVelocity = Vector3.Zero;
+        level.Step(30);
+
+        float longest = 0f;
+        for (int frame = 0; frame < 180; frame++)
+        {
+            level.Step();
+            Assert.False(car.m_WheelColliders[0].IsGrounded || car.m_WheelColliders[1].IsGrounded, $"a wheel touched at frame {frame}");
+            longest = MathF.Max(longest, car.m_AirTime);
+        }
+
+        Assert.True(car.m_UpsideDown);
+        Assert.True(car.Body.IsTouching);
+        Assert.Equal(0f, longest);
+        Assert.Equal(before, car.m_StuntScore);
+        Assert.False(Shown(hud.m_AirTimeBase));
+        Assert.False(Shown(hud.m_TalkBase));
+    }
+
     [Theory]
     [InlineData(new float[] { 150, 80 }, 1)]
     [InlineData(new float[] { 139, 80 }, 0)]
