@@ -12,6 +12,7 @@ import math
 from pathlib import Path
 
 from make_hud_sprites import Image
+from make_surfaces import BASE
 
 ASSETS = Path(__file__).resolve().parent.parent / "assets"
 LEVELS = 47
@@ -60,9 +61,16 @@ def height(profile, z):
     return profile[-1][1]
 
 
+def surface_color(material_path):
+    """The colour a surface shows on average: a tiling picture darkens its material's colour by its mean brightness."""
+    material = json.loads((ASSETS / material_path).read_text(encoding="utf-8"))
+    color = rgb(material["color"])
+    return tuple(c * BASE for c in color) if "texture" in material else color
+
+
 def theme_colors(theme_path):
     theme = json.loads((ASSETS / theme_path).read_text(encoding="utf-8"))
-    color = lambda key: rgb(json.loads((ASSETS / theme[key]).read_text(encoding="utf-8"))["color"])
+    color = lambda key: surface_color(theme[key])
     return {"sky_top": rgb(theme["m_SkyTop"]), "sky_horizon": rgb(theme["m_SkyHorizon"]), "road": color("m_RoadTop"),
             "side": color("m_RoadSide"), "ground": color("m_Ground"), "hills": color("m_Hills"), "peaks": color("m_Peaks")}
 

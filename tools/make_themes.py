@@ -7,9 +7,12 @@ numbered levels name a theme on their course; the speed courses use the three fi
 their road pieces. Everything written here is generated: never edit it by hand; change this file, rerun it with
 /usr/bin/python3 and commit what it writes.
 """
+import math
+import random
 from pathlib import Path
 
 from generated import write_json
+import make_surfaces
 
 ASSETS = Path(__file__).resolve().parent.parent / "assets"
 
@@ -21,6 +24,10 @@ THEMES = {
                    "trunk": "#7A4E2A", "leaves": "#2F9E44", "leaves-light": "#6CC04A", "accent": "#F25C9A", "rock": "#9AA0A6",
                    "barrier": "#E8E2D0", "stripe": "#E4453A"},
         "scenery": ["Tree", "Bush", "BlossomTree", "Rock"],
+        "ridges": [{"shape": "hills", "distance": 240, "height": (6, 20), "color": ("leaves", 0.3)},
+                   {"shape": "hills", "distance": 360, "height": (14, 36), "color": ("peaks", 0.3)}],
+        "clouds": {"count": 9, "color": "#FFFFFF"},
+        "dust": "#F6ECDC",
     },
     "desert": {
         "record": "Desert",
@@ -29,6 +36,10 @@ THEMES = {
                    "trunk": "#3F8F4A", "leaves": "#4FAF5A", "leaves-light": "#8FBF5A", "accent": "#F2D23C", "rock": "#B5563A",
                    "barrier": "#8E5A3A", "stripe": "#F2D23C"},
         "scenery": ["Cactus", "Rock", "Cactus", "DryBush"],
+        "ridges": [{"shape": "dunes", "distance": 240, "height": (5, 16), "color": ("hills", 0.1)},
+                   {"shape": "mesas", "distance": 360, "height": (16, 34), "color": ("peaks", 0.3)}],
+        "clouds": {"count": 4, "color": "#FFF0E0"},
+        "dust": "#FFF2D6",
     },
     "snow": {
         "record": "Snow",
@@ -37,6 +48,10 @@ THEMES = {
                    "trunk": "#5A3E2B", "leaves": "#1F6B4E", "leaves-light": "#2E8A64", "accent": "#E4453A", "rock": "#8E9BAE",
                    "barrier": "#6E819A", "stripe": "#E4453A"},
         "scenery": ["Pine", "Pine", "Rock", "SnowBush"],
+        "ridges": [{"shape": "hills", "distance": 240, "height": (6, 20), "color": ("leaves", 0.5)},
+                   {"shape": "peaks", "distance": 360, "height": (18, 44), "color": ("road-top", 0.2), "cap": 0.55}],
+        "clouds": {"count": 8, "color": "#F6F9FF"},
+        "dust": "#FFFFFF", "snow": True,
     },
     "autumn": {
         "record": "Autumn",
@@ -45,12 +60,30 @@ THEMES = {
                    "trunk": "#5A3A24", "leaves": "#E0662A", "leaves-light": "#F2B33C", "accent": "#B8322A", "rock": "#8A8078",
                    "barrier": "#6B4A2E", "stripe": "#F2B33C"},
         "scenery": ["Maple", "Birch", "Maple", "Rock"],
+        "ridges": [{"shape": "hills", "distance": 240, "height": (6, 20), "color": ("leaves", 0.45)},
+                   {"shape": "hills", "distance": 360, "height": (14, 36), "color": ("peaks", 0.3)}],
+        "clouds": {"count": 7, "color": "#FFF6EE"},
+        "dust": "#EADCC4",
     },
 }
 
 
 def material(theme, key):
     return f"materials/themes/{theme}/{key}.json"
+
+
+# The surfaces that carry a tiling picture from tools/make_surfaces.py, and which picture.
+SURFACE_PICTURES = {"road-top": "road", "ground": "ground", "hills": "ground"}
+
+
+def material_record(theme, key, color):
+    """A plain colour, or a surface picture tinted by the colour brightened so the surface keeps it on average."""
+    picture = SURFACE_PICTURES.get(key)
+    if picture is None:
+        return {"type": "Material", "color": color}
+    channels = (int(color[i:i + 2], 16) for i in (1, 3, 5))
+    bright = "#" + "".join(f"{min(255, round(c / make_surfaces.BASE)):02X}" for c in channels)
+    return {"type": "Material", "color": bright, "texture": f"sprites/{make_surfaces.FOLDER}/{theme}-{picture}.png"}
 
 
 def shape(name, theme, prim, key, pos, scale, rot=None):
@@ -103,6 +136,100 @@ def scenery(theme, kind):
     raise ValueError(f"no scenery called {kind}")
 
 
+# The backdrop repeats along a course this often; a longer stretch than the follow camera sees along a row at once.
+BACKDROP_PERIOD = 1200
+RIDGE_DEPTH = 70
+RIDGE_STEP = {"hills": 8, "dunes": 6, "mesas": 5, "peaks": 5}
+CLOUD_DISTANCE = 470
+
+
+def mix_hex(a, b, t):
+    ca, cb = ([int(c[i:i + 2], 16) for i in (1, 3, 5)] for c in (a, b))
+    return "#" + "".join(f"{round(x + (y - x) * t):02X}" for x, y in zip(ca, cb))
+
+
+def wrapped(z, centre):
+    """The distance along the course from centre to z, the short way round the backdrop's period."""
+    d = (z - centre) % BACKDROP_PERIOD
+    return d - BACKDROP_PERIOD if d > BACKDROP_PERIOD / 2 else d
+
+
+def silhouette(shape, low, high, seed):
+    """The crest's heights along one period: rolling hills, dunes with a gentle windward side and a steep lee, flat-topped
+    mesas, or sharp peaks; each between low and high, the first and last joining without a step."""
+    rng = random.Random(seed)
+    step = RIDGE_STEP[shape]
+    zs = [i * step for i in range(BACKDROP_PERIOD // step)]
+    heights = [low * 0.4] * len(zs)
+    count = {"hills": 9, "dunes": 14, "mesas": 6, "peaks": 16}[shape]
+    for _ in range(count):
+        centre, top = rng.uniform(0, BACKDROP_PERIOD), rng.uniform(low, high)
+        width = rng.uniform(60, 140) if shape != "peaks" else rng.uniform(35, 80)
+        for i, z in enumerate(zs):
+            d = wrapped(z, centre)
+            if shape == "hills":
+                h = top * 0.5 * (1 + math.cos(math.pi * d / width)) if abs(d) < width else 0
+            elif shape == "dunes":
+                t = d / (width if d < 0 else width * 0.3)
+                h = top * (1 - t * t) ** 2 if abs(t) < 1 else 0
+            elif shape == "mesas":
+                t = abs(d) / width
+                h = top if t < 0.6 else top * max(0.0, 1 - (t - 0.6) / 0.25)
+            else:
+                h = top * max(0.0, 1 - abs(d) / width) ** 1.2
+            heights[i] = max(heights[i], h)
+    return [round(h, 1) for h in heights]
+
+
+def ridges(theme, spec):
+    out = []
+    for i, ridge in enumerate(spec["ridges"]):
+        key, haze = ridge["color"]
+        path = material(theme, f"ridge{i}")
+        write(path, {"type": "Material", "color": mix_hex(spec["colors"][key], spec["sky"][1], haze)})
+        low, high = ridge["height"]
+        record = {"m_Material": path, "m_Distance": ridge["distance"], "m_Depth": RIDGE_DEPTH, "m_Step": RIDGE_STEP[ridge["shape"]],
+                  "m_Heights": silhouette(ridge["shape"], low, high, f"{theme}-ridge{i}")}
+        if "cap" in ridge:
+            record["m_CapMaterial"] = material(theme, "ground")
+            record["m_CapHeight"] = round(low + (high - low) * ridge["cap"], 1)
+        out.append(record)
+    return out
+
+
+def clouds(theme, spec):
+    """Puffs at about the camera's height, where they drift across the mountains' flanks behind the rows of hills."""
+    rng = random.Random(f"{theme}-clouds")
+    path = material(theme, "clouds")
+    write(path, {"type": "Material", "color": spec["clouds"]["color"]})
+    puffs = []
+    for k in range(spec["clouds"]["count"]):
+        z = (k + rng.uniform(0.1, 0.9)) * BACKDROP_PERIOD / spec["clouds"]["count"]
+        puffs.append([round(z, 1), round(rng.uniform(4, 34), 1), round(rng.uniform(50, 110), 1), round(rng.uniform(12, 22), 1)])
+    return [{"m_Material": path, "m_Distance": CLOUD_DISTANCE, "m_Period": BACKDROP_PERIOD, "m_Puffs": puffs}]
+
+
+def emitter(color, alpha, **fields):
+    """A particle effect that plays only when its behaviour asks, from a pool made at load."""
+    return {"type": "ParticleEmitter", "playOnAwake": False, "loop": False, "rate": 0,
+            "startColor": f"{color}{round(alpha * 255):02X}", "endColor": f"{color}00", **fields}
+
+
+def wheel_effects(spec):
+    """The spray off spinning or skidding wheels and the puff of a hard landing: dust, or in the snow a lighter,
+    thicker, floatier spray."""
+    dust = spec["dust"]
+    if spec.get("snow"):
+        spray = emitter(dust, 0.95, maxParticles=200, lifetime=0.9, speed=6, spreadAngle=22, gravity=6, startSize=0.45, endSize=1.2)
+        rate = 140
+    else:
+        spray = emitter(dust, 0.95, maxParticles=128, lifetime=0.7, speed=4, spreadAngle=25, gravity=5, startSize=0.6, endSize=1.5)
+        rate = 90
+    puff = emitter(dust, 0.85, maxParticles=80, lifetime=1.0, speed=5, spreadAngle=80, gravity=2, startSize=1.2, endSize=3.0)
+    return ({"name": "WheelSpray", "components": [spray, {"type": "WheelSpray", "m_Rate": rate}]},
+            {"name": "LandingPuff", "components": [puff, {"type": "LandingPuff"}]})
+
+
 def barrier(theme):
     """A fence across the road's end with boulders behind it; its collider is taller than the car can climb."""
     kids = [shape("PostLeft", theme, "Cube", "barrier", (-4.2, 1.3, -0.4), (0.6, 2.6, 0.6)),
@@ -124,12 +251,16 @@ def write(path, data):
 def main():
     for theme, spec in THEMES.items():
         for key, color in spec["colors"].items():
-            write(material(theme, key), {"type": "Material", "color": color})
+            write(material(theme, key), material_record(theme, key, color))
         for kind in dict.fromkeys(spec["scenery"]):
             path = f"templates/themes/{theme}/{kind}.json"
             write(path, {"name": kind, "children": scenery(theme, kind)})
         barrier_path = f"templates/themes/{theme}/Barrier.json"
         write(barrier_path, barrier(theme))
+        spray, puff = wheel_effects(spec)
+        spray_path, puff_path = f"templates/themes/{theme}/WheelSpray.json", f"templates/themes/{theme}/LandingPuff.json"
+        write(spray_path, spray)
+        write(puff_path, puff)
         sky_top, sky_horizon = spec["sky"]
         sky_ambient, ground_ambient = spec["ambient"]
         write(f"records/themes/{spec['record']}.json", {
@@ -140,6 +271,9 @@ def main():
             "m_SkyAmbient": sky_ambient, "m_GroundAmbient": ground_ambient,
             "m_Scenery": [{"asset": f"templates/themes/{theme}/{kind}.json"} for kind in spec["scenery"]],
             "m_Barrier": {"asset": barrier_path},
+            "m_Ridges": ridges(theme, spec),
+            "m_Clouds": clouds(theme, spec),
+            "m_Spray": {"asset": spray_path}, "m_Puff": {"asset": puff_path},
         })
 
 

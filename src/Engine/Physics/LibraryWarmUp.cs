@@ -30,7 +30,12 @@ internal static class LibraryWarmUp
         Task? task;
         lock (Gate)
             task = running;
-        task?.GetAwaiter().GetResult();
+        if (task is null)
+            return;
+        // Waiting on the handle never runs a task that has not started yet on this thread, which would make the
+        // warm-up's game current here and then clear it, leaving the waiting game without its runtime.
+        ((IAsyncResult)task).AsyncWaitHandle.WaitOne();
+        task.GetAwaiter().GetResult();
     }
 
     static void Run()

@@ -7,9 +7,14 @@ namespace Engine.Rendering;
 public static class GridMesh
 {
     /// <summary>The mesh over columns xs and rows zs (both strictly increasing) with heights[row * xs.Length + column];
-    /// subMeshOfCell(row, column) puts the cell whose lower corner is that vertex into one of subMeshCount sub-meshes.</summary>
-    public static Mesh Build(string name, ReadOnlySpan<float> xs, ReadOnlySpan<float> zs, ReadOnlySpan<float> heights, int subMeshCount, Func<int, int, int> subMeshOfCell)
+    /// subMeshOfCell(row, column) puts the cell whose lower corner is that vertex into one of subMeshCount sub-meshes;
+    /// the texture coordinates are x and z over textureSize, so a texture lies flat on the ground and repeats every
+    /// textureSize units both ways.</summary>
+    public static Mesh Build(string name, ReadOnlySpan<float> xs, ReadOnlySpan<float> zs, ReadOnlySpan<float> heights, int subMeshCount, Func<int, int, int> subMeshOfCell,
+        float textureSize = 1f)
     {
+        if (!(textureSize > 0f))
+            throw new ArgumentOutOfRangeException(nameof(textureSize), textureSize, $"mesh '{name}': a texture repeats over a positive size");
         int columns = xs.Length, rows = zs.Length;
         if (columns < 2 || rows < 2)
             throw new ArgumentException($"mesh '{name}': a grid needs at least 2 columns and 2 rows, not {columns} by {rows}");
@@ -19,9 +24,13 @@ public static class GridMesh
         CheckIncreasing(name, "row", zs);
 
         var vertices = new Vector3[columns * rows];
+        var uv = new Vector2[vertices.Length];
         for (int r = 0; r < rows; r++)
             for (int c = 0; c < columns; c++)
+            {
                 vertices[r * columns + c] = new Vector3(xs[c], heights[r * columns + c], zs[r]);
+                uv[r * columns + c] = new Vector2(xs[c], zs[r]) / textureSize;
+            }
 
         var parts = new List<int>[subMeshCount];
         for (int s = 0; s < subMeshCount; s++)
@@ -38,6 +47,7 @@ public static class GridMesh
             }
 
         var mesh = new Mesh(name) { Vertices = vertices, SubMeshCount = subMeshCount };
+        mesh.UV = uv;
         for (int s = 0; s < subMeshCount; s++)
             mesh.SetTriangles(parts[s].ToArray(), s);
         mesh.RecalculateNormals();

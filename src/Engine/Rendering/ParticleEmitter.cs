@@ -73,11 +73,15 @@ public sealed class ParticleEmitter : Behaviour
     public void Clear() => alive = 0;
 
     /// <summary>Gives birth to a number of particles now, as many as the pool has room for.</summary>
-    public void Emit(int count)
+    public void Emit(int count) => Emit(count, Transform.Position, Transform.Rotation);
+
+    /// <summary>Gives birth to a number of particles at a point, sent in the cone about a direction, without moving the
+    /// emitter: one emitter serves every wheel of a car.</summary>
+    public void EmitAt(int count, Vector3 position, Vector3 direction) => Emit(count, position, MathX.Rotation(Vector3.UnitZ, direction));
+
+    void Emit(int count, Vector3 origin, Quaternion rotation)
     {
         EnsurePool();
-        Vector3 origin = Transform.Position;
-        Quaternion rotation = Transform.Rotation;
         float spread = MathF.Tan(Math.Clamp(spreadAngle, 0f, 89f) * MathX.Deg2Rad);
         for (int i = 0; i < count && alive < pool.Length; i++)
         {
@@ -94,6 +98,9 @@ public sealed class ParticleEmitter : Behaviour
             };
         }
     }
+
+    /// <summary>The most particles alive at once; the pool is made this size once and never grows.</summary>
+    public int Capacity => pool.Length;
 
     /// <inheritdoc />
     protected internal override void Awake()

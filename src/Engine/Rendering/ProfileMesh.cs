@@ -35,6 +35,8 @@ public static class ProfileMesh
 
     /// <summary>The drawn slab over a surface strip from <see cref="Surface"/>: sub-mesh 0 the top, sub-mesh 1 the
     /// face towards the camera (+x) and the two ends, reaching depth below the profile's lowest point.</summary>
+    /// <remarks>A texture spans the top once across, from u = 0 at -x to 1 at +x, and repeats along it every width; on
+    /// the face and the ends it repeats every width along and down.</remarks>
     public static Mesh Slab(string name, ReadOnlySpan<Vector2> points, float width, float depth, Vector3[] top, int[] topTriangles)
     {
         int n = points.Length;
@@ -60,7 +62,15 @@ public static class ProfileMesh
         AddEnd(vertices, sides, points[0], half, bottom, facingForward: false);
         AddEnd(vertices, sides, points[n - 1], half, bottom, facingForward: true);
 
+        var uv = new Vector2[vertices.Count];
+        for (int i = 0; i < uv.Length; i++)
+        {
+            Vector3 v = vertices[i];
+            uv[i] = i < top.Length ? new Vector2(v.X / width + 0.5f, v.Z / width)
+                : new Vector2((v.Z + v.X) / width, v.Y / width);
+        }
         var mesh = new Mesh(name) { Vertices = vertices.ToArray(), SubMeshCount = 2 };
+        mesh.UV = uv;
         mesh.SetTriangles(topTriangles, 0);
         mesh.SetTriangles(sides.ToArray(), 1);
         mesh.RecalculateNormals();

@@ -28,6 +28,9 @@ public class CourseGround : Behaviour
     const float RiseSlope = 2.5f;
     const float SmoothWindow = 60f;
 
+    // The ground's surface picture repeats this often, in metres: tufts and ripples a hand or two across by the road.
+    const float SurfaceTile = 8f;
+
     const float Seam = 82f;
     const float FarRowStep = 12f;
 
@@ -67,11 +70,15 @@ public class CourseGround : Behaviour
 
         Material[] materials = [Need(theme.m_Ground, "m_Ground"), Need(theme.m_Hills, "m_Hills"), Need(theme.m_Peaks, "m_Peaks")];
         AddGround("Ground", NearColumns, rowZ, NearHeights(), materials);
+        // Drawn in the order made: the backdrop before the far ground it stands in front of, so the software renderer
+        // skips shading the ground it hides.
+        CourseBackdrop.Build(this, theme, road);
         AddGround("Ground Far Side", FarSide, farZ, FarHeights(FarSide), materials);
         AddGround("Ground Near Side", NearSide, farZ, FarHeights(NearSide), materials);
 
         PlaceBarriers(theme, road);
         PlaceScenery(theme, road);
+        PlaceEffects(theme);
         ApplySky(theme);
     }
 
@@ -90,6 +97,16 @@ public class CourseGround : Behaviour
         }
         int row = Below(rowZ, z);
         return Between(x, row, Math.Min(row + 1, rowZ.Length - 1), z);
+    }
+
+    /// <summary>The road's height averaged over a stretch around z: a line that far-off things follow without its bumps.</summary>
+    public float SmoothedRoadHeight(float z)
+    {
+        if (rowZ.Length == 0)
+            throw new InvalidOperationException($"{Name}: the ground is not built yet");
+        z = Math.Clamp(z, rowZ[0], rowZ[^1]);
+        int lo = Below(rowZ, z), hi = Math.Min(lo + 1, rowZ.Length - 1);
+        return hi == lo ? rowSmooth[lo] : rowSmooth[lo] + (rowSmooth[hi] - rowSmooth[lo]) * (z - rowZ[lo]) / (rowZ[hi] - rowZ[lo]);
     }
 
     float Between(float x, int lo, int hi, float z)
@@ -115,10 +132,16 @@ public class CourseGround : Behaviour
 
     void AddGround(string name, float[] xs, float[] zs, float[] heights, Material[] materials)
     {
-        Mesh mesh = GridMesh.Build($"{Name} {name}", xs, zs, heights, materials.Length, (r, c) => Band(xs[c], xs[c + 1], zs[r], zs[r + 1], heights[r * xs.Length + c]));
-        var ground = new GameObject(name);
-        ground.Transform.SetParent(Transform, false);
-        MeshRenderer renderer = ground.AddComponent<MeshRenderer>();
+        Mesh mesh = GridMesh.Build($"{Name} {name}", xs, zs, heights, materials.Length, (r, c) => Band(xs[c], xs[c + 1], zs[r], zs[r + 1], heights[r * xs.Length + c]), SurfaceTile);
+        AddPart(name, mesh, materials);
+    }
+
+    /// <summary>A drawn part of the world around the road, in the ground's space.</summary>
+    internal void AddPart(string name, Mesh mesh, Material[] materials)
+    {
+        var part = new GameObject(name);
+        part.Transform.SetParent(Transform, false);
+        MeshRenderer renderer = part.AddComponent<MeshRenderer>();
         renderer.Mesh = mesh;
         renderer.SharedMaterials = materials;
     }
@@ -289,6 +312,15 @@ public class CourseGround : Behaviour
             GameObject prop = Instantiate(kind, new Vector3(x, HeightAt(x, z), z), MathX.Euler(0f, 360f * random.NextSingle(), 0f), Transform);
             prop.Transform.LocalScale = prop.Transform.LocalScale * size;
         }
+    }
+
+    // Made with the course, so the wheels' effects are ready before the first frame and nothing is made mid-run.
+    void PlaceEffects(CourseTheme theme)
+    {
+        if (theme.m_Spray is { } spray)
+            Instantiate(spray, Vector3.Zero, Quaternion.Identity, Transform);
+        if (theme.m_Puff is { } puff)
+            Instantiate(puff, Vector3.Zero, Quaternion.Identity, Transform);
     }
 
     static bool InRavine(CourseLine road, float z, float d)

@@ -25,4 +25,11 @@ public class CourseTheme : DataRecord
     public GameObject[] m_Scenery = Array.Empty<GameObject>();
     /// <summary>The barrier at each end of the road, which stops a car driving off it.</summary>
     public GameObject? m_Barrier;
+    /// <summary>Rows of hills, dunes or peaks between the road and the mountains, from the nearest to the furthest.</summary>
+    public BackdropRidge[] m_Ridges = Array.Empty<BackdropRidge>();
+    public BackdropClouds[] m_Clouds = Array.Empty<BackdropClouds>();
+    /// <summary>The dust or snow the car's wheels throw up where they spin or skid (a <see cref="WheelSpray"/>).</summary>
+    public GameObject? m_Spray;
+    /// <summary>The puff a hard landing raises (a <see cref="LandingPuff"/>).</summary>
+    public GameObject? m_Puff;
 }

@@ -45,6 +45,18 @@ public sealed class GridMeshTests
     }
 
     [Fact]
+    public void ATextureLiesFlatOnTheGroundAndRepeatsEveryTextureSizeBothWays()
+    {
+        Mesh mesh = GridMesh.Build("ground", Xs, Zs, Heights(), 1, (_, _) => 0, textureSize: 4f);
+
+        Assert.Equal(mesh.Vertices.Length, mesh.UV.Length);
+        for (int i = 0; i < mesh.Vertices.Length; i++)
+            Assert.Equal(new Vector2(mesh.Vertices[i].X, mesh.Vertices[i].Z) / 4f, mesh.UV[i]);
+        Assert.Contains("a texture repeats over a positive size",
+            Assert.Throws<ArgumentOutOfRangeException>(() => GridMesh.Build("g", Xs, Zs, Heights(), 1, (_, _) => 0, textureSize: 0f)).Message);
+    }
+
+    [Fact]
     public void AGridThatIsNotOneIsRefused()
     {
         Assert.Contains("column 2 at -5 does not lie beyond column 1 at 0",

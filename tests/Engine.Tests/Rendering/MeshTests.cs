@@ -71,4 +71,21 @@ public sealed class MeshTests
             Assert.True(Vector3.Dot(face, outward) > 0f, $"side triangle {i / 3} faces inwards");
         }
     }
+
+    [Fact]
+    public void ASlabsTextureSpansTheTopOnceAcrossAndRepeatsEveryWidthAlongIt()
+    {
+        Vector2[] profile = [new(0f, 0f), new(4f, 1f), new(16f, 3f)];
+        (Vector3[] top, int[] strip) = ProfileMesh.Surface(profile, 8f);
+        Mesh slab = ProfileMesh.Slab("road", profile, 8f, 2f, top, strip);
+
+        // Left edge, right edge: u from 0 to 1 across; v one per 8 m along, so a pattern along the road keeps its length.
+        Assert.Equal(new Vector2(0f, 0.5f), slab.UV[2]);
+        Assert.Equal(new Vector2(1f, 2f), slab.UV[5]);
+        foreach (int i in slab.GetTriangles(1))
+        {
+            Vector3 v = slab.Vertices[i];
+            Assert.Equal(v.Y / 8f, slab.UV[i].Y, 1e-5f);
+        }
+    }
 }
