@@ -24,9 +24,9 @@ MODELS = "models/cars"
 # Level 0's suspension target (the upgrades raise it): where the wheels sit under a car at rest, for the models.
 REST_TARGET = 0.6
 OUTLINE = 0.07
-# The tops of the driver's cap and the passenger's hair above their seats.
-DRIVER_HEIGHT = 1.19
-RIDER_HEIGHT = 1.38
+# The driver's and the passenger's shoulders and the tops of their heads above their seats.
+DRIVER_HEIGHT = (0.69, 1.19)
+RIDER_HEIGHT = (0.85, 1.38)
 CYLINDER_SIDES = 16
 
 # name: (colour, unlit). The paint is replaced by the catalogue's colour on every car; the rest are the cars' own.
@@ -524,6 +524,15 @@ def kit_monster(car, m):
 KITS = (kit_stock, kit_sport, kit_rally, kit_monster)
 
 
+def seated(at, height, m):
+    """Where a person sits in a cab, and how large: under a low roof smaller and lower, so the head stays under the roof
+    and the shoulders above the window's sill."""
+    shoulders, head = height
+    ceiling = m.roof - 0.16
+    scale = min(1.0, (ceiling - m.top - 0.1) / (head - shoulders))
+    return (at[0], min(at[1], ceiling - head * scale), at[2]), scale
+
+
 def model(car):
     """Everything a car is drawn with: its parts, and where the wheels, the driver and the passenger sit."""
     m = Measures(car)
@@ -534,9 +543,8 @@ def model(car):
         "kits": [kit(car, m) for kit in KITS],
         "driver": driver(),
         "rider": rider(),
-        # Sunk into the seat under a low roof, so the head stays below it.
-        "driver_at": (0.3 * m.w / 2 if car["bay"] != "cage" else 0.25, min(m.top + 0.02, m.roof - 0.16 - DRIVER_HEIGHT), m.driver_z),
-        "rider_at": (m.rider_x, m.top + 0.06 if car["bay"] == "bed" else min(m.top + 0.06, m.roof - 0.16 - RIDER_HEIGHT), m.rider_z),
+        "driver_at": seated((0.3 * m.w / 2 if car["bay"] != "cage" else 0.25, m.top + 0.02, m.driver_z), DRIVER_HEIGHT, m),
+        "rider_at": ((m.rider_x, m.top + 0.06, m.rider_z), 1.0) if car["bay"] == "bed" else seated((m.rider_x, m.top + 0.06, m.rider_z), RIDER_HEIGHT, m),
         "wheels_at": [(0.0, m.wheel_y, m.wheel_z), (0.0, m.wheel_y, -m.wheel_z)],
     }
 
@@ -561,6 +569,8 @@ def renderer(rel, part):
 
 def transform(position, scale=None):
     t = {"position": [round(v, 4) for v in position]}
+    if isinstance(scale, (int, float)):
+        scale = (scale, scale, scale) if scale != 1.0 else None
     if scale is not None:
         t["scale"] = [round(v, 4) for v in scale]
     return t
@@ -587,8 +597,8 @@ def template(number, car, parts):
         {"id": "chassis", "name": "Body", "tag": "Player",
          "transform": transform((0, m.cy, 0), ph["chassis"]), "components": [{"type": "BoxCollider"}]},
         {"id": "body", "name": "Shell", "components": [renderer(body_rel, parts["body"])]},
-        {"name": "Driver", "transform": transform(parts["driver_at"]), "components": [renderer(f"{MODELS}/driver.obj", parts["driver"])]},
-        {"name": "Cargo", "transform": transform(parts["rider_at"]), "children": [
+        {"name": "Driver", "transform": transform(*parts["driver_at"]), "components": [renderer(f"{MODELS}/driver.obj", parts["driver"])]},
+        {"name": "Cargo", "transform": transform(*parts["rider_at"]), "children": [
             {"id": "rider", "name": "Rider", "active": False, "components": [renderer(f"{MODELS}/rider.obj", parts["rider"])]}]},
     ]
     for label, z in (("Front", ph["wheelbase"] / 2), ("Rear", -ph["wheelbase"] / 2)):

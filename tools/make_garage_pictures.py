@@ -27,12 +27,12 @@ COLOURS = {**{name: (hexc(colour), unlit) for name, (colour, unlit) in make_cars
 
 def placed(parts, kit):
     """Every face of the car as the game shows it with one kit, each with its material, in the car's own space."""
-    car = [(parts["body"], (0, 0, 0)), (parts["kits"][kit], (0, 0, 0)), (parts["driver"], parts["driver_at"])]
-    car += [(parts["wheel"], at) for at in parts["wheels_at"]]
-    for part, offset in car:
+    car = [(parts["body"], (0, 0, 0), 1.0), (parts["kits"][kit], (0, 0, 0), 1.0), (parts["driver"], *parts["driver_at"])]
+    car += [(parts["wheel"], at, 1.0) for at in parts["wheels_at"]]
+    for part, offset, scale in car:
         for material, faces in part.faces.items():
             for face in faces:
-                yield material, [(p[0] + offset[0], p[1] + offset[1], p[2] + offset[2]) for p in face]
+                yield material, [(p[0] * scale + offset[0], p[1] * scale + offset[1], p[2] * scale + offset[2]) for p in face]
 
 
 def view(p):

@@ -121,9 +121,10 @@ internal static class ObjMeshImporter
                 subMeshes.Add(new List<int>());
             }
             int corners = words.Length - 1;
-            Span<int> p = stackalloc int[corners];
-            Span<int> t = stackalloc int[corners];
-            Span<int> n = stackalloc int[corners];
+            // A long polygon would overflow the stack: its corner numbers go to the heap.
+            Span<int> p = corners <= 64 ? stackalloc int[corners] : new int[corners];
+            Span<int> t = corners <= 64 ? stackalloc int[corners] : new int[corners];
+            Span<int> n = corners <= 64 ? stackalloc int[corners] : new int[corners];
             for (int c = 0; c < corners; c++)
             {
                 string[] parts = words[c + 1].Split('/');

@@ -61,6 +61,21 @@ public sealed class ObjModelTests
     }
 
     [Fact]
+    public void APolygonOfManyCornersIsCutIntoAFanOfTriangles()
+    {
+        const int corners = 100;
+        var text = new System.Text.StringBuilder();
+        for (int k = 0; k < corners; k++)
+            text.Append(System.FormattableString.Invariant($"v {MathF.Cos(k * MathF.Tau / corners)} 0 {-MathF.Sin(k * MathF.Tau / corners)}\n"));
+        text.Append("f ").AppendJoin(' ', Enumerable.Range(1, corners)).Append('\n');
+
+        Mesh mesh = Database(new MemoryAssetSource().Add("models/disc.obj", text.ToString())).Load<Mesh>("models/disc.obj");
+
+        Assert.Equal((corners - 2) * 3, mesh.Triangles.Length);
+        Assert.All(mesh.Normals, n => Assert.True(n.Y > 0.99f, $"the disc faces {n}, not up"));
+    }
+
+    [Fact]
     public void RenderersThatNameAModelShareOneMesh()
     {
         var files = new MemoryAssetSource()
