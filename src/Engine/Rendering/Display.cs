@@ -32,6 +32,9 @@ public sealed class Display
     /// <summary>The enabled particle emitters.</summary>
     public IReadOnlyList<ParticleEmitter> Emitters => emitters;
 
+    /// <summary>The shadow switch: false draws the world without shadows whatever the sun says, for a slower machine.</summary>
+    public bool Shadows { get; set; } = true;
+
     /// <summary>The light that shades the world: the first enabled directional light, or null.</summary>
     public Light? Sun => lights.Count > 0 ? lights[0] : null;
 

@@ -310,12 +310,18 @@ public class CourseGround : Behaviour
         {
             view.SkyTopColor = theme.m_SkyTop;
             view.SkyHorizonColor = theme.m_SkyHorizon;
+            view.FogStart = theme.m_FogStart;
+            view.FogEnd = theme.m_FogEnd;
+            view.FogAmount = theme.m_FogAmount;
         }
         if (FindObjectOfType<Light>() is { } sun)
         {
             sun.Color = theme.m_SunColor;
+            sun.Intensity = theme.m_SunIntensity;
             sun.SkyAmbient = theme.m_SkyAmbient;
             sun.GroundAmbient = theme.m_GroundAmbient;
+            sun.RimColor = theme.m_RimColor;
+            sun.ShadowStrength = theme.m_ShadowStrength;
         }
     }
 
