@@ -75,6 +75,16 @@ internal sealed unsafe class FlatShader : IDisposable
             vec2 f = fract(texel);
             vec2 origin = (floor(texel) + 0.5) / shadowTexel.x;
             float depth = fragShadow.z - shadowTexel.z;
+            // The block's four corners and its middle first: where they agree, the pixel lies wholly in light or in
+            // shadow, as most do, and the full filter is spared.
+            float s = shadowTexel.y;
+            float probe = step(depth, texture(shadowMap, origin + vec2(-KERNEL, -KERNEL) * s).r)
+                + step(depth, texture(shadowMap, origin + vec2(KERNEL + 1, -KERNEL) * s).r)
+                + step(depth, texture(shadowMap, origin + vec2(-KERNEL, KERNEL + 1) * s).r)
+                + step(depth, texture(shadowMap, origin + vec2(KERNEL + 1, KERNEL + 1) * s).r)
+                + step(depth, texture(shadowMap, origin + vec2(0.5) * s).r);
+            if (probe == 0.0 || probe == 5.0)
+                return probe / 5.0;
             float sum = 0.0;
             for (int y = -KERNEL; y <= KERNEL + 1; y++)
             {
@@ -82,7 +92,7 @@ internal sealed unsafe class FlatShader : IDisposable
                 for (int x = -KERNEL; x <= KERNEL + 1; x++)
                 {
                     float wx = x == -KERNEL ? 1.0 - f.x : (x == KERNEL + 1 ? f.x : 1.0);
-                    sum += wx * wy * step(depth, texture(shadowMap, origin + vec2(x, y) * shadowTexel.y).r);
+                    sum += wx * wy * step(depth, texture(shadowMap, origin + vec2(x, y) * s).r);
                 }
             }
             return sum / float((2 * KERNEL + 1) * (2 * KERNEL + 1));
