@@ -599,7 +599,12 @@ def icon(name, size, shape_fn, fill=WHITE):
     img.save(name)
 
 
+def pause_shape(cx, cy, s):
+    return union(rrect(cx - s * 0.14, cy, s * 0.08, s * 0.3, s * 0.04), rrect(cx + s * 0.14, cy, s * 0.08, s * 0.3, s * 0.04))
+
+
 def sprite_buttons():
+    round_button("hud/btn_pause.png", 120, hexc("c4b5fd"), hexc("7c3aed"), pause_shape)
     round_button("hud/btn_back.png", 120, hexc("60a5fa"), hexc("2563eb"), lambda x, y, s: arrow_shape(x, y, s * 0.8, -1))
     round_button("hud/btn_restart.png", 120, hexc("fdba74"), hexc("ea580c"), lambda x, y, s: restart_shape(x, y, s * 0.85))
     wide_button("result/btn_green.png", 380, 130, hexc("86efac"), hexc("16a34a"))

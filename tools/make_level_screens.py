@@ -1,5 +1,5 @@
 #!/usr/bin/env python3
-"""Writes the level HUD and the win and lose screen templates of Hill Courier into assets/templates/ui.
+"""Writes the level HUD, the win and lose screens and the pause screen templates of Hill Courier into assets/templates/ui.
 
 The layout is written for the 1600 x 900 reference canvas, the tightest a window can make it: a window of another
 shape only adds room along one side. Nothing of the HUD that can show at the same time overlaps there, and nothing
@@ -123,9 +123,12 @@ def write(name, tree):
 
 
 def hud():
-    back = button("BackButton", rect((0, 1), (80, -80), (120, 130)), "sprites/hud/btn_back.png", "root", "BtnBack",
-                  shortcut="Escape")
+    back = button("BackButton", rect((0, 1), (80, -80), (120, 130)), "sprites/hud/btn_back.png", "root", "BtnBack")
     restart = button("RestartButton", rect((0, 1), (210, -80), (120, 130)), "sprites/hud/btn_restart.png", "root", "BtnRestart")
+    # Esc pauses: the way back to the menu is the pause screen's. A little smaller, to end before the progress map.
+    pause = button("PauseButton", rect((0, 1), (327, -80), (106, 115)), "sprites/hud/btn_pause.png", "pauseButton", "BtnPause",
+                   id="pauseButton", shortcut="Escape")
+    pause["components"].append({"type": "PauseButton"})
 
     damage = node("DamageBar", rect((0, 1), (310, -205), (460, 76)), [image("sprites/hud/damage_bar_back.png")], [
         node("Fill", rect((0, 0.5), (50, 2), (392, 32), pivot=(0, 0.5)), [image("sprites/hud/damage_bar_fill.png", fill=0.0)], id="damage"),
@@ -228,7 +231,7 @@ def hud():
     }
     # Under the on-screen driving controls of the level scenes, which sit at order 10.
     write("InGameUI.json", canvas_root("InGameUI", hud_behaviour, 1,
-                                       [back, restart, damage, package, slot, track, coins, stunts, clock, air, talk, flip, intro, speed]))
+                                       [back, restart, pause, damage, package, slot, track, coins, stunts, clock, air, talk, flip, intro, speed]))
 
 
 # ---------------------------------------------------------------- result screens
@@ -311,10 +314,35 @@ def lose():
     write("LoseUI.json", canvas_root("LoseUI", behaviour, 20, [dim(), panel]))
 
 
+def pause_screen():
+    # Over the HUD and the driving controls, under nothing: the run stands still behind it.
+    buttons = [
+        wide("ResumeButton", "sprites/result/btn_green.png", "sprites/menu/icon_play.png", "root", "BtnResume",
+             ("RESUME", "繼續", "继续"), rect((0.5, 0.5), (-200, 0), (380, 142)), shortcut="Escape"),
+        wide("PauseRestartButton", "sprites/result/btn_orange.png", "sprites/result/icon_retry.png", "root", "BtnRestart",
+             ("RESTART", "重新開始", "重新开始"), rect((0.5, 0.5), (200, 0), (380, 142))),
+        wide("SettingsButton", "sprites/menu/btn_purple.png", "sprites/menu/icon_sliders.png", "root", "BtnSettings",
+             ("SETTINGS", "設定", "设置"), rect((0.5, 0.5), (-200, -190), (380, 142))),
+        wide("MenuButton", "sprites/result/btn_red.png", "sprites/result/icon_home.png", "root", "BtnMenu",
+             ("MENU", "主選單", "主菜单"), rect((0.5, 0.5), (200, -190), (380, 142))),
+    ]
+    panel = node("Panel", rect((0.5, 0.5), (0, -10), (940, 720)), [image("sprites/result/panel.png")], [
+        node("Ribbon", rect((0.5, 1), (0, -20), (860, 190)), [image("sprites/result/ribbon_win.png")], [
+            words("Title", "PAUSED", "暫停", "暂停", rect((0.5, 0.5), (0, 12), (640, 100)), size=70,
+                  outline="#14532D", outline_width=5),
+        ]),
+        words("Hint", "The road waits for you.", "道路等著你。", "道路等着你。", rect((0.5, 1), (0, -245), (760, 60)), size=40,
+              color=BROWN, outline=None, shadow=False),
+        *buttons,
+    ])
+    write("PauseUI.json", canvas_root("PauseUI", {"type": "PauseUI"}, 30, [dim(), panel]))
+
+
 def main():
     hud()
     win()
     lose()
+    pause_screen()
 
 
 if __name__ == "__main__":

@@ -124,7 +124,9 @@ def main_menu():
                      [call("root", "BtnToggleLanguage"), call("language", "BtnRefresh")], ("LANGUAGE", "語言", "语言"), id="language",
                      extra=({"type": "EN_CH_btn", "btn": {"ref": "languageLabel"}},), children=(language_label,)),
         round_button("TitleButton", (0, 0), (495, 130), MENU + "btn_title.png", [call("root", "BtnStartUI")], ("TITLE", "標題畫面", "标题画面")),
-        round_button("ExitButton", (0, 0), (630, 130), MENU + "btn_power.png", [call("root", "BtnAskQuit")], ("QUIT", "離開", "离开"), shortcut=ESC),
+        round_button("SettingsButton", (0, 0), (630, 130), MENU + "btn_settings.png", [call("root", "BtnSettings")],
+                     ("SETTINGS", "設定", "设置")),
+        round_button("ExitButton", (0, 0), (765, 130), MENU + "btn_power.png", [call("root", "BtnAskQuit")], ("QUIT", "離開", "离开"), shortcut=ESC),
     ]
     # The executable's name and version, so a player's report names the build; in the corner under the buttons.
     version = node("Version", rect((1, 0), (-20, 24), (460, 40), pivot=(1, 0)),
@@ -206,6 +208,65 @@ def how_to_play():
               rect((0.5, 0), (0, 50), (900, 44)), size=28, color="#1E3A8A", outline=None, shadow=False),
     ])
     write("HowToPlay.json", screen("HowToPlay", [{"type": "HowToPlayUI"}, {"type": "DestroyOnClick"}], [dim(), board]))
+
+
+# ---------------------------------------------------------------- settings
+
+# The switches in the order the settings screen numbers them.
+SWITCHES = (("FullScreen", "FULL SCREEN", "全螢幕", "全屏"), ("VSync", "VSYNC", "垂直同步", "垂直同步"),
+            ("Ghost", "GHOST CAR", "幽靈車", "幽灵车"), ("Shadows", "SHADOWS", "陰影", "阴影"))
+ROW_LABEL = dict(align="MiddleLeft", color=INK, outline=None, shadow=False, size=40)
+
+
+def setting_row(name, y, label, controls):
+    return node(name, rect((0.5, 1), (0, y), (1100, 96)), children=[
+        words("Label", *label, rect((0, 0.5), (220, 0), (400, 80)), **ROW_LABEL), *controls])
+
+
+def volume_row(name, y, label, method, key):
+    return setting_row(name, y, label, [
+        button(name + "Down", rect((0, 0.5), (500, 0), (84, 94)), MENU + "btn_minus.png", [call("root", method, number=-1)]),
+        node("Bar", rect((0, 0.5), (730, 0), (360, 44)), [image(MENU + "bar_back.png")], [
+            node("Fill", rect((0, 0.5), (10, 0), (340, 22), pivot=(0, 0.5)), [image(MENU + "bar_fill.png", fill=0.8)], id=f"{key}Bar"),
+        ]),
+        button(name + "Up", rect((0, 0.5), (960, 0), (84, 94)), MENU + "btn_plus.png", [call("root", method, number=1)]),
+        node("Value", rect((0, 0.5), (1070, 0), (110, 60)), [text("80%", size=40, color=INK, outline=None, shadow=False)], id=f"{key}Value"),
+    ])
+
+
+def switch_row(index, y):
+    key, en, tw, cn = SWITCHES[index]
+    return setting_row(key, y, (en, tw, cn), [
+        button(key + "Switch", rect((0, 0.5), (540, 0), (170, 92)), MENU + "switch_on.png", [call("root", "BtnSwitch", number=index)],
+               id=f"switch{index}"),
+        node("State", rect((0, 0.5), (720, 0), (160, 60)), [text("ON", size=40, align="MiddleLeft", color=INK, outline=None, shadow=False)],
+             id=f"state{index}"),
+    ])
+
+
+def settings():
+    # Low enough that the ribbon over its top edge stays inside the window.
+    board = node("Board", rect((0.5, 0.5), (0, -30), (1240, 760)), [image(MENU + "board.png", raycast=True), grow_in()], [
+        node("Ribbon", rect((0.5, 1), (0, 10), (700, 155)), [image(RESULT + "ribbon_win.png")], [
+            words("Title", "SETTINGS", "設定", "设置", rect((0.5, 0.5), (0, 10), (480, 80)), size=58, outline="#14532D", outline_width=5),
+        ]),
+        button("CloseButton", rect((1, 1), (-50, -50), (90, 99)), MENU + "btn_close.png", [call("root", "BtnBack")], shortcut=ESC),
+        volume_row("Music", -170, ("MUSIC", "音樂", "音乐"), "BtnMusic", "music"),
+        volume_row("Effects", -270, ("EFFECTS", "音效", "音效"), "BtnEffects", "effects"),
+        *(switch_row(i, -380 - 95 * i) for i in range(len(SWITCHES))),
+    ])
+    behaviour = {
+        "type": "SettingsUI",
+        "m_MusicBar": {"ref": "musicBar"},
+        "m_MusicValue": {"ref": "musicValue"},
+        "m_EffectsBar": {"ref": "effectsBar"},
+        "m_EffectsValue": {"ref": "effectsValue"},
+        "m_Switches": [{"ref": f"switch{i}"} for i in range(len(SWITCHES))],
+        "m_SwitchTexts": [{"ref": f"state{i}"} for i in range(len(SWITCHES))],
+        "m_SwitchSprites": [MENU + "switch_off.png", MENU + "switch_on.png"],
+        "m_OnOff": ["ON", "開", "开", "OFF", "關", "关"],
+    }
+    write("SettingsUI.json", screen("SettingsUI", [behaviour], [dim(), board]))
 
 
 # ---------------------------------------------------------------- level list
@@ -625,7 +686,7 @@ def rewards():
 
 SCREEN_NAMES = ["MainMenuUI", "GarageUI", "LevelsMenu", "TrialsMenu", "HowToPlay", "ShopUI", "PurchaseMenuUI", "NoCoinMenuUI", "CoinReceiveMenuUI",
                 "CoinRewardUI", "GemRewardUI", "UpgradeRewardUI", "TurnRewardUI", "WheelRewardMsg", "CoinGemRewardUI",
-                "MessageBox_A", "MessageBox_B", "MessageBox_C"]
+                "MessageBox_A", "MessageBox_B", "MessageBox_C", "SettingsUI"]
 
 
 def ui_data():
@@ -676,6 +737,7 @@ def menu_scene():
     ]
     objects = [
         {"name": "DataStorageLoader", "components": [{"type": "DataStorageLoader", "m_DataStorage": STORAGE}]},
+        {"name": "GameSettingsLoader", "components": [{"type": "GameSettingsLoader"}]},
         {"name": "Language", "components": [{"type": "LanguageUI"}]},
         {"name": "MenuCamera", "tag": "MainCamera", "transform": {"position": [22, 5.5, 6], "rotation": [10, -90, 0]},
          "components": [{"type": "Camera", "fieldOfView": 45, "farClipPlane": 600, "cullingMask": -33,
@@ -687,9 +749,9 @@ def menu_scene():
          "components": [{"type": "UISystem", "m_UIData": "records/UIData.json", "m_Graphics": "records/UIGraphicContents.json",
                          "m_UICamera": {"ref": "uiCamera"}, "m_InitUI": "MainMenuUI"}],
          "children": [{"id": "uiCamera", "name": "UICamera", "components": [{"type": "Camera", "depth": 1, "clearFlags": "Depth", "cullingMask": 32}]}]},
-        {"name": "Music", "components": [{"type": "AudioSource"}, {"type": "MusicPlayer", "m_Source": {"ref": "music"},
+        {"name": "Music", "components": [{"type": "AudioSource", "group": "Music"}, {"type": "MusicPlayer", "m_Source": {"ref": "music"},
                                                                      "m_Music": "sounds/music/menu.wav", "m_DataStorage": STORAGE}], "id": "music"},
-        {"name": "ClickSound", "id": "click", "components": [{"type": "AudioSource", "volume": 0.7},
+        {"name": "ClickSound", "id": "click", "components": [{"type": "AudioSource", "volume": 0.7, "group": "Interface"},
                                                              {"type": "ClickSound", "m_Source": {"ref": "click"}, "m_Click": "sounds/screens/click.wav"}]},
     ]
     write("MainMenu.json", {"objects": objects}, ROOT / "scenes")
@@ -698,6 +760,7 @@ def menu_scene():
 def main():
     main_menu()
     how_to_play()
+    settings()
     level_button()
     levels_menu()
     trials_menu()

@@ -71,6 +71,20 @@ def plus_shape(cx, cy, s):
     return union(rrect(cx, cy, s * 0.32, s * 0.09, s * 0.04), rrect(cx, cy, s * 0.09, s * 0.32, s * 0.04))
 
 
+def minus_shape(cx, cy, s):
+    return rrect(cx, cy, s * 0.32, s * 0.09, s * 0.04)
+
+
+def sliders_shape(cx, cy, s):
+    """Three sliders with their knobs at different places: the settings."""
+    parts = []
+    for row, knob in ((-1, 0.16), (0, -0.18), (1, 0.06)):
+        y = cy + row * s * 0.27
+        parts.append(rrect(cx, y, s * 0.36, s * 0.035, s * 0.03))
+        parts.append(circle(cx + knob * s, y, s * 0.1))
+    return union(*parts)
+
+
 def lock_shape(cx, cy, s):
     shackle = inter(ring(circle(cx, cy - s * 0.1, s * 0.2), s * 0.09), upper(cy - s * 0.05))
     body = rrect(cx, cy + s * 0.16, s * 0.3, s * 0.22, s * 0.06)
@@ -95,6 +109,15 @@ def sprite_buttons():
     round_button("menu/btn_title.png", 120, hexc("fde68a"), hexc("f59e0b"), home_shape)
     round_button("menu/btn_language.png", 120, hexc("93c5fd"), hexc("2563eb"))
     round_button("menu/btn_plus.png", 84, hexc("86efac"), hexc("16a34a"), plus_shape)
+    round_button("menu/btn_minus.png", 84, hexc("fdba74"), hexc("ea580c"), minus_shape)
+    round_button("menu/btn_settings.png", 120, hexc("a5b4fc"), hexc("4f46e5"), sliders_shape)
+    for on, top, bottom in ((True, "86efac", "16a34a"), (False, "cbd5e1", "64748b")):
+        img = Image(170, 92)
+        glossy(img, rrect(85, 42, 72, 30, 30), (13, 12, 157, 72), hexc(top), hexc(bottom), ow=5.0, lip=4.0, gloss=0.3)
+        knob = circle(85 + (38 if on else -38), 42, 24)
+        img.draw(grow(knob, 4), OUTLINE, None)
+        img.draw(knob, WHITE, None)
+        img.save(f"menu/switch_{'on' if on else 'off'}.png")
     round_button("menu/btn_left.png", 120, hexc("fdba74"), hexc("ea580c"), lambda x, y, s: arrow_shape(x, y, s * 0.8, -1))
     round_button("menu/btn_right.png", 120, hexc("fdba74"), hexc("ea580c"), lambda x, y, s: arrow_shape(x, y, s * 0.8, 1))
     round_button("menu/btn_close.png", 100, hexc("fca5a5"), hexc("dc2626"), cross_shape)
@@ -111,6 +134,7 @@ def sprite_buttons():
 
     icon("menu/icon_play.png", 80, play_shape)
     icon("menu/icon_gear.png", 80, gear_shape)
+    icon("menu/icon_sliders.png", 80, sliders_shape)
     icon("menu/icon_trophy.png", 80, trophy_shape)
     icon("menu/icon_bolt.png", 80, bolt_shape)
     icon("menu/icon_list.png", 80, lambda cx, cy, s: union(*(rrect(cx, cy + k * s * 0.24, s * 0.34, s * 0.07, s * 0.03) for k in (-1, 0, 1))))

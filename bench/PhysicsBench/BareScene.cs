@@ -5,9 +5,10 @@ using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Engine.Physics;
 
 /// <summary>The same bodies straight in a Jitter2 world, with the least a game would write by hand: a filter that
-/// keeps gates from pushing, and two ray-cast springs with a capped drive for the car.</summary>
+/// keeps gates from pushing, and the car on two of the engine's own wheels, driven by bare ray casts.</summary>
 internal sealed class BareScene : INarrowPhaseFilter
 {
     const float Dt = 0.02f;
@@ -15,12 +16,16 @@ internal sealed class BareScene : INarrowPhaseFilter
     readonly World world = new();
     readonly INarrowPhaseFilter edges;
     readonly HashSet<RigidBodyShape> gates = new();
+    const float Gravity = 9.81f;
+
     readonly RigidBody car;
+    readonly WheelCollider front = CarSetup.Wheel();
+    readonly WheelCollider rear = CarSetup.Wheel();
     readonly DynamicTree.RayCastFilterPre groundOnly;
 
     public BareScene()
     {
-        world.Gravity = new JVector(0f, -9.81f, 0f);
+        world.Gravity = new JVector(0f, -Gravity, 0f);
         world.SolveMode = SolveMode.Deterministic;
         edges = world.NarrowPhaseFilter!;
         world.NarrowPhaseFilter = this;
@@ -77,8 +82,8 @@ internal sealed class BareScene : INarrowPhaseFilter
         {
             JVector v = car.Velocity;
             car.Velocity = new JVector(0f, v.Y, v.Z);
-            Wheel(CarSetup.HalfWheelBase);
-            Wheel(-CarSetup.HalfWheelBase);
+            Wheel(front, CarSetup.HalfWheelBase);
+            Wheel(rear, -CarSetup.HalfWheelBase);
             world.Step(Dt, false);
             if (car.Position.Z > Course.RewindAt)
                 car.Position -= new JVector(0f, 0f, Course.Rewind);
@@ -88,25 +93,19 @@ internal sealed class BareScene : INarrowPhaseFilter
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration) =>
         !gates.Contains(shapeA) && !gates.Contains(shapeB) && edges.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
 
-    void Wheel(float z)
+    /// <summary>One of the car's wheels: the engine's own wheel model, aimed from the bare body's pose each step, on the
+    /// ground a bare ray cast finds.</summary>
+    void Wheel(WheelCollider wheel, float z)
     {
         JQuaternion turn = car.Orientation;
         JVector up = JVector.Transform(JVector.UnitY, turn);
         JVector forward = JVector.Transform(JVector.UnitZ, turn);
         JVector anchor = car.Position + JVector.Transform(new JVector(0f, CarSetup.AnchorHeight, z), turn);
-        float reach = CarSetup.SuspensionDistance + CarSetup.WheelRadius;
-        if (!world.DynamicTree.RayCast(anchor, -up, reach, groundOnly, null, out _, out _, out float distance))
-            return;
-        float travel = Math.Clamp(distance - CarSetup.WheelRadius, 0f, CarSetup.SuspensionDistance);
-        JVector centre = anchor - up * travel;
-        JVector pointVelocity = car.Velocity + (car.AngularVelocity % (centre - car.Position));
-        float compression = 1f - travel / CarSetup.SuspensionDistance;
-        float load = CarSetup.Mass / 2f * 9.81f
-            + CarSetup.Spring * (compression - CarSetup.Target) * CarSetup.SuspensionDistance
-            - CarSetup.Damper * JVector.Dot(pointVelocity, up);
-        float push = MathF.Max(0f, load) * Dt;
-        car.ApplyImpulse(up * push, centre);
-        float drive = MathF.Min(CarSetup.Torque / CarSetup.WheelRadius * Dt, CarSetup.Grip * push);
-        car.ApplyImpulse(forward * drive, centre);
+        // Both wheels stand as far from the centre of mass, so each carries half the car, as the engine shares it.
+        wheel.Aim(anchor, up, forward, CarSetup.Mass / 2f);
+        if (world.DynamicTree.RayCast(anchor, -up, wheel.Reach, groundOnly, null, out IDynamicTreeProxy? proxy, out JVector normal, out float distance))
+            wheel.Respond(car, (proxy as RigidBodyShape)?.RigidBody, null, distance, normal, Dt, Gravity);
+        else
+            wheel.Respond(car, null, null, float.NaN, default, Dt, Gravity);
     }
 }

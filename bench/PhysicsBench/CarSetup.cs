@@ -35,5 +35,21 @@ internal static class CarSetup
     public static readonly Vector3 BodyOffset = Shell.LocalPosition;
     public static readonly Vector3 BodySize = Shell.LocalScale;
 
+    /// <summary>A wheel tuned as the courier's at this upgrade level, driven at full torque.</summary>
+    public static WheelCollider Wheel()
+    {
+        var wheel = new WheelCollider
+        {
+            Radius = WheelRadius,
+            SuspensionDistance = SuspensionDistance,
+            SuspensionSpring = new JointSpring(Spring, Damper, Target),
+            MotorTorque = Torque,
+        };
+        WheelFrictionCurve grip = wheel.ForwardFriction;
+        grip.stiffness = Grip;
+        wheel.ForwardFriction = grip;
+        return wheel;
+    }
+
     public static Vector3 Start => new(0f, WheelRadius + SuspensionDistance * (1f - Target) - AnchorHeight + 0.02f, 0f);
 }

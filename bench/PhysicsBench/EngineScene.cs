@@ -76,21 +76,18 @@ internal sealed class EngineScene
         shell.Transform.SetParent(root.Transform, false);
         shell.Transform.LocalPosition = CarSetup.BodyOffset;
         shell.AddComponent<BoxCollider>().Size = CarSetup.BodySize;
-        var wheels = new WheelCollider[2];
         for (int i = 0; i < 2; i++)
         {
             var anchor = new GameObject(i == 0 ? "wheelFront" : "wheelRear");
             anchor.Transform.SetParent(root.Transform, false);
             anchor.Transform.LocalPosition = new Vector3(0f, CarSetup.AnchorHeight, i == 0 ? CarSetup.HalfWheelBase : -CarSetup.HalfWheelBase);
+            WheelCollider tuned = CarSetup.Wheel();
             WheelCollider wheel = anchor.AddComponent<WheelCollider>();
-            wheel.Radius = CarSetup.WheelRadius;
-            wheel.SuspensionDistance = CarSetup.SuspensionDistance;
-            wheel.SuspensionSpring = new JointSpring(CarSetup.Spring, CarSetup.Damper, CarSetup.Target);
-            WheelFrictionCurve grip = wheel.ForwardFriction;
-            grip.stiffness = CarSetup.Grip;
-            wheel.ForwardFriction = grip;
-            wheel.MotorTorque = CarSetup.Torque;
-            wheels[i] = wheel;
+            wheel.Radius = tuned.Radius;
+            wheel.SuspensionDistance = tuned.SuspensionDistance;
+            wheel.SuspensionSpring = tuned.SuspensionSpring;
+            wheel.ForwardFriction = tuned.ForwardFriction;
+            wheel.MotorTorque = tuned.MotorTorque;
         }
         root.AddComponent<PlaneKeeper>();
         return body;

@@ -7,9 +7,9 @@ internal sealed class PlaneKeeper : Behaviour
 {
     Rigidbody body = null!;
 
-    protected override void Awake() => body = GetComponent<Rigidbody>()!;
+    protected internal override void Awake() => body = GetComponent<Rigidbody>()!;
 
-    protected override void Update()
+    protected internal override void Update()
     {
         Vector3 velocity = body.Velocity;
         body.Velocity = new Vector3(0f, velocity.Y, velocity.Z);

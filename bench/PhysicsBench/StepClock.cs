@@ -19,7 +19,7 @@ internal sealed class StepClock : Behaviour
     /// <summary>Fixed steps that ran inside the timed stretches so far.</summary>
     public int Steps { get; set; }
 
-    protected override void FixedUpdate()
+    protected internal override void FixedUpdate()
     {
         Steps++;
         if (open)
@@ -29,7 +29,7 @@ internal sealed class StepClock : Behaviour
         openedAt = Stopwatch.GetTimestamp();
     }
 
-    protected override void Update()
+    protected internal override void Update()
     {
         if (!open)
             return;

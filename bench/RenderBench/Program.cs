@@ -9,11 +9,11 @@ using Engine.UI;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
-// Renders the tests' demo scene (tests/TestAssets laid over the game's assets) through the engine for 600
-// frames, then draws the same meshes, sprites and texts with a bare raylib loop in the same window, and
-// prints the ratio of the frame times and the managed bytes the engine's frames allocated. Needs a
-// display (under Xvfb: DISPLAY=:N).
-const int Frames = 600, Warmup = 60;
+// Renders the tests' demo scene (tests/TestAssets laid over the game's assets) through the engine, and the same meshes,
+// sprites and texts with a bare raylib loop, in the same window, in alternating rounds (which side goes first
+// alternates too), and prints the median of the rounds' frame-time ratios and the managed bytes the engine's frames
+// allocated. Needs a display (under Xvfb: DISPLAY=:N).
+const int Rounds = 31, RoundFrames = 30, Warmup = 120;
 
 if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
 {
@@ -29,31 +29,65 @@ using var host = new GameHost(backend, assets, new KeyValueStore(Path.Combine(da
 host.LoadScene("Demo");
 
 host.Step(Warmup);
-long allocated = GC.GetAllocatedBytesForCurrentThread();
-var clock = Stopwatch.StartNew();
-host.Step(Frames);
-double engineMs = clock.Elapsed.TotalMilliseconds / Frames;
-double bytesPerFrame = (double)(GC.GetAllocatedBytesForCurrentThread() - allocated) / Frames;
-
 var bare = new BareScene(host.Runtime);
 bare.Draw(Warmup);
-clock.Restart();
-bare.Draw(Frames);
-double bareMs = clock.Elapsed.TotalMilliseconds / Frames;
 
-Console.WriteLine($"demo scene, {Frames} frames at 1280 x 720 ({bare.MeshCount} meshes, {bare.TextCount} text passes, {bare.ImageCount} images, {bare.ParticleCount} particles)");
-Console.WriteLine($"engine frame  {engineMs:F3} ms");
-Console.WriteLine($"bare raylib   {bareMs:F3} ms");
-Console.WriteLine($"ratio         {engineMs / bareMs:F3} (target <= 1.25)");
-Console.WriteLine($"managed bytes per engine frame {bytesPerFrame:F1} (target 0)");
+var ratios = new double[Rounds];
+var engineMs = new double[Rounds];
+var bareMs = new double[Rounds];
+long allocated = 0;
+for (int round = 0; round < Rounds; round++)
+{
+    if (round % 2 == 0)
+    {
+        engineMs[round] = EngineRound();
+        bareMs[round] = BareRound();
+    }
+    else
+    {
+        bareMs[round] = BareRound();
+        engineMs[round] = EngineRound();
+    }
+    ratios[round] = engineMs[round] / bareMs[round];
+}
+
+Console.WriteLine($"demo scene at 1280 x 720 ({bare.MeshCount} meshes, {bare.TextCount} text passes, {bare.ImageCount} images, {bare.ParticleCount} particles), {Rounds} paired rounds of {RoundFrames} frames");
+Console.WriteLine($"engine frame  {Median(engineMs):F3} ms (median of the rounds)");
+Console.WriteLine($"bare raylib   {Median(bareMs):F3} ms");
+Console.WriteLine($"ratio         {Median(ratios):F3} (median of the rounds' ratios, {ratios.Min():F3} to {ratios.Max():F3}; target at most 1.10)");
+Console.WriteLine($"managed bytes per engine frame {(double)allocated / (Rounds * RoundFrames):F1} (target 0)");
 return 0;
+
+double EngineRound()
+{
+    long before = GC.GetAllocatedBytesForCurrentThread();
+    long start = Stopwatch.GetTimestamp();
+    host.Step(RoundFrames);
+    double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds / RoundFrames;
+    allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+    return ms;
+}
+
+double BareRound()
+{
+    long start = Stopwatch.GetTimestamp();
+    bare.Draw(RoundFrames);
+    return Stopwatch.GetElapsedTime(start).TotalMilliseconds / RoundFrames;
+}
+
+static double Median(double[] values)
+{
+    double[] sorted = (double[])values.Clone();
+    Array.Sort(sorted);
+    return sorted[sorted.Length / 2];
+}
 
 /// <summary>The demo's drawing as a plain raylib program: everything resolved up front, nothing of the engine in the loop.</summary>
 sealed unsafe class BareScene
 {
     readonly List<(Raylib_cs.Mesh Mesh, Matrix4x4 Model, Raylib_cs.Color Color)> meshes = new();
     readonly List<(string Text, Raylib_cs.Font Font, Vector2 Position, float Size, Raylib_cs.Color Color)> texts = new();
-    readonly List<(Rectangle Rect, Raylib_cs.Color Color)> images = new();
+    readonly List<(Texture2D Texture, Rectangle Rect, Raylib_cs.Color Color)> images = new();
     readonly List<(Vector3 Position, float Size, Raylib_cs.Color Color)> particles = new();
     readonly Texture2D dot;
     readonly FlatShader shader = new();
@@ -99,7 +133,13 @@ sealed unsafe class BareScene
                     texts.Add((text.Value, cache.Font(text.Font).Font, new Vector2(rect.X + i % 3, rect.Y), text.FontSize * 0.8f, ToColor(text.Color)));
             }
             else
-                images.Add((rect, ToColor(item.Graphic.Color)));
+            {
+                // The same picture the engine draws, or raylib's white texture for a plain colour, as the engine uses.
+                var image = (Engine.UI.Image)item.Graphic;
+                Texture2D texture = image.Sprite is { } sprite ? cache.Texture(sprite)
+                    : new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                images.Add((texture, rect, ToColor(item.Graphic.Color)));
+            }
         }
     }
 
@@ -136,7 +176,7 @@ sealed unsafe class BareScene
             Rlgl.EnableDepthMask();
             EndMode3D();
             foreach (var image in images)
-                DrawRectangleRec(image.Rect, image.Color);
+                DrawTexturePro(image.Texture, new Rectangle(0, 0, image.Texture.Width, image.Texture.Height), image.Rect, Vector2.Zero, 0f, image.Color);
             foreach (var t in texts)
                 DrawTextEx(t.Font, t.Text, t.Position, t.Size, 0, t.Color);
             EndDrawing();

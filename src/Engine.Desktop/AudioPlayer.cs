@@ -49,10 +49,16 @@ internal sealed unsafe class AudioPlayer : IDisposable
             if (!UpdateVoice(voices[i]))
                 voices.RemoveAt(i--);
         while (world.TryTakeOneShot(out OneShot shot))
-            StartOneShot(shot, world.MasterVolume);
+            StartOneShot(shot, world);
         foreach (Voice v in oneShots)
-            if (v.Source is { } s && v.StopSerial != s.StopSerial && v.Loaded)
+        {
+            if (v.Source is not { } s || !v.Loaded)
+                continue;
+            if (v.StopSerial != s.StopSerial)
                 StopSound(v.Sound);
+            else
+                Hold(v, s.Held);
+        }
     }
 
     /// <summary>Stops every voice, so nothing loops on once the frames stop coming.</summary>
@@ -96,22 +102,35 @@ internal sealed unsafe class AudioPlayer : IDisposable
         if (voice.Clip != clip)
             voice.Bind(clip, SoundOf(clip));
         bool playing = source.ClipPlaying && source.IsActiveAndEnabled;
+        // raylib counts a paused sound as not playing, so a held voice comes back before the checks below look at it.
+        if (voice.Paused && !(playing && source.Held))
+        {
+            if (playing)
+                ResumeSound(voice.Sound);
+            else
+                StopSound(voice.Sound);
+            voice.Paused = false;
+        }
         if (voice.PlaySerial != source.PlaySerial)
         {
             voice.PlaySerial = source.PlaySerial;
             if (playing)
+            {
                 PlaySound(voice.Sound);
+                voice.Paused = false;
+            }
         }
-        else if (playing && source.Loop && !IsSoundPlaying(voice.Sound))
+        else if (playing && source.Loop && !voice.Paused && !IsSoundPlaying(voice.Sound))
             PlaySound(voice.Sound);
         if (!playing && IsSoundPlaying(voice.Sound))
             StopSound(voice.Sound);
+        Hold(voice, playing && source.Held);
         SetSoundVolume(voice.Sound, source.EffectiveVolume);
         SetSoundPitch(voice.Sound, Math.Max(0.01f, source.Pitch));
         return true;
     }
 
-    void StartOneShot(OneShot shot, float master)
+    void StartOneShot(OneShot shot, AudioWorld world)
     {
         Voice voice = oneShots[nextOneShot];
         nextOneShot = (nextOneShot + 1) % oneShots.Length;
@@ -119,9 +138,32 @@ internal sealed unsafe class AudioPlayer : IDisposable
             voice.Bind(shot.Clip, SoundOf(shot.Clip));
         voice.Source = shot.Source;
         voice.StopSerial = shot.Source.StopSerial;
-        SetSoundVolume(voice.Sound, shot.Source.Mute ? 0f : shot.Volume * master);
+        SetSoundVolume(voice.Sound, shot.Source.Mute ? 0f : shot.Volume * world.Gain(shot.Source.Group));
         SetSoundPitch(voice.Sound, Math.Max(0.01f, shot.Pitch));
         PlaySound(voice.Sound);
+        voice.Paused = false;
+    }
+
+    /// <summary>Pauses a sounding voice while its source holds with the game clock, and lets it go on once it no longer does.</summary>
+    static void Hold(Voice voice, bool held)
+    {
+        if (held && !voice.Paused && IsSoundPlaying(voice.Sound))
+        {
+            PauseSound(voice.Sound);
+            voice.Paused = true;
+        }
+        else if (!held && voice.Paused)
+        {
+            ResumeSound(voice.Sound);
+            voice.Paused = false;
+        }
+    }
+
+    /// <summary>Loads a clip's sound now, so its first play does not load it mid-run; silent without a sound device.</summary>
+    public void Load(AudioClip clip)
+    {
+        if (Ready)
+            SoundOf(clip);
     }
 
     Sound SoundOf(AudioClip clip)
@@ -147,6 +189,7 @@ internal sealed unsafe class AudioPlayer : IDisposable
         public AudioClip? Clip;
         public Sound Sound;
         public bool Loaded;
+        public bool Paused;
         public int PlaySerial;
         public int StopSerial;
 
@@ -165,6 +208,7 @@ internal sealed unsafe class AudioPlayer : IDisposable
             StopSound(Sound);
             UnloadSoundAlias(Sound);
             Loaded = false;
+            Paused = false;
             Clip = null;
         }
     }

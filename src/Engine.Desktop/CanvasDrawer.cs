@@ -25,7 +25,7 @@ internal sealed class CanvasDrawer
 
     public void Draw(Runtime runtime)
     {
-        IReadOnlyList<UIDrawItem> items = runtime.UI.Prepare();
+        IReadOnlyList<UIDrawItem> items = runtime.UI.DrawList;
         int width = runtime.Display.Width, height = runtime.Display.Height;
         // Engine pixels count y up from the bottom; raylib's 2D space counts down from the top.
         Matrix4x4 toRaylib = Matrix4x4.CreateScale(1f, -1f, 1f) * Matrix4x4.CreateTranslation(0f, height, 0f);
@@ -91,7 +91,7 @@ internal sealed class CanvasDrawer
 
     void DrawText(Text text, Rect rect, Matrix4x4 localToRaylib)
     {
-        string value = text.Value;
+        ReadOnlySpan<char> value = text.Chars;
         if (value.Length == 0)
             return;
         GpuCache.FontEntry font = cache.Font(text.Font);
@@ -119,16 +119,15 @@ internal sealed class CanvasDrawer
         Rlgl.PopMatrix();
     }
 
-    static void DrawLines(string value, GpuCache.FontEntry font, float scale, float size, float lineHeight, float width, int column, float top, Vector2 offset, Color color)
+    static void DrawLines(ReadOnlySpan<char> value, GpuCache.FontEntry font, float scale, float size, float lineHeight, float width, int column, float top, Vector2 offset, Color color)
     {
         Raylib_cs.Color tint = GlConvert.ToRaylib(color);
         float y = top + offset.Y;
         int start = 0;
         while (start <= value.Length)
         {
-            int end = value.IndexOf('\n', start);
-            if (end < 0)
-                end = value.Length;
+            int end = value[start..].IndexOf('\n');
+            end = end < 0 ? value.Length : start + end;
             float lineWidth = Measure(value, start, end, font, scale);
             float x = offset.X + column switch { 0 => 0f, 1 => (width - lineWidth) * 0.5f, _ => width - lineWidth };
             for (int i = start; i < end; i++)
@@ -143,7 +142,7 @@ internal sealed class CanvasDrawer
         }
     }
 
-    static float Measure(string value, int start, int end, GpuCache.FontEntry font, float scale)
+    static float Measure(ReadOnlySpan<char> value, int start, int end, GpuCache.FontEntry font, float scale)
     {
         float width = 0f;
         for (int i = start; i < end; i++)
@@ -151,7 +150,7 @@ internal sealed class CanvasDrawer
         return width;
     }
 
-    static int CodepointAt(string value, ref int i)
+    static int CodepointAt(ReadOnlySpan<char> value, ref int i)
     {
         char c = value[i];
         if (char.IsHighSurrogate(c) && i + 1 < value.Length && char.IsLowSurrogate(value[i + 1]))

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Engine.Core;
 using Engine.Diagnostics;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -9,7 +10,10 @@ using Sprite = Engine.Rendering.Sprite;
 
 namespace Engine.Desktop;
 
-/// <summary>The GPU copies of meshes, pictures and fonts, made on first use and kept while their asset lives.</summary>
+/// <summary>The GPU copies of meshes, pictures and fonts, kept while their asset lives.</summary>
+/// <remarks>A picture is decoded and its smaller sizes made, and a font's glyphs drawn into their atlas, on a worker
+/// thread as soon as the asset is loaded; uploading, which needs the window's thread, waits for that work only if it
+/// is not done yet. A scene's uploads are all made before its first frame, so none lands in the middle of a run.</remarks>
 internal sealed unsafe class GpuCache : IDisposable
 {
     /// <summary>The pixel height fonts are rasterised at; text is scaled from it with mipmaps.</summary>
@@ -19,6 +23,9 @@ internal sealed unsafe class GpuCache : IDisposable
     readonly ConditionalWeakTable<Sprite, TextureEntry> textures = new();
     readonly ConditionalWeakTable<EngineFont, FontEntry> fonts = new();
     readonly List<IDisposable> owned = new();
+    // Work started on worker threads and not yet uploaded, taken when the asset is first needed.
+    readonly Dictionary<Sprite, Task<Image>> decoding = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<EngineFont, Task<RasterFont>> rasterizing = new(ReferenceEqualityComparer.Instance);
     // raylib's built-in font lives and dies with its window, so each window's cache looks it up afresh.
     FontEntry? defaultFont;
 
@@ -36,16 +43,40 @@ internal sealed unsafe class GpuCache : IDisposable
         return entry;
     }
 
+    /// <summary>Starts decoding a picture, or drawing a font's glyphs, on a worker thread; other assets need no work ahead.</summary>
+    public void Prefetch(Asset asset)
+    {
+        switch (asset)
+        {
+            case Sprite sprite when !decoding.ContainsKey(sprite) && !textures.TryGetValue(sprite, out _):
+                decoding[sprite] = Task.Run(() => Decode(sprite));
+                break;
+            case EngineFont font when !rasterizing.ContainsKey(font) && !fonts.TryGetValue(font, out _):
+                rasterizing[font] = Task.Run(() => Rasterize(font));
+                break;
+        }
+    }
+
+    /// <summary>Uploads every picture and font whose work was started ahead.</summary>
+    public void UploadPrefetched()
+    {
+        foreach (Sprite sprite in decoding.Keys.ToArray())
+            Texture(sprite);
+        foreach (EngineFont font in rasterizing.Keys.ToArray())
+            Font(font);
+    }
+
     public Texture2D Texture(Sprite sprite)
     {
         if (textures.TryGetValue(sprite, out TextureEntry? entry))
             return entry.Texture;
-        Image image = LoadImageFromMemory(".png", sprite.Png);
-        if (image.Data == null)
-            throw new InvalidDataException($"{sprite.AssetPath}: raylib could not decode the PNG");
+        Image image;
+        if (decoding.Remove(sprite, out Task<Image>? decoded))
+            image = decoded.GetAwaiter().GetResult();
+        else
+            image = Decode(sprite);
         entry = new TextureEntry(LoadTextureFromImage(image));
         UnloadImage(image);
-        GenTextureMipmaps(ref entry.Texture);
         SetTextureFilter(entry.Texture, TextureFilter.Trilinear);
         textures.Add(sprite, entry);
         owned.Add(entry);
@@ -59,21 +90,90 @@ internal sealed unsafe class GpuCache : IDisposable
             return defaultFont ??= new FontEntry(GetFontDefault(), owns: false);
         if (fonts.TryGetValue(font, out FontEntry? entry))
             return entry;
-        int[] codepoints = font.Codepoints;
-        Raylib_cs.Font loaded = LoadFontFromMemory(Path.GetExtension(font.AssetPath).ToLowerInvariant(), font.Bytes, FontBaseSize, codepoints, codepoints.Length);
-        // raylib quietly substitutes its own font when it cannot read the file: count the glyphs to notice.
-        if (loaded.GlyphCount != codepoints.Length)
-            Log.Warn($"font {font.AssetPath}: raylib loaded {loaded.GlyphCount} glyphs of the {codepoints.Length} in its character map");
-        GenTextureMipmaps(ref loaded.Texture);
-        SetTextureFilter(loaded.Texture, TextureFilter.Trilinear);
-        entry = new FontEntry(loaded, owns: true);
+        RasterFont raster = rasterizing.Remove(font, out Task<RasterFont>? drawn) ? drawn.GetAwaiter().GetResult() : Rasterize(font);
+        if (raster.Glyphs == null)
+        {
+            Log.Warn($"font {font.AssetPath}: raylib could not read the font file; texts in it use raylib's own Latin font");
+            entry = new FontEntry(GetFontDefault(), owns: false);
+        }
+        else
+        {
+            var loaded = new Raylib_cs.Font
+            {
+                BaseSize = FontBaseSize,
+                GlyphCount = raster.Count,
+                GlyphPadding = GlyphPadding,
+                Texture = LoadTextureFromImage(raster.Atlas),
+                Recs = raster.Recs,
+                Glyphs = raster.Glyphs,
+            };
+            UnloadImage(raster.Atlas);
+            // The glyphs' smaller sizes are made by the GPU, as raylib's own font loading makes them: a filter of our own
+            // would soften the edges of small text.
+            GenTextureMipmaps(ref loaded.Texture);
+            SetTextureFilter(loaded.Texture, TextureFilter.Trilinear);
+            entry = new FontEntry(loaded, owns: true);
+        }
         fonts.Add(font, entry);
         owned.Add(entry);
         return entry;
     }
 
+    /// <summary>The picture decoded from its PNG, with its smaller sizes for drawing it small, all in memory.</summary>
+    static Image Decode(Sprite sprite)
+    {
+        Image image = LoadImageFromMemory(".png", sprite.Png);
+        if (image.Data == null)
+            throw new InvalidDataException($"{sprite.AssetPath}: raylib could not decode the PNG");
+        ImageMipmaps(ref image);
+        return image;
+    }
+
+    /// <summary>The font's glyphs at the base size, packed into an atlas, in memory.</summary>
+    static RasterFont Rasterize(EngineFont font)
+    {
+        int[] codepoints = font.Codepoints;
+        fixed (byte* data = font.Bytes)
+        fixed (int* points = codepoints)
+        {
+            GlyphInfo* glyphs = LoadFontData(data, font.Bytes.Length, FontBaseSize, points, codepoints.Length, FontType.Default);
+            if (glyphs == null)
+                return default;
+            Rectangle* recs;
+            Image atlas = GenImageFontAtlas(glyphs, &recs, codepoints.Length, FontBaseSize, GlyphPadding, 0);
+            return new RasterFont(glyphs, recs, atlas, codepoints.Length);
+        }
+    }
+
+    // Pixels left around each glyph in the atlas, as raylib's own font loading leaves them.
+    const int GlyphPadding = 4;
+
+    /// <summary>A font drawn into memory: its glyphs, their places in the atlas, the atlas, and how many glyphs.</summary>
+    readonly struct RasterFont(GlyphInfo* glyphs, Rectangle* recs, Image atlas, int count)
+    {
+        public GlyphInfo* Glyphs { get; } = glyphs;
+        public Rectangle* Recs { get; } = recs;
+        public Image Atlas { get; } = atlas;
+        public int Count { get; } = count;
+    }
+
     public void Dispose()
     {
+        // Work still running is waited for, so nothing writes memory raylib has already been told to free.
+        foreach (Task<Image> task in decoding.Values)
+            UnloadImage(task.GetAwaiter().GetResult());
+        foreach (Task<RasterFont> task in rasterizing.Values)
+        {
+            RasterFont raster = task.GetAwaiter().GetResult();
+            if (raster.Glyphs != null)
+            {
+                UnloadFontData(raster.Glyphs, raster.Count);
+                UnloadImage(raster.Atlas);
+                MemFree(raster.Recs);
+            }
+        }
+        decoding.Clear();
+        rasterizing.Clear();
         foreach (IDisposable d in owned)
             d.Dispose();
         owned.Clear();

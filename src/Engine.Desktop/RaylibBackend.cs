@@ -4,6 +4,7 @@ using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Hosting;
 using Engine.Input;
+using Engine.Rendering;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -19,6 +20,8 @@ public sealed class RaylibBackend : IHostBackend
     readonly CanvasDrawer canvases;
     readonly AudioPlayer audio;
     readonly float? fixedFrameTime;
+    bool fullScreen;
+    bool vsync;
     string? pendingScreenshot;
     bool disposed;
 
@@ -28,6 +31,7 @@ public sealed class RaylibBackend : IHostBackend
     {
         this.screenshotFolder = screenshotFolder;
         this.fixedFrameTime = fixedFrameTime;
+        this.vsync = vsync;
         SetTraceLogLevel(TraceLogLevel.Warning);
         ConfigFlags flags = ConfigFlags.ResizableWindow;
         if (vsync)
@@ -58,7 +62,9 @@ public sealed class RaylibBackend : IHostBackend
     /// <inheritdoc />
     public float BeginFrame(Runtime runtime)
     {
-        PollShortcuts();
+        ApplyWindow(runtime.Display, PollShortcuts());
+        runtime.Focused = IsWindowFocused();
+        runtime.Minimised = IsWindowMinimized();
 
         runtime.Display.SetSize(Math.Max(1, GetScreenWidth()), Math.Max(1, GetScreenHeight()));
         InputState input = runtime.Input;
@@ -76,10 +82,10 @@ public sealed class RaylibBackend : IHostBackend
         return fixedFrameTime ?? GetFrameTime();
     }
 
-    /// <summary>F11 or Alt+Enter switch between the window and the whole screen; F12 saves a screenshot.</summary>
+    /// <summary>F11 or Alt+Enter ask to switch between the window and the whole screen, which is the answer; F12 saves a screenshot.</summary>
     /// <remarks>Presses are read from raylib's queue, which keeps a key that went down and up again within one frame, as a
     /// quick tap in a slow frame does; asking whether the key is down now would miss it, and with it the Alt before Enter.</remarks>
-    void PollShortcuts()
+    bool PollShortcuts()
     {
         bool alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
         bool toggle = false;
@@ -101,8 +107,69 @@ public sealed class RaylibBackend : IHostBackend
                     break;
             }
         }
-        if (toggle)
+        return toggle;
+    }
+
+    /// <summary>Brings the window in line with what the game asks of the display; the player's own switch key wins over it.</summary>
+    void ApplyWindow(Display display, bool toggled)
+    {
+        if (toggled)
+            display.FullScreen = !fullScreen;
+        if (display.FullScreen != fullScreen)
+        {
             ToggleBorderlessWindowed();
+            fullScreen = display.FullScreen;
+        }
+        if (display.VSync != vsync)
+        {
+            if (display.VSync)
+                SetWindowState(ConfigFlags.VSyncHint);
+            else
+                ClearWindowState(ConfigFlags.VSyncHint);
+            vsync = display.VSync;
+            Log.Info($"vsync {(vsync ? "on" : "off")}");
+        }
+    }
+
+    /// <inheritdoc />
+    public void Prefetch(Asset asset)
+    {
+        if (asset is AudioClip clip)
+            audio.Load(clip);
+        else
+            cache.Prefetch(asset);
+    }
+
+    /// <inheritdoc />
+    public void Prepare(Runtime runtime, long createdSince)
+    {
+        cache.UploadPrefetched();
+        IReadOnlyList<GameObject> objects = runtime.Objects;
+        for (int i = objects.Count - 1; i >= 0 && objects[i].creationOrder >= createdSince; i--)
+            foreach (Component component in objects[i].components)
+                Prepare(component);
+    }
+
+    void Prepare(Component component)
+    {
+        switch (component)
+        {
+            case MeshRenderer { Mesh: { } mesh } renderer:
+                cache.Mesh(mesh);
+                foreach (Rendering.Material material in renderer.SharedMaterials)
+                    if (material?.Texture is { } sprite)
+                        cache.Texture(sprite);
+                break;
+            case UI.Image { Sprite: { } sprite }:
+                cache.Texture(sprite);
+                break;
+            case UI.Text text:
+                cache.Font(text.Font);
+                break;
+            case AudioSource { Clip: { } clip }:
+                audio.Load(clip);
+                break;
+        }
     }
 
     /// <inheritdoc />

@@ -5,8 +5,8 @@ using Engine.UI;
 
 namespace Desktop.Tests;
 
-/// <summary>The demo scene in a real window with the sun's shadows, with the shadow switch off, and without a sun at all:
-/// each is a real picture, and the shadows are what tells the first from the second.</summary>
+/// <summary>The demo scene in a real window with the sun's shadows, with the settings' shadow switch off, and without a sun
+/// at all: each is a real picture, and the shadows are what tells the first two apart.</summary>
 public sealed class ShadowPictureTests : IDisposable
 {
     const int Width = PictureChecks.Width, Height = PictureChecks.Height;
@@ -20,16 +20,16 @@ public sealed class ShadowPictureTests : IDisposable
     }
 
     [DesktopFact]
-    public void TheWorldDrawsWithShadowsWithoutThemAndWithoutASun()
+    public void TheSettingsShadowSwitchTakesTheShadowsAwayAndTheWorldStillDraws()
     {
-        string assets = AssetsWithADemoWithoutASun();
-        PngImage shadowed = Shot("shadows", assets, "Demo");
-        PngImage switchedOff = Shot("switched-off", assets, "Demo", "--no-shadows");
-        PngImage sunless = Shot("no-sun", assets, "DemoNoSun");
+        string assets = AssetsWithDemoVariants();
+        PngImage shadowed = Shot("shadows", assets, "DemoWithSettings");
+        Directory.CreateDirectory(Path.Combine(dataDirectory, "switched-off"));
+        File.WriteAllText(Path.Combine(dataDirectory, "switched-off", Game.Content.GameSettings.FileName), """{ "shadows": false }""");
+        PngImage switchedOff = Shot("switched-off", assets, "DemoWithSettings");
 
         PictureChecks.AssertRealPicture(shadowed, "with shadows");
         PictureChecks.AssertRealPicture(switchedOff, "shadows switched off");
-        PictureChecks.AssertRealPicture(sunless, "without a sun");
         // Shadows only take light away: where the two pictures differ, the shadowed one is darker, over a good part of the world.
         int darker = 0, lighter = 0;
         for (int y = 0; y < Height; y++)
@@ -43,19 +43,31 @@ public sealed class ShadowPictureTests : IDisposable
             }
         Assert.True(darker > Width * Height / 100, $"only {darker} pixels lie in shadow");
         Assert.True(lighter < darker / 50, $"{lighter} pixels grew lighter with shadows on, against {darker} that grew darker");
-        Assert.True(PictureChecks.MeanDifference(switchedOff, sunless, new Rect(0, 0, Width, Height)) > 0.01f, "the scene without a sun looks just like the one with it");
     }
 
-    PngImage Shot(string name, string assets, string scene, params string[] extra)
+    [DesktopFact]
+    public void ASceneWithoutASunDraws()
     {
-        string shot = Path.Combine(dataDirectory, name + ".png");
-        (int code, string log) = GameProcess.Run(null, ["--extra-assets", assets, "--scene", scene, "--frames", "120", "--fixed-frame", "--screenshot", shot, "--data-dir", dataDirectory, .. extra]);
+        string assets = AssetsWithDemoVariants();
+        PngImage sunlit = Shot("sun", assets, "Demo");
+        PngImage sunless = Shot("no-sun", assets, "DemoNoSun");
+
+        PictureChecks.AssertRealPicture(sunless, "without a sun");
+        Assert.True(PictureChecks.MeanDifference(sunlit, sunless, new Rect(0, 0, Width, Height)) > 0.01f, "the scene without a sun looks just like the one with it");
+    }
+
+    PngImage Shot(string name, string assets, string scene)
+    {
+        // Each run has a data folder of its own, so that none starts from what an earlier one saved.
+        string data = Path.Combine(dataDirectory, name), shot = Path.Combine(data, name + ".png");
+        (int code, string log) = GameProcess.Run(null, "--extra-assets", assets, "--scene", scene, "--frames", "120", "--fixed-frame", "--screenshot", shot, "--data-dir", data);
         Assert.True(code == 0, $"{name}: exit code {code}; log:\n{log}");
         return PngImage.Load(shot);
     }
 
-    /// <summary>The tests' assets with one scene more: the demo without its sun.</summary>
-    string AssetsWithADemoWithoutASun()
+    /// <summary>The tests' assets with two scenes more: the demo without its sun, and the demo reading the player's settings
+    /// as a level does (the demo has no pause, which a window losing the focus would bring up over a level).</summary>
+    string AssetsWithDemoVariants()
     {
         string source = DirectoryAssetSource.Locate("tests/TestAssets"), copy = Path.Combine(dataDirectory, "assets");
         foreach (string file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
@@ -64,12 +76,18 @@ public sealed class ShadowPictureTests : IDisposable
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
             File.Copy(file, target);
         }
-        JsonNode demo = JsonNode.Parse(File.ReadAllText(Path.Combine(source, "scenes", "Demo.json")))!;
-        JsonArray objects = demo["objects"]!.AsArray();
+        string demo = File.ReadAllText(Path.Combine(source, "scenes", "Demo.json"));
+
+        JsonNode sunless = JsonNode.Parse(demo)!;
+        JsonArray objects = sunless["objects"]!.AsArray();
         JsonNode sun = objects.Single(o => (string?)o!["name"] == "Sun")!;
         Assert.Contains("Light", sun.ToJsonString());
         objects.Remove(sun);
-        File.WriteAllText(Path.Combine(copy, "scenes", "DemoNoSun.json"), demo.ToJsonString());
+        File.WriteAllText(Path.Combine(copy, "scenes", "DemoNoSun.json"), sunless.ToJsonString());
+
+        JsonNode withSettings = JsonNode.Parse(demo)!;
+        withSettings["objects"]!.AsArray().Add(JsonNode.Parse("""{ "name": "Settings", "components": [ { "type": "GameSettingsLoader" } ] }"""));
+        File.WriteAllText(Path.Combine(copy, "scenes", "DemoWithSettings.json"), withSettings.ToJsonString());
         return copy;
     }
 

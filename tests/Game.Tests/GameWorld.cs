@@ -30,6 +30,9 @@ internal sealed class GameWorld : IDisposable
     /// <summary>The path of the save file, to check what reached the disk.</summary>
     public string StoreFile => Path.Combine(dataDirectory, "progress.json");
 
+    /// <summary>The path of the settings file beside the save file.</summary>
+    public string SettingsFile => Path.Combine(dataDirectory, Game.Content.GameSettings.FileName);
+
     public T Load<T>(string path) where T : class => Host.Assets.Load<T>(path);
 
     public void LoadScene(string name) => Host.LoadScene(name);

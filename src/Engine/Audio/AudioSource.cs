@@ -14,6 +14,7 @@ public sealed class AudioSource : Behaviour
     [SerializeField] float volume = 1f;
     [SerializeField] float pitch = 1f;
     [SerializeField] bool mute;
+    [SerializeField] AudioGroup group;
 
     bool playing;
     double segmentStart;
@@ -78,6 +79,24 @@ public sealed class AudioSource : Behaviour
     /// <summary>True when the source is silenced but keeps playing.</summary>
     public bool Mute { get => mute; set => mute = value; }
 
+    /// <summary>The group whose volume the source follows; a source of the effects group holds while the game clock stands.</summary>
+    public AudioGroup Group
+    {
+        get => group;
+        set
+        {
+            // The source's clock changes with its group; the clip goes on from where it stands.
+            if (playing)
+            {
+                playedBefore = ClipTime;
+                group = value;
+                segmentStart = Now;
+                return;
+            }
+            group = value;
+        }
+    }
+
     /// <summary>True when the source starts playing as it becomes enabled.</summary>
     public bool PlayOnAwake { get => playOnAwake; set => playOnAwake = value; }
 
@@ -96,13 +115,17 @@ public sealed class AudioSource : Behaviour
         }
     }
 
-    /// <summary>The volume the backend should use: the source's, the master volume, and nothing when muted.</summary>
-    internal float EffectiveVolume => mute ? 0f : volume * GameObject.runtime!.Audio.MasterVolume;
+    /// <summary>The volume the backend should use: the source's, its group's, the master volume, and nothing when muted.</summary>
+    internal float EffectiveVolume => mute ? 0f : volume * GameObject.runtime!.Audio.Gain(group);
+
+    /// <summary>True while the game clock stands and this source holds with it.</summary>
+    internal bool Held => group == AudioGroup.Effects && GameObject.runtime is { Audio.Paused: true };
 
     /// <summary>True while the clip itself (not a one-shot) is sounding.</summary>
     internal bool ClipPlaying => playing && clip is not null && (loop || ClipTime < clip.Length - TimeEpsilon);
 
-    double Now => GameObject.runtime?.Elapsed ?? 0.0;
+    // A source of the effects group keeps game time, so its clip stands still while the game is paused; the others run on.
+    double Now => GameObject.runtime is not { } runtime ? 0.0 : group == AudioGroup.Effects ? runtime.Elapsed : runtime.UnscaledElapsed;
 
     float Speed => Math.Max(MathF.Abs(pitch), MinimumPitch);
 

@@ -18,6 +18,12 @@ public static class Application
     /// <summary>The language of the player's system, a two-letter code such as "zh", empty when unknown.</summary>
     public static string Language => Runtime.Current.Language;
 
+    /// <summary>True while the game's window has the keyboard, as the backend reports it; always true headless.</summary>
+    public static bool IsFocused => Runtime.Current.Focused;
+
+    /// <summary>True while the game's window is minimised, as the backend reports it.</summary>
+    public static bool IsMinimised => Runtime.Current.Minimised;
+
     /// <summary>Ends the program after the current frame.</summary>
     public static void Quit() => Runtime.Current.RequestQuit();
 }

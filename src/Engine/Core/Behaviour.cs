@@ -10,6 +10,8 @@ public abstract class Behaviour : Component
     internal bool started;
     internal bool queuedForStart;
     internal BehaviourSteps steps;
+    // Where the behaviour's Start came among all Starts: its place in the frame's step order.
+    internal long startOrder;
 
     /// <summary>Switches the behaviour on or off; OnEnable and OnDisable follow while its object is active.</summary>
     public bool Enabled
@@ -84,6 +86,14 @@ public abstract class Behaviour : Component
 
     /// <summary>Calls one of this behaviour's own parameterless methods by name after a delay in game seconds.</summary>
     public void Invoke(string methodName, float delay) => Runtime.Current.DelayedCalls.Schedule(this, methodName, delay, -1f);
+
+    /// <summary>Looks up now the named methods that Invoke will call later, so that the first such call in the middle
+    /// of a run allocates nothing; call it from Awake.</summary>
+    protected void PrepareInvoke(params ReadOnlySpan<string> methodNames)
+    {
+        foreach (string name in methodNames)
+            DelayedCalls.Prepare(this, name);
+    }
 
     /// <summary>Calls a method by name after a delay, then again every interval seconds.</summary>
     public void InvokeRepeating(string methodName, float delay, float interval)

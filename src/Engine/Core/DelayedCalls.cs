@@ -4,29 +4,49 @@ using Engine.Diagnostics;
 namespace Engine.Core;
 
 /// <summary>Delayed calls of behaviours' own methods by name; they die with their behaviour.</summary>
+/// <remarks>Scheduling allocates nothing: the calls come from a pool of their own, and each method is reached through
+/// one caller per type and method, made the first time the process meets that pair (at load, for the methods a
+/// behaviour prepares in its Awake).</remarks>
 internal sealed class DelayedCalls
 {
     const double TimeEpsilon = 1e-6;
-    static readonly Dictionary<(Type, string), MethodInfo?> Methods = new();
+    static readonly Dictionary<(Type, string), Action<Behaviour>?> Callers = new();
     static readonly object Gate = new();
+    static readonly MethodInfo OpenCallerOf = typeof(DelayedCalls).GetMethod(nameof(OpenCaller), BindingFlags.NonPublic | BindingFlags.Static)!;
+    static readonly Comparison<Call> ByDue = static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Sequence.CompareTo(b.Sequence);
 
     readonly Runtime runtime;
     readonly List<Call> calls = new();
     readonly List<Call> due = new();
+    readonly Stack<Call> idle = new();
     long sequence;
+    bool running;
 
-    public DelayedCalls(Runtime runtime) => this.runtime = runtime;
+    // Calls made ahead: a level keeps a handful waiting at a time.
+    const int IdleCalls = 32;
+
+    public DelayedCalls(Runtime runtime)
+    {
+        this.runtime = runtime;
+        calls.EnsureCapacity(IdleCalls);
+        due.EnsureCapacity(IdleCalls);
+        for (int i = 0; i < IdleCalls; i++)
+            idle.Push(new Call());
+    }
 
     public void Schedule(Behaviour owner, string methodName, float delay, float interval)
     {
-        MethodInfo? method = Resolve(owner.GetType(), methodName);
-        if (method is null)
-        {
-            Log.Warn($"{owner.GetType().Name} on '{owner.Name}' has no parameterless method '{methodName}' to call later");
+        if (Prepare(owner, methodName) is not { } caller)
             return;
-        }
-        var action = (Action)method.CreateDelegate(typeof(Action), owner);
-        calls.Add(new Call(owner, methodName, action, runtime.Elapsed + Math.Max(0f, delay), interval, sequence++));
+        Call call = idle.TryPop(out Call? reused) ? reused : new Call();
+        call.Owner = owner;
+        call.MethodName = methodName;
+        call.Caller = caller;
+        call.Due = runtime.Elapsed + Math.Max(0f, delay);
+        call.Interval = interval;
+        call.Sequence = sequence++;
+        call.Cancelled = false;
+        calls.Add(call);
     }
 
     public void Cancel(Behaviour owner, string? methodName)
@@ -52,47 +72,94 @@ internal sealed class DelayedCalls
         if (due.Count == 0)
             return;
         if (due.Count > 1)
-            due.Sort(static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Sequence.CompareTo(b.Sequence));
-        foreach (Call call in due)
+            due.Sort(ByDue);
+        running = true;
+        try
         {
-            if (call.Cancelled || call.Owner.destroyed)
-                continue;
-            if (call.Interval > 0f)
-                call.Due += call.Interval;
-            else
-                call.Cancelled = true;
-            call.Action();
+            foreach (Call call in due)
+            {
+                if (call.Cancelled || call.Owner.destroyed)
+                    continue;
+                if (call.Interval > 0f)
+                    call.Due += call.Interval;
+                else
+                    call.Cancelled = true;
+                call.Caller(call.Owner);
+            }
         }
-        due.Clear();
-        calls.RemoveAll(static c => c.Cancelled || c.Owner.destroyed);
+        finally
+        {
+            running = false;
+            due.Clear();
+        }
+        Compact();
     }
 
-    public void Compact() => calls.RemoveAll(static c => c.Cancelled || c.Owner.destroyed);
+    /// <summary>Drops the cancelled calls and those of destroyed behaviours, keeping the order of the rest.</summary>
+    public void Compact()
+    {
+        int kept = 0;
+        for (int i = 0; i < calls.Count; i++)
+        {
+            Call call = calls[i];
+            if (call.Cancelled || call.Owner.destroyed)
+            {
+                // A call still waiting its turn in this frame's run must not be handed out again before it is met.
+                if (!running)
+                {
+                    call.Owner = null!;
+                    call.Caller = null!;
+                    idle.Push(call);
+                }
+            }
+            else
+                calls[kept++] = call;
+        }
+        calls.RemoveRange(kept, calls.Count - kept);
+    }
 
-    static MethodInfo? Resolve(Type type, string name)
+    /// <summary>The caller of the named method of the owner's type, made now if the process has not met the pair yet.</summary>
+    public static Action<Behaviour>? Prepare(Behaviour owner, string methodName)
+    {
+        Action<Behaviour>? caller = Resolve(owner.GetType(), methodName);
+        if (caller is null)
+            Log.Warn($"{owner.GetType().Name} on '{owner.Name}' has no parameterless method '{methodName}' to call later");
+        return caller;
+    }
+
+    static Action<Behaviour>? Resolve(Type type, string name)
     {
         lock (Gate)
         {
-            if (Methods.TryGetValue((type, name), out MethodInfo? cached))
+            if (Callers.TryGetValue((type, name), out Action<Behaviour>? cached))
                 return cached;
             MethodInfo? found = null;
-            for (Type? t = type; t is not null && found is null; t = t.BaseType)
+            for (Type? t = type; t is not null && t != typeof(Component) && found is null; t = t.BaseType)
                 found = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
             if (found is not null && found.ReturnType != typeof(void))
                 found = null;
-            Methods[(type, name)] = found;
-            return found;
+            Action<Behaviour>? caller = found is null ? null
+                : (Action<Behaviour>)OpenCallerOf.MakeGenericMethod(found.DeclaringType!).Invoke(null, [found])!;
+            Callers[(type, name)] = caller;
+            return caller;
         }
     }
 
-    sealed class Call(Behaviour owner, string methodName, Action action, double due, float interval, long sequence)
+    /// <summary>A caller of an instance method of T that takes the instance as its argument, so one serves every behaviour of the type.</summary>
+    static Action<Behaviour> OpenCaller<T>(MethodInfo method) where T : Behaviour
     {
-        public Behaviour Owner { get; } = owner;
-        public string MethodName { get; } = methodName;
-        public Action Action { get; } = action;
-        public double Due { get; set; } = due;
-        public float Interval { get; } = interval;
-        public long Sequence { get; } = sequence;
-        public bool Cancelled { get; set; }
+        var call = method.CreateDelegate<Action<T>>();
+        return owner => call((T)owner);
+    }
+
+    sealed class Call
+    {
+        public Behaviour Owner = null!;
+        public string MethodName = "";
+        public Action<Behaviour> Caller = null!;
+        public double Due;
+        public float Interval;
+        public long Sequence;
+        public bool Cancelled;
     }
 }

@@ -19,9 +19,16 @@ public sealed class Runtime
     readonly Func<string, IReadOnlyList<GameObject>> loadScene;
     readonly List<GameObject> objects = new();
     readonly List<Behaviour> startQueue = new();
+    // Every started behaviour with the step, in the order they started; and of those, the ones active and enabled,
+    // made again only after a behaviour was switched on or off, so a thousand switched-off ones cost the frame nothing.
     readonly List<Behaviour> updaters = new();
     readonly List<Behaviour> fixedUpdaters = new();
     readonly List<Behaviour> lateUpdaters = new();
+    readonly List<Behaviour> activeUpdaters = new();
+    readonly List<Behaviour> activeFixedUpdaters = new();
+    readonly List<Behaviour> activeLateUpdaters = new();
+    bool stepsChanged;
+    long starts;
     readonly List<PendingDestroy> pendingDestroys = new();
     readonly List<Behaviour> startScratch = new();
     Physics.PhysicsWorld? physics;
@@ -37,6 +44,7 @@ public sealed class Runtime
         Coroutines = new CoroutineScheduler(this);
         Input = new Input.InputState(this);
         UI = new UI.CanvasSystem(this);
+        Pools = new ObjectPools(this);
         MakeCurrent();
     }
 
@@ -48,6 +56,16 @@ public sealed class Runtime
     internal CoroutineScheduler Coroutines { get; }
 
     internal RuntimeSlots Slots { get; } = new();
+
+    internal FrameStats Stats { get; } = new();
+
+    internal ObjectPools Pools { get; }
+
+    /// <summary>Every object of the running game in the order they were created, destroyed ones dropped at the end of each frame.</summary>
+    internal IReadOnlyList<GameObject> Objects => objects;
+
+    /// <summary>How many objects the runtime has created so far; each object's creation order is below it.</summary>
+    internal long CreatedCount => created;
 
     /// <summary>The name of the scene loaded last, empty before the first load.</summary>
     public string ActiveSceneName { get; private set; } = "";
@@ -94,9 +112,27 @@ public sealed class Runtime
     /// <summary>The physics world if something has made it already, or null.</summary>
     internal Physics.PhysicsWorld? ExistingPhysics => physics;
 
+    /// <summary>True once the game asked for its clock to stand: from the next frame on, game time, fixed steps, delayed calls,
+    /// timed waits and the sounds of the effects group hold, while input, pointer routing, Update and LateUpdate go on with a
+    /// frame time of 0 and the interface runs on unscaled time. The frame that asks ends as it began.</summary>
+    public bool Paused { get; set; }
+
+    /// <summary>True when the game clock stands in this frame: the game was paused before the frame began.</summary>
+    public bool ClockStopped { get; private set; }
+
+    /// <summary>True while the game's window has the keyboard; the backend reports it, a headless game is always focused.</summary>
+    public bool Focused { get; set; } = true;
+
+    /// <summary>True while the game's window is minimised; the backend reports it.</summary>
+    public bool Minimised { get; set; }
+
     internal double Elapsed { get; private set; }
 
     internal float DeltaTime { get; private set; }
+
+    internal double UnscaledElapsed { get; private set; }
+
+    internal float UnscaledDeltaTime { get; private set; }
 
     internal double FixedTime { get; private set; }
 
@@ -106,6 +142,9 @@ public sealed class Runtime
 
     /// <summary>Makes this runtime the one the static facades reach on the calling thread.</summary>
     public void MakeCurrent() => current = this;
+
+    /// <summary>Leaves the calling thread without a current runtime, as a worker thread that ran one of its own must be left.</summary>
+    internal static void ClearCurrent() => current = null;
 
     /// <summary>Asks for a scene to be loaded at the end of this frame.</summary>
     public void RequestSceneLoad(string name) => pendingScene = name;
@@ -117,11 +156,16 @@ public sealed class Runtime
         FinishFrame();
     }
 
-    /// <summary>Starts a frame: advances the clock by the frame time, clamped to a tenth of a second.</summary>
+    /// <summary>Starts a frame: advances the unscaled clock by the frame time, clamped to a tenth of a second, and the game
+    /// clock by the same unless it is paused.</summary>
     public void BeginFrame(float frameTime)
     {
         MakeCurrent();
-        DeltaTime = Math.Clamp(frameTime, 0f, MaxFrameTime);
+        UnscaledDeltaTime = Math.Clamp(frameTime, 0f, MaxFrameTime);
+        UnscaledElapsed += UnscaledDeltaTime;
+        ClockStopped = Paused;
+        Audio.Paused = Paused;
+        DeltaTime = ClockStopped ? 0f : UnscaledDeltaTime;
         Elapsed += DeltaTime;
         FrameCount++;
     }
@@ -137,12 +181,7 @@ public sealed class Runtime
         while (FixedTime + FixedDeltaTime <= Elapsed + TimeEpsilon)
         {
             FixedTime += FixedDeltaTime;
-            for (int i = 0, n = fixedUpdaters.Count; i < n; i++)
-            {
-                Behaviour b = fixedUpdaters[i];
-                if (b.IsActiveAndEnabled)
-                    b.FixedUpdate();
-            }
+            RunStep(BehaviourSteps.FixedUpdate);
             physics?.Step(FixedDeltaTime);
             physics?.SendReports();
         }
@@ -151,28 +190,94 @@ public sealed class Runtime
 
         UI.RoutePointers();
 
-        for (int i = 0, n = updaters.Count; i < n; i++)
-        {
-            Behaviour b = updaters[i];
-            if (b.IsActiveAndEnabled)
-                b.Update();
-        }
+        RunStep(BehaviourSteps.Update);
 
         DelayedCalls.RunDue(Elapsed);
         Coroutines.ResumeDue(Elapsed, FrameCount);
 
-        for (int i = 0, n = lateUpdaters.Count; i < n; i++)
+        RunStep(BehaviourSteps.LateUpdate);
+    }
+
+    /// <summary>A behaviour was switched on or off, started or destroyed: the lists of those to step are made again before they are next used.</summary>
+    internal void StepsChanged() => stepsChanged = true;
+
+    /// <summary>Runs one step of every active and enabled behaviour that has it, in the order they started.</summary>
+    /// <remarks>As if every started behaviour were visited and asked whether it is active at that moment: one switched
+    /// off by an earlier one in this step is skipped, one switched on by an earlier one runs when its turn comes.</remarks>
+    void RunStep(BehaviourSteps step)
+    {
+        RefreshSteps();
+        List<Behaviour> active = ActiveList(step);
+        for (int i = 0; i < active.Count; i++)
         {
-            Behaviour b = lateUpdaters[i];
-            if (b.IsActiveAndEnabled)
-                b.LateUpdate();
+            Behaviour b = active[i];
+            if (!b.IsActiveAndEnabled)
+                continue;
+            switch (step)
+            {
+                case BehaviourSteps.FixedUpdate:
+                    b.FixedUpdate();
+                    break;
+                case BehaviourSteps.Update:
+                    b.Update();
+                    break;
+                default:
+                    b.LateUpdate();
+                    break;
+            }
+            if (stepsChanged)
+            {
+                RefreshSteps();
+                i = FirstStartedAfter(active, b.startOrder) - 1;
+            }
         }
+    }
+
+    List<Behaviour> ActiveList(BehaviourSteps step) => step switch
+    {
+        BehaviourSteps.FixedUpdate => activeFixedUpdaters,
+        BehaviourSteps.Update => activeUpdaters,
+        _ => activeLateUpdaters,
+    };
+
+    void RefreshSteps()
+    {
+        if (!stepsChanged)
+            return;
+        stepsChanged = false;
+        KeepActive(fixedUpdaters, activeFixedUpdaters);
+        KeepActive(updaters, activeUpdaters);
+        KeepActive(lateUpdaters, activeLateUpdaters);
+    }
+
+    static void KeepActive(List<Behaviour> all, List<Behaviour> active)
+    {
+        active.Clear();
+        foreach (Behaviour b in all)
+            if (b.IsActiveAndEnabled)
+                active.Add(b);
+    }
+
+    /// <summary>The index of the first behaviour in a list, in start order, that started after the given place.</summary>
+    static int FirstStartedAfter(List<Behaviour> list, long startOrder)
+    {
+        int low = 0, high = list.Count;
+        while (low < high)
+        {
+            int middle = (low + high) / 2;
+            if (list[middle].startOrder <= startOrder)
+                low = middle + 1;
+            else
+                high = middle;
+        }
+        return low;
     }
 
     /// <summary>Ends the frame: pending destroys, then a pending scene load.</summary>
     public void FinishFrame()
     {
         RunDueDestroys();
+        Pools.ReturnDue(Elapsed);
         if (pendingScene is { } sceneName)
         {
             pendingScene = null;
@@ -189,6 +294,7 @@ public sealed class Runtime
         pendingScene = null;
         pendingDestroys.Clear();
         DestroyRoots(keepKept: false);
+        Pools.Clear();
         Compact();
         Slots.Clear();
     }
@@ -234,6 +340,7 @@ public sealed class Runtime
             copy.Transform.SetPositionAndRotation(p, r);
         Lifecycle.RefreshActivity(copy);
         Adopt(copy);
+        ReserveRegistries(map.Values.OfType<GameObject>().ToList(), added: true);
         return (T)map[original];
     }
 
@@ -315,6 +422,8 @@ public sealed class Runtime
             if (b.started || b.destroyed || !b.IsActiveAndEnabled)
                 continue;
             b.started = true;
+            b.startOrder = starts++;
+            stepsChanged = true;
             if ((b.steps & BehaviourSteps.FixedUpdate) != 0)
                 fixedUpdaters.Add(b);
             if ((b.steps & BehaviourSteps.Update) != 0)
@@ -388,6 +497,7 @@ public sealed class Runtime
     void SwitchScene(string name)
     {
         DestroyRoots(keepKept: true);
+        Pools.Clear();
         pendingDestroys.RemoveAll(p => p.Target.destroyed || OwnerOf(p.Target).destroyed);
         Compact();
 
@@ -397,6 +507,7 @@ public sealed class Runtime
             RegisterTree(root);
         foreach (GameObject root in roots)
             Lifecycle.ActivateTree(root);
+        SizeForScene();
         Log.Info($"scene '{name}' loaded: {roots.Count} root objects");
     }
 
@@ -412,6 +523,29 @@ public sealed class Runtime
             DestroyNow(obj);
     }
 
+    /// <summary>Gives the working lists room for what the scene holds, so they do not grow, and allocate, mid-run.</summary>
+    void SizeForScene()
+    {
+        int behaviours = 0;
+        foreach (GameObject obj in objects)
+            foreach (Component c in obj.components)
+                if (c is Behaviour)
+                    behaviours++;
+        // Parts switched off at load (pooled effects, screens) start, and join the step lists, when first switched on.
+        foreach (List<Behaviour> list in (List<Behaviour>[])[startQueue, startScratch, updaters, fixedUpdaters, lateUpdaters, activeUpdaters, activeFixedUpdaters, activeLateUpdaters])
+            list.EnsureCapacity(behaviours);
+        pendingDestroys.EnsureCapacity(objects.Count);
+        ReserveRegistries(objects, added: false);
+        physics?.SizeForScene();
+    }
+
+    void ReserveRegistries(IReadOnlyList<GameObject> objects, bool added)
+    {
+        Display.ReserveFor(objects, added);
+        Audio.sources.ReserveFor(objects, added);
+        UI.ReserveFor(objects, added);
+    }
+
     static GameObject OwnerOf(EngineObject target) => target is Component c ? c.GameObject : (GameObject)target;
 
     void Compact()
@@ -421,6 +555,7 @@ public sealed class Runtime
         updaters.RemoveAll(b => b.destroyed);
         fixedUpdaters.RemoveAll(b => b.destroyed);
         lateUpdaters.RemoveAll(b => b.destroyed);
+        stepsChanged = true;
         startQueue.RemoveAll(b => b.destroyed);
         DelayedCalls.Compact();
         Coroutines.Compact();

@@ -22,6 +22,22 @@ public static class Time
     /// <summary>The fixed clock: seconds of game time covered by the fixed steps run so far.</summary>
     public static float FixedTime => (float)Runtime.Current.FixedTime;
 
+    /// <summary>Seconds this frame lasted on the wall clock (or the headless frame time), also while the game clock stands: for the interface.</summary>
+    public static float UnscaledDeltaTime => Runtime.Current.UnscaledDeltaTime;
+
+    /// <summary>Seconds since the game started, counting the time the game clock stood: for the interface.</summary>
+    public static float UnscaledTime => (float)Runtime.Current.UnscaledElapsed;
+
+    /// <summary>True once the game asked to pause; setting it pauses or resumes the game from the next frame on.</summary>
+    public static bool Paused
+    {
+        get => Runtime.Current.Paused;
+        set => Runtime.Current.Paused = value;
+    }
+
+    /// <summary>True when the game clock stands in this frame, as it does in every frame that began paused.</summary>
+    public static bool ClockStopped => Runtime.Current.ClockStopped;
+
     /// <summary>The number of the current frame, counting from 1.</summary>
     public static int FrameCount => Runtime.Current.FrameCount;
 }

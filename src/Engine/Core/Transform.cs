@@ -9,7 +9,11 @@ public class Transform : Component
     [SerializeField] Vector3 localPosition;
     [SerializeField] Quaternion localRotation = Quaternion.Identity;
     [SerializeField] Vector3 localScale = Vector3.One;
-    internal readonly List<Transform> children = new();
+    // Room for a couple of children from the start, so hanging an object under a leaf mid-run (a HUD part moving
+    // into its slot) does not grow the list and allocate.
+    internal readonly List<Transform> children = new(2);
+    // The physics bodies that share this transform's pose, linked through PhysicsBody.NextOnTransform.
+    internal Physics.PhysicsBody? bodies;
     Transform? parent;
     Matrix4x4 localToWorld = Matrix4x4.Identity;
     bool worldDirty = true;
@@ -42,21 +46,40 @@ public class Transform : Component
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set { localPosition = value; MarkDirty(); }
+        set
+        {
+            if (localPosition == value)
+                return;
+            localPosition = value;
+            Changed(moved: true);
+        }
     }
 
     /// <summary>Rotation relative to the parent.</summary>
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set { localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set
+        {
+            Quaternion normalized = Quaternion.Normalize(value);
+            if (localRotation == normalized)
+                return;
+            localRotation = normalized;
+            Changed(moved: false);
+        }
     }
 
     /// <summary>Scale relative to the parent.</summary>
     public Vector3 LocalScale
     {
         get => localScale;
-        set { localScale = value; MarkDirty(); }
+        set
+        {
+            if (localScale == value)
+                return;
+            localScale = value;
+            Changed(moved: false);
+        }
     }
 
     /// <summary>Local rotation as Euler angles in degrees (z, then x, then y).</summary>
@@ -70,24 +93,14 @@ public class Transform : Component
     public Vector3 Position
     {
         get => parent is null ? localPosition : Vector3.Transform(localPosition, parent.LocalToWorld);
-        set
-        {
-            localPosition = parent is null ? value : Vector3.Transform(value, parent.WorldToLocal);
-            MarkDirty();
-           
-        }
+        set => LocalPosition = parent is null ? value : Vector3.Transform(value, parent.WorldToLocal);
     }
 
     /// <summary>World rotation.</summary>
     public Quaternion Rotation
     {
         get => parent is null ? localRotation : parent.Rotation * localRotation;
-        set
-        {
-            localRotation = Quaternion.Normalize(parent is null ? value : Quaternion.Inverse(parent.Rotation) * value);
-            MarkDirty();
-           
-        }
+        set => LocalRotation = parent is null ? value : Quaternion.Inverse(parent.Rotation) * value;
     }
 
     /// <summary>World rotation as Euler angles in degrees (z, then x, then y).</summary>
@@ -134,10 +147,14 @@ public class Transform : Component
     /// <summary>Sets world position and rotation at once.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        localRotation = Quaternion.Normalize(parent is null ? rotation : Quaternion.Inverse(parent.Rotation) * rotation);
-        localPosition = parent is null ? position : Vector3.Transform(position, parent.WorldToLocal);
-        MarkDirty();
-       
+        Quaternion newRotation = Quaternion.Normalize(parent is null ? rotation : Quaternion.Inverse(parent.Rotation) * rotation);
+        Vector3 newPosition = parent is null ? position : Vector3.Transform(position, parent.WorldToLocal);
+        bool moved = newPosition != localPosition;
+        if (!moved && newRotation == localRotation)
+            return;
+        localRotation = newRotation;
+        localPosition = newPosition;
+        Changed(moved);
     }
 
     /// <summary>A local point in world space.</summary>
@@ -172,6 +189,7 @@ public class Transform : Component
         Vector3 worldPosition = Position;
         Quaternion worldRotation = Rotation;
         Vector3 worldScale = LossyScale;
+        bool wasInInterface = InInterface;
         parent?.children.Remove(this);
         parent = newParent;
         newParent?.children.Add(this);
@@ -182,7 +200,8 @@ public class Transform : Component
             localScale = newParent is null ? worldScale : Divide(worldScale, newParent.LossyScale);
         }
         MarkDirty();
-       
+        if (wasInInterface || InInterface)
+            gameObject.runtime?.UI.Invalidate();
         Lifecycle.RefreshActivity(gameObject);
     }
 
@@ -193,6 +212,8 @@ public class Transform : Component
             return;
         parent.children.Remove(this);
         parent.children.Insert(Math.Clamp(index, 0, parent.children.Count), this);
+        if (InInterface)
+            gameObject.runtime?.UI.Invalidate();
     }
 
     /// <summary>Moves this transform to the end of its siblings, where it is drawn last.</summary>
@@ -243,14 +264,38 @@ public class Transform : Component
         parent = null;
     }
 
+    /// <summary>True when this transform is a rectangle of an interface or lies below one.</summary>
+    internal bool InInterface
+    {
+        get
+        {
+            for (Transform? t = this; t is not null; t = t.parent)
+                if (t is UI.RectTransform)
+                    return true;
+            return false;
+        }
+    }
+
+    /// <summary>The local pose changed: the world matrices below go stale, the bodies on them count as moved, and an
+    /// interface hears of it; moved says whether the position was among the changes.</summary>
+    void Changed(bool moved)
+    {
+        MarkDirty();
+        if (gameObject?.runtime is { } runtime && InInterface)
+            runtime.UI.PoseChanged(this, moved);
+    }
+
     void MarkDirty()
     {
-        // A clean transform's ancestors are clean, so below a dirty one everything is dirty already.
+        // A clean transform's ancestors are clean, so below a dirty one everything is dirty already, and the bodies
+        // on it were told they moved when it turned dirty.
         if (worldDirty)
             return;
         worldDirty = true;
-        foreach (Transform child in children)
-            child.MarkDirty();
+        for (Physics.PhysicsBody? body = bodies; body is not null; body = body.NextOnTransform)
+            body.MarkMoved();
+        for (int i = 0; i < children.Count; i++)
+            children[i].MarkDirty();
     }
 
     static Vector3 Divide(Vector3 a, Vector3 b) =>

@@ -38,6 +38,10 @@ public sealed class AssetDatabase
     /// <summary>The asset at a path: a template (GameObject), a record, or an imported file; loaded once.</summary>
     public T Load<T>(string path) where T : class => (T)Outermost(() => Load(path, typeof(T), path, "$"));
 
+    /// <summary>Raised as each picture, font, sound or other imported asset is loaded, so a backend can start making it
+    /// ready (decoding, uploading) while the rest of a scene still loads.</summary>
+    public event Action<Asset>? Loaded;
+
     /// <summary>Builds the objects of a scene as detached trees; the runtime adopts them.</summary>
     public IReadOnlyList<GameObject> LoadScene(string name) => Outermost(() => BuildScene(name));
 
@@ -97,6 +101,8 @@ public sealed class AssetDatabase
                 ? LoadJsonAsset(path, wanted, referrer, referrerPath)
                 : Import(path, wanted, referrer, referrerPath);
             loaded[path] = asset;
+            if (asset is Asset imported)
+                Loaded?.Invoke(imported);
             return asset;
         }
         finally

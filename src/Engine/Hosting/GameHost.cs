@@ -9,6 +9,9 @@ namespace Engine.Hosting;
 /// <summary>Runs the game's frames on a backend: the runtime with its objects, the assets, the save store.</summary>
 public sealed class GameHost : IDisposable
 {
+    // The creation count up to which the backend has made the objects' assets ready.
+    long prepared;
+
     /// <summary>Creates a host; its runtime becomes current on the calling thread.</summary>
     public GameHost(IHostBackend backend, AssetDatabase assets, KeyValueStore store, RuntimePlatform platform = RuntimePlatform.Desktop)
     {
@@ -16,6 +19,7 @@ public sealed class GameHost : IDisposable
         Assets = assets;
         Store = store;
         Runtime = new Runtime(assets.LoadScene) { Platform = platform, Store = store };
+        assets.Loaded += backend.Prefetch;
         if (assets.Source.Exists(PhysicsSettingsPath))
             Physics.Physics.Configure(Runtime, assets.Load<PhysicsSettings>(PhysicsSettingsPath));
     }
@@ -43,10 +47,14 @@ public sealed class GameHost : IDisposable
     /// coming frame stands over what the keyboard and mouse reported, as a script of presses and clicks needs.</summary>
     public Action<Runtime>? InputPolled { get; set; }
 
-    /// <summary>Loads a scene now, replacing the current one.</summary>
-    public void LoadScene(string name) => Runtime.LoadSceneNow(name);
+    /// <summary>Loads a scene now, replacing the current one, and makes its pictures, fonts, meshes and sounds ready.</summary>
+    public void LoadScene(string name)
+    {
+        Runtime.LoadSceneNow(name);
+        PrepareNewObjects();
+    }
 
-    /// <summary>Runs one frame in the order input, Start, fixed steps, pointer routing, Update, delayed calls, coroutines, LateUpdate, draw, audio, end of frame.</summary>
+    /// <summary>Runs one frame in the order input, Start, fixed steps, pointer routing, Update, delayed calls, coroutines, LateUpdate, layout and draw, audio, end of frame.</summary>
     public void Step()
     {
         Runtime.MakeCurrent();
@@ -54,9 +62,19 @@ public sealed class GameHost : IDisposable
         InputPolled?.Invoke(Runtime);
         Runtime.BeginFrame(frameTime);
         Runtime.Simulate();
+        Runtime.UI.Prepare();
+        PrepareNewObjects();
         Backend.Render(Runtime);
         Backend.PlayAudio(Runtime.Audio);
         Runtime.FinishFrame();
+    }
+
+    void PrepareNewObjects()
+    {
+        if (Runtime.CreatedCount == prepared)
+            return;
+        Backend.Prepare(Runtime, prepared);
+        prepared = Runtime.CreatedCount;
     }
 
     /// <summary>Runs a number of frames.</summary>
@@ -76,6 +94,8 @@ public sealed class GameHost : IDisposable
                 Log.Warn($"no screenshot saved to {screenshot}: this backend draws nothing");
             Step();
             frames++;
+            if (frames == 1)
+                Log.Info($"first frame done {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after the process started");
         }
         Log.Info($"stopped after {frames} frames in scene '{Runtime.ActiveSceneName}'");
         Store.Flush();

@@ -25,6 +25,16 @@ public sealed class HeadlessBackend : IHostBackend
     public float BeginFrame(Runtime runtime) => FrameTime;
 
     /// <inheritdoc />
+    public void Prefetch(Asset asset)
+    {
+    }
+
+    /// <inheritdoc />
+    public void Prepare(Runtime runtime, long createdSince)
+    {
+    }
+
+    /// <inheritdoc />
     public void Render(Runtime runtime)
     {
     }

@@ -15,6 +15,14 @@ public interface IHostBackend : IDisposable
     /// <summary>Polls input for the coming frame and returns its frame time in seconds.</summary>
     float BeginFrame(Runtime runtime);
 
+    /// <summary>Starts making an asset ready as it is loaded: decoding a picture, drawing a font's glyphs, loading a sound.</summary>
+    void Prefetch(Asset asset);
+
+    /// <summary>Makes ready, before they are drawn or played, every picture, font, mesh and sound of the objects created
+    /// from the given creation count on, and every asset prefetched so far; the host calls it before a frame is drawn
+    /// whenever objects were created, so nothing is first uploaded or loaded in the middle of a run.</summary>
+    void Prepare(Runtime runtime, long createdSince);
+
     /// <summary>Draws the frame: cameras by depth, then canvases by drawing order.</summary>
     void Render(Runtime runtime);
 

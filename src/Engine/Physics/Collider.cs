@@ -13,6 +13,10 @@ public abstract class Collider : Behaviour
     internal PhysicsBody? body;
     internal readonly List<RigidBodyShape> shapes = new(1);
     internal int id;
+    // While switched off, a lone collider keeps its static body and its shapes to be switched on again without allocating.
+    internal PhysicsBody? parked;
+    // Set when the size changed: the kept shapes no longer fit.
+    internal bool shapesStale = true;
 
     /// <summary>A trigger reports overlaps through OnTriggerEnter and OnTriggerExit but never pushes anything.</summary>
     public bool IsTrigger
@@ -30,12 +34,16 @@ public abstract class Collider : Behaviour
     /// <summary>Leaves the physics world.</summary>
     protected internal sealed override void OnDisable() => gameObject.runtime?.ExistingPhysics?.RemoveCollider(this);
 
+    /// <summary>Lets go of the body it kept while switched off.</summary>
+    protected internal sealed override void OnDestroy() => gameObject.runtime?.ExistingPhysics?.ReleaseParked(this);
+
     /// <summary>Builds the collider's shapes in the frame of the body it joins; toBody maps this collider's local space there.</summary>
     internal abstract void BuildShapes(in Matrix4x4 toBody, List<ShapePlacement> into);
 
     /// <summary>Rebuilds the shapes after a change of size while the collider is in the world.</summary>
     internal void ShapeChanged()
     {
+        shapesStale = true;
         if (body is not null)
             gameObject.runtime?.ExistingPhysics?.RebuildCollider(this);
     }

@@ -11,7 +11,9 @@ internal sealed partial class PhysicsWorld
 {
     readonly List<PhysicsBody> bodies = new();
     readonly List<PhysicsBody> moving = new();
-    readonly Dictionary<ulong, Collider> owners = new();
+    // Bodies whose transforms moved since the last step or query; an entry whose flag has gone is skipped.
+    readonly List<PhysicsBody> moved = new();
+    readonly ShapeOwners owners = new();
     readonly List<Collider> scratch = new();
     readonly List<ShapePlacement> placements = new();
     readonly List<PhysicsBody> rescaled = new();
@@ -19,6 +21,25 @@ internal sealed partial class PhysicsWorld
 
     /// <summary>The number of bodies in the world, static ones included.</summary>
     public int BodyCount => bodies.Count;
+
+    /// <summary>Sizes the working sets of steps, contacts, overlaps and reports for the bodies a freshly loaded scene
+    /// brought, so that a run does not grow them, and allocate, the first time its contacts and pickups pile up.</summary>
+    public void SizeForScene()
+    {
+        int count = bodies.Count;
+        moved.EnsureCapacity(count);
+        rescaled.EnsureCapacity(count);
+        // A body on a mesh touches it through an arbiter per triangle under it: room for several each.
+        arbiterPairs.EnsureCapacity(8 * count + 64);
+        touching.EnsureCapacity(4 * count);
+        overlaps.EnsureCapacity(count);
+        lastOverlaps.EnsureCapacity(count);
+        overlapList.EnsureCapacity(count);
+        lastOverlapList.EnsureCapacity(count);
+        reports.EnsureCapacity(2 * count);
+        while (idleCollisions.Count < IdleCollisionReports)
+            idleCollisions.Push(new Collision());
+    }
 
     /// <summary>Puts a collider into the world, on its nearest rigidbody or on a static body of its own.</summary>
     public void AddCollider(Collider collider)
@@ -96,11 +117,17 @@ internal sealed partial class PhysicsWorld
     }
 
     /// <summary>Pushes the pose of every transform that game code moved since the last step into its body.</summary>
+    /// <remarks>Only the bodies whose transforms told them they moved are looked at, so the cost follows what moved,
+    /// not how many bodies the world holds.</remarks>
     public void SyncTransforms()
     {
-        for (int i = 0; i < bodies.Count; i++)
+        for (int i = 0; i < moved.Count; i++)
         {
-            PhysicsBody entry = bodies[i];
+            PhysicsBody entry = moved[i];
+            if (!entry.Moved)
+                continue;
+            entry.Moved = false;
+            // A transform set back where it was, or moved and moved back, leaves its body alone.
             if (entry.Transform.LocalToWorld == entry.Pose)
                 continue;
             if (entry.Rigidbody is null && entry.Transform.LossyScale != entry.Scale)
@@ -108,6 +135,7 @@ internal sealed partial class PhysicsWorld
             else
                 PushPose(entry);
         }
+        moved.Clear();
         if (rescaled.Count == 0)
             return;
         foreach (PhysicsBody entry in rescaled)
@@ -131,7 +159,7 @@ internal sealed partial class PhysicsWorld
     PhysicsBody CreateBody(Transform transform, Rigidbody? rigidbody)
     {
         RigidBody body = world.CreateRigidBody();
-        var entry = new PhysicsBody(body, transform, rigidbody) { Index = bodies.Count };
+        var entry = new PhysicsBody(body, transform, rigidbody, moved) { Index = bodies.Count };
         body.Tag = entry;
         body.Friction = Settings.friction;
         body.Restitution = Settings.bounciness;
@@ -140,6 +168,7 @@ internal sealed partial class PhysicsWorld
         body.BeginCollide += beginCollide;
         body.EndCollide += endCollide;
         PushPose(entry);
+        entry.Link();
         bodies.Add(entry);
         if (rigidbody is not null)
             moving.Add(entry);
@@ -148,9 +177,16 @@ internal sealed partial class PhysicsWorld
 
     void RemoveBody(PhysicsBody entry)
     {
-        world.Remove(entry.Body);
+        Retire(entry);
+        Discard(entry.Body);
         if (entry.Rigidbody is not null)
             moving.Remove(entry);
+    }
+
+    /// <summary>Takes a body out of the world's list and off its transform, leaving it in the physics engine's world.</summary>
+    void Retire(PhysicsBody entry)
+    {
+        entry.Unlink();
         int last = bodies.Count - 1;
         PhysicsBody moved = bodies[last];
         bodies[entry.Index] = moved;
@@ -158,9 +194,54 @@ internal sealed partial class PhysicsWorld
         bodies.RemoveAt(last);
     }
 
+    /// <summary>Keeps the static body of a lone collider that is switched off: bare of its shapes, in the physics engine's
+    /// world, so switching the collider on again puts the same shapes back on it instead of making a body and shapes anew.</summary>
+    void Park(Collider collider, PhysicsBody entry)
+    {
+        RemoveShapes(entry.Body, collider.shapes);
+        Retire(entry);
+        collider.parked = entry;
+    }
+
+    /// <summary>Lets go of the body a switched-off collider kept, when it is destroyed or cannot use the body again.</summary>
+    internal void ReleaseParked(Collider collider)
+    {
+        if (collider.parked is not { } parked)
+            return;
+        collider.parked = null;
+        Discard(parked.Body);
+        collider.shapes.Clear();
+    }
+
+    /// <summary>Puts a switched-off lone collider back on the body it kept, with the shapes it had, when nothing they
+    /// depend on changed: its size, its world scale, or a rigidbody it now belongs to.</summary>
+    bool Unpark(Collider collider, Rigidbody? owner)
+    {
+        if (collider.parked is not { } parked)
+            return false;
+        if (owner is not null || collider.shapesStale || parked.Scale != collider.Transform.LossyScale)
+        {
+            ReleaseParked(collider);
+            return false;
+        }
+        collider.parked = null;
+        parked.Index = bodies.Count;
+        bodies.Add(parked);
+        parked.Link();
+        PushPose(parked);
+        foreach (RigidBodyShape shape in collider.shapes)
+            owners.Add(shape, collider);
+        AddShapes(parked.Body, collider.shapes);
+        parked.Colliders.Add(collider);
+        collider.body = parked;
+        return true;
+    }
+
     void Attach(Collider collider)
     {
         Rigidbody? owner = collider is MeshCollider ? null : FindRigidbody(collider.Transform);
+        if (Unpark(collider, owner))
+            return;
         PhysicsBody target = owner?.body ?? CreateBody(collider.Transform, null);
         Matrix4x4 toBody;
         if (owner is null)
@@ -202,13 +283,50 @@ internal sealed partial class PhysicsWorld
         }
         placements.Clear();
         foreach (RigidBodyShape shape in collider.shapes)
-            owners[shape.ShapeId] = collider;
-        if (collider.shapes.Count > 0)
-            target.Body.AddShapes(collider.shapes, MassInertiaUpdateMode.Preserve);
+            owners.Add(shape, collider);
+        AddShapes(target.Body, collider.shapes);
         target.Colliders.Add(collider);
         collider.body = target;
+        collider.shapesStale = false;
         owner?.RefreshMass();
     }
+
+    // A collider's handful of shapes go on and off one at a time, which allocates nothing; a mesh's many triangles go
+    // together, as one at a time would search the body's list once for each.
+    const int OneAtATime = 8;
+
+    void AddShapes(RigidBody body, List<RigidBodyShape> shapes)
+    {
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        if (shapes.Count > OneAtATime)
+            body.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
+        else
+            for (int i = 0; i < shapes.Count; i++)
+                body.AddShape(shapes[i], MassInertiaUpdateMode.Preserve);
+        CountLibraryBytes(allocated);
+    }
+
+    void RemoveShapes(RigidBody body, List<RigidBodyShape> shapes)
+    {
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        if (shapes.Count > OneAtATime)
+            body.RemoveShapes(shapes, MassInertiaUpdateMode.Preserve);
+        else
+            for (int i = 0; i < shapes.Count; i++)
+                body.RemoveShape(shapes[i], MassInertiaUpdateMode.Preserve);
+        CountLibraryBytes(allocated);
+    }
+
+    /// <summary>Takes a body out of the physics engine's world.</summary>
+    void Discard(RigidBody body)
+    {
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        world.Remove(body);
+        CountLibraryBytes(allocated);
+    }
+
+    /// <summary>Adds what the physics library allocated since the given count to the runtime's tally of it.</summary>
+    void CountLibraryBytes(long allocatedBefore) => runtime.Stats.LibraryBytes += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
 
     static TransformedShape Wrap(ShapePlacement placement)
     {
@@ -223,21 +341,20 @@ internal sealed partial class PhysicsWorld
         if (entry is null)
             return;
         foreach (RigidBodyShape shape in collider.shapes)
-            owners.Remove(shape.ShapeId);
+            owners.Remove(shape);
         ForgetContacts(collider);
         ForgetOverlaps(collider);
         entry.Colliders.Remove(collider);
         collider.body = null;
+        if (!bodyGone && entry.Rigidbody is null)
+        {
+            Park(collider, entry);
+            return;
+        }
         if (!bodyGone)
         {
-            if (entry.Rigidbody is null)
-                RemoveBody(entry);
-            else
-            {
-                if (collider.shapes.Count > 0)
-                    entry.Body.RemoveShapes(collider.shapes, MassInertiaUpdateMode.Preserve);
-                entry.Rigidbody.RefreshMass();
-            }
+            RemoveShapes(entry.Body, collider.shapes);
+            entry.Rigidbody!.RefreshMass();
         }
         collider.shapes.Clear();
     }
@@ -265,6 +382,8 @@ internal sealed partial class PhysicsWorld
             Quaternion rotation = entry.Body.Orientation;
             entry.Transform.SetPositionAndRotation(position, rotation);
             entry.Pose = entry.Transform.LocalToWorld;
+            // The body put the transform there: nothing for the next step to push back.
+            entry.Moved = false;
         }
     }
 }

@@ -12,6 +12,9 @@ internal sealed partial class PhysicsWorld
     readonly Dictionary<ulong, int> touching = new();
     readonly Action<Arbiter> beginCollide;
     readonly Action<Arbiter> endCollide;
+    // Collision reports go back here once delivered, so contacts that begin mid-run allocate nothing.
+    const int IdleCollisionReports = 64;
+    readonly Stack<Collision> idleCollisions = new(IdleCollisionReports);
 
     void ForgetContacts(Collider collider)
     {
@@ -30,7 +33,7 @@ internal sealed partial class PhysicsWorld
         if (arbiterPairs.ContainsKey(arbiter))
             return;
         ref ContactData data = ref arbiter.Handle.Data;
-        if (!owners.TryGetValue(data.Key.Key1, out Collider? a) || !owners.TryGetValue(data.Key.Key2, out Collider? b))
+        if (!owners.TryGet(data.Key.Key1, out Collider a) || !owners.TryGet(data.Key.Key2, out Collider b))
             return;
         if (!ReferenceEquals(a.body?.Body, arbiter.Body1))
             (a, b) = (b, a);
@@ -52,26 +55,16 @@ internal sealed partial class PhysicsWorld
             touching.Remove(key);
     }
 
-    static Report CollisionReport(Arbiter arbiter, ref ContactData data, Collider a, Collider b)
+    Report CollisionReport(Arbiter arbiter, ref ContactData data, Collider a, Collider b)
     {
         RigidBody first = arbiter.Body1;
         RigidBody second = arbiter.Body2;
-        int count = 0;
-        Span<bool> used = stackalloc bool[4];
-        used[0] = (data.UsageMask & ContactData.MaskContact0) != 0;
-        used[1] = (data.UsageMask & ContactData.MaskContact1) != 0;
-        used[2] = (data.UsageMask & ContactData.MaskContact2) != 0;
-        used[3] = (data.UsageMask & ContactData.MaskContact3) != 0;
-        foreach (bool u in used)
-            if (u)
-                count++;
-        var seenByA = new ContactPoint[count];
-        var seenByB = new ContactPoint[count];
+        Collision seenByA = RentCollision(b);
+        Collision seenByB = RentCollision(a);
         Vector3 firstPoint = first.Position;
-        int next = 0;
-        for (int i = 0; i < 4; i++)
+        for (int i = 0; i < Collision.MaxContacts; i++)
         {
-            if (!used[i])
+            if (!IsUsed(ref data, i))
                 continue;
             ref ContactData.Contact contact = ref ContactAt(ref data, i);
             Vector3 onFirst = (Vector3)first.Position + (Vector3)contact.RelativePosition1;
@@ -79,16 +72,32 @@ internal sealed partial class PhysicsWorld
             Vector3 normal = contact.Normal;
             Vector3 point = (onFirst + onSecond) * 0.5f;
             float separation = Vector3.Dot(onSecond - onFirst, normal);
-            if (next == 0)
+            if (seenByA.ContactCount == 0)
                 firstPoint = point;
             // The contact normal points from the first body to the second; each side sees it pointing at itself.
-            seenByA[next] = new ContactPoint(point, -normal, separation, a, b);
-            seenByB[next] = new ContactPoint(point, normal, separation, b, a);
-            next++;
+            seenByA.AddContact(new ContactPoint(point, -normal, separation, a, b));
+            seenByB.AddContact(new ContactPoint(point, normal, separation, b, a));
         }
         Vector3 relative = PointVelocity(second, firstPoint) - PointVelocity(first, firstPoint);
-        return new Report(ReportKind.Collision, a, b, new Collision(b, relative, seenByA), new Collision(a, -relative, seenByB));
+        seenByA.SetRelativeVelocity(relative);
+        seenByB.SetRelativeVelocity(-relative);
+        return new Report(ReportKind.Collision, a, b, seenByA, seenByB);
     }
+
+    Collision RentCollision(Collider other)
+    {
+        Collision collision = idleCollisions.TryPop(out Collision? reused) ? reused : new Collision();
+        collision.Begin(other);
+        return collision;
+    }
+
+    static bool IsUsed(ref ContactData data, int index) => index switch
+    {
+        0 => (data.UsageMask & ContactData.MaskContact0) != 0,
+        1 => (data.UsageMask & ContactData.MaskContact1) != 0,
+        2 => (data.UsageMask & ContactData.MaskContact2) != 0,
+        _ => (data.UsageMask & ContactData.MaskContact3) != 0,
+    };
 
     static ref ContactData.Contact ContactAt(ref ContactData data, int index)
     {

@@ -16,6 +16,12 @@ internal sealed partial class PhysicsWorld
             Send(report.A, report.B, report.Kind, report.SeenByA);
             Send(report.B, report.A, report.Kind, report.SeenByB);
         }
+        foreach (Report report in reports)
+            if (report.Kind == ReportKind.Collision)
+            {
+                idleCollisions.Push(report.SeenByA!);
+                idleCollisions.Push(report.SeenByB!);
+            }
         reports.Clear();
     }
 

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Engine.Core;
 using Jitter2;
@@ -19,13 +20,19 @@ internal sealed partial class PhysicsWorld : INarrowPhaseFilter
     readonly World world = new();
     readonly INarrowPhaseFilter? edgeFilter;
     readonly int[] layerCollisions = new int[32];
+    bool libraryWarm;
 
     internal PhysicsWorld(Runtime runtime)
     {
         this.runtime = runtime;
+        LibraryWarmUp.Start();
         // The engine's own filter smooths contacts on inner mesh edges; triggers are filtered first, then it runs.
         edgeFilter = world.NarrowPhaseFilter;
         world.NarrowPhaseFilter = this;
+        // Two static bodies never touch, yet the broad phase would keep every pair of them whose boxes overlap (a row
+        // of coins over the road's triangles) and go through them all at every step: leave them out from the start.
+        Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> pairFilter = world.DynamicTree.Filter;
+        world.DynamicTree.Filter = (a, b) => !(IsStatic(a) && IsStatic(b)) && pairFilter(a, b);
         beginCollide = OnBeginCollide;
         endCollide = OnEndCollide;
         Array.Fill(layerCollisions, -1);
@@ -87,11 +94,21 @@ internal sealed partial class PhysicsWorld : INarrowPhaseFilter
     {
         if (bodies.Count == 0 && wheels.Count == 0)
             return;
+        if (!libraryWarm)
+        {
+            LibraryWarmUp.Wait();
+            libraryWarm = true;
+        }
         SyncTransforms();
         for (int i = 0; i < moving.Count; i++)
             moving[i].Rigidbody!.BeforeStep(dt);
         StepWheels(dt);
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        long start = Stopwatch.GetTimestamp();
         world.Step(dt, Settings.multithreaded);
+        runtime.Stats.LibraryStepTicks += Stopwatch.GetTimestamp() - start;
+        CountLibraryBytes(allocated);
+        runtime.Stats.FixedSteps++;
         WriteBack();
         CompareOverlaps();
     }
@@ -99,7 +116,7 @@ internal sealed partial class PhysicsWorld : INarrowPhaseFilter
     /// <inheritdoc />
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
     {
-        if (owners.TryGetValue(shapeA.ShapeId, out Collider? a) && owners.TryGetValue(shapeB.ShapeId, out Collider? b))
+        if (owners.TryGet(shapeA, out Collider a) && owners.TryGet(shapeB, out Collider b))
         {
             if (!LayersCollide(a.GameObject.Layer, b.GameObject.Layer))
                 return false;
@@ -138,6 +155,8 @@ internal sealed partial class PhysicsWorld : INarrowPhaseFilter
             entry.Body.Restitution = settings.bounciness;
         }
     }
+
+    static bool IsStatic(IDynamicTreeProxy proxy) => proxy is RigidBodyShape { RigidBody: { MotionType: MotionType.Static } };
 
     static ulong PairKey(int low, int high) => ((ulong)(uint)low << 32) | (uint)high;
 

@@ -11,7 +11,7 @@ namespace Engine.Physics;
 /// under way, from the other's filter, leaves the other's state alone.</remarks>
 internal sealed class RayQuery
 {
-    readonly Dictionary<ulong, Collider> owners;
+    readonly ShapeOwners owners;
     readonly DynamicTree.RayCastFilterPre acceptProxy;
     readonly DynamicTree.RayCastFilterPost acceptHit;
     int mask;
@@ -22,7 +22,7 @@ internal sealed class RayQuery
     Vector3 direction;
 
     /// <summary>Creates a query that names hits by the colliders owning the shapes, as the world's map says.</summary>
-    public RayQuery(Dictionary<ulong, Collider> owners)
+    public RayQuery(ShapeOwners owners)
     {
         this.owners = owners;
         acceptProxy = AcceptProxy;
@@ -50,7 +50,7 @@ internal sealed class RayQuery
         JVector from = origin;
         JVector along = direction;
         if (!tree.RayCast(from, along, reach, acceptProxy, acceptHit, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda)
-            || proxy is not RigidBodyShape shape || !owners.TryGetValue(shape.ShapeId, out Collider? collider))
+            || proxy is not RigidBodyShape shape || !owners.TryGet(shape, out Collider collider))
         {
             hit = default;
             return false;
@@ -87,7 +87,7 @@ internal sealed class RayQuery
     {
         if (proxy is not RigidBodyShape shape || (ignore is not null && ReferenceEquals(shape.RigidBody, ignore)))
             return false;
-        if (!owners.TryGetValue(shape.ShapeId, out Collider? collider))
+        if (!owners.TryGet(shape, out Collider collider))
             return false;
         if (collider.IsTrigger && !triggers)
             return false;
@@ -109,7 +109,7 @@ internal sealed class RayQuery
             return false;
         if (!collect)
             return true;
-        if (result.Entity is RigidBodyShape shape && owners.TryGetValue(shape.ShapeId, out Collider? collider))
+        if (result.Entity is RigidBodyShape shape && owners.TryGet(shape, out Collider collider))
         {
             var hit = new RaycastHit { Normal = result.Normal, Distance = result.Lambda, Collider = collider };
             int known = Hits.Count - 1;

@@ -147,8 +147,31 @@ public sealed class WheelCollider : Collider
         forward = Vector3.Normalize(new Vector3(toWorld.M31, toWorld.M32, toWorld.M33));
     }
 
+    /// <summary>The length of the ray that finds the ground: the suspension's travel and the tyre.</summary>
+    internal float Reach => suspensionDistance + radius;
+
     /// <summary>Runs the suspension and the tyre for one fixed step of dt, pushing the carrier body and what it stands on.</summary>
     internal void Simulate(PhysicsWorld world, RigidBody carrier, float dt, float gravity)
+    {
+        if (world.CastWheel(anchor, -up, Reach, carrier, out float distance, out Vector3 normal, out Collider? ground))
+            Respond(carrier, ground.body?.Body, ground, distance, normal, dt, gravity);
+        else
+            Respond(carrier, null, null, float.NaN, default, dt, gravity);
+    }
+
+    /// <summary>Sets where the suspension starts and which way it and the tyre point, as Locate does from the transform;
+    /// the physics benchmark drives the same wheel on a bare body with it.</summary>
+    internal void Aim(Vector3 start, Vector3 suspensionUp, Vector3 rolling, float carried)
+    {
+        anchor = start;
+        up = suspensionUp;
+        forward = rolling;
+        sprungMass = carried;
+    }
+
+    /// <summary>The suspension and tyre's response to what the ground ray found: nothing (a NaN distance), or ground at a
+    /// distance along the ray with its normal, on a body or static, for one fixed step of dt.</summary>
+    internal void Respond(RigidBody carrier, RigidBody? under, Collider? ground, float distance, Vector3 normal, float dt, float gravity)
     {
         RequirePositive(nameof(radius), radius);
         RequirePositive(nameof(mass), mass);
@@ -157,8 +180,7 @@ public sealed class WheelCollider : Collider
         float braking = brakeTorque / inertia * dt;
         spinVelocity = MathF.Abs(spinVelocity) <= braking ? 0f : spinVelocity - MathF.CopySign(braking, spinVelocity);
 
-        float reach = suspensionDistance + radius;
-        if (!world.CastWheel(anchor, -up, reach, carrier, out float distance, out Vector3 normal, out Collider? ground))
+        if (float.IsNaN(distance))
         {
             grounded = false;
             travel = suspensionDistance;
@@ -167,7 +189,6 @@ public sealed class WheelCollider : Collider
             return;
         }
 
-        RigidBody? under = ground.body?.Body;
         travel = Math.Clamp(distance - radius, 0f, suspensionDistance);
         Vector3 wheelCentre = anchor - up * travel;
         Vector3 contact = anchor - up * distance;
@@ -228,7 +249,8 @@ public sealed class WheelCollider : Collider
             Force = force,
             ForwardSlip = forwardSlip,
             SidewaysSlip = sidewaysSlip,
-            Collider = ground,
+            // Only the physics benchmark's bare ground, which is no collider of a game, leaves it empty.
+            Collider = ground!,
         };
         Spin(dt);
     }

@@ -10,6 +10,15 @@ public sealed class Display
     internal readonly Registry<MeshRenderer> renderers = new();
     internal readonly Registry<Light> lights = new();
     internal readonly Registry<ParticleEmitter> emitters = new();
+
+    /// <summary>Makes room in the registries for every camera, renderer, light and emitter the objects carry.</summary>
+    internal void ReserveFor(IReadOnlyList<GameObject> objects, bool added)
+    {
+        cameras.ReserveFor(objects, added);
+        renderers.ReserveFor(objects, added);
+        lights.ReserveFor(objects, added);
+        emitters.ReserveFor(objects, added);
+    }
     readonly List<Camera> byDepth = new();
     bool camerasSorted = true;
 
@@ -25,6 +34,13 @@ public sealed class Display
 
     /// <summary>The height of the drawing area in pixels.</summary>
     public int Height { get; private set; }
+
+    /// <summary>True when the game fills the whole screen: set by the game, brought about by the backend at the start of the
+    /// next frame, and set by the backend when the player switches by a key of its own.</summary>
+    public bool FullScreen { get; set; }
+
+    /// <summary>True when frames wait for the screen's refresh; the backend follows a change at the start of the next frame.</summary>
+    public bool VSync { get; set; } = true;
 
     /// <summary>The enabled mesh renderers, in the order they were enabled.</summary>
     public IReadOnlyList<MeshRenderer> Renderers => renderers;

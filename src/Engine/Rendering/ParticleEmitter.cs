@@ -5,7 +5,9 @@ using Engine.Mathematics;
 namespace Engine.Rendering;
 
 /// <summary>A simple effect: particles born at the object, sent along its +z in a cone, pulled by gravity, fading from one colour and size to another.</summary>
-/// <remarks>The particles live in a pool made once, so emitting allocates nothing.</remarks>
+/// <remarks>The particles live in a pool made once, so emitting allocates nothing. Switching the emitter off ends the
+/// effect, its particles with it; one that plays on awake plays afresh each time it is switched on, so a pooled copy
+/// of an effect plays again when it is lent again.</remarks>
 public sealed class ParticleEmitter : Behaviour
 {
     [SerializeField] bool playOnAwake = true;
@@ -104,12 +106,17 @@ public sealed class ParticleEmitter : Behaviour
     protected internal override void OnEnable()
     {
         GameObject.runtime!.Display.emitters.Add(this);
-        if (playOnAwake && !emitting && emitClock == 0f)
+        if (playOnAwake && !emitting)
             Play();
     }
 
     /// <inheritdoc />
-    protected internal override void OnDisable() => GameObject.runtime!.Display.emitters.Remove(this);
+    protected internal override void OnDisable()
+    {
+        GameObject.runtime!.Display.emitters.Remove(this);
+        emitting = false;
+        alive = 0;
+    }
 
     /// <inheritdoc />
     protected internal override void Update()

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using System.Text.Json;
 using Engine.Data;
 using Engine.Diagnostics;
@@ -50,28 +49,15 @@ public sealed class KeyValueStore
     {
         if (!dirty)
             return;
-
-        string directory = Path.GetDirectoryName(FilePath)!;
-        Directory.CreateDirectory(directory);
-
-        // The temporary file lives next to the real one so the final move is a same-volume rename;
-        // a leftover from a crashed flush is simply overwritten here.
-        string temporaryPath = FilePath + ".tmp";
-        using (var stream = new FileStream(temporaryPath, FileMode.Create, FileAccess.Write, FileShare.None))
+        AtomicFile.Write(FilePath, stream =>
         {
-            using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
-            {
-                writer.WriteStartObject();
-                // Sorted keys keep the file stable, so two saves of the same state are byte-identical and diffs stay small.
-                foreach (var (key, value) in values.OrderBy(pair => pair.Key, StringComparer.Ordinal))
-                    writer.WriteNumber(key, value);
-                writer.WriteEndObject();
-            }
-            // Without this the rename could reach the disk before the data, and a power cut would leave an empty file.
-            stream.Flush(flushToDisk: true);
-        }
-        File.Move(temporaryPath, FilePath, overwrite: true);
-        SyncDirectory(directory);
+            using var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+            writer.WriteStartObject();
+            // Sorted keys keep the file stable, so two saves of the same state are byte-identical and diffs stay small.
+            foreach (var (key, value) in values.OrderBy(pair => pair.Key, StringComparer.Ordinal))
+                writer.WriteNumber(key, value);
+            writer.WriteEndObject();
+        });
         dirty = false;
     }
 
@@ -157,37 +143,5 @@ public sealed class KeyValueStore
         {
             Log.Error($"Store {FilePath} is unreadable ({reason}) and could not be moved to {asidePath} ({exception.Message}); started empty.");
         }
-    }
-
-    /// <summary>Makes the rename itself durable on Linux, where it otherwise lives only in the page cache until the kernel writes the directory back.</summary>
-    static void SyncDirectory(string directory)
-    {
-        // .NET cannot open a directory as a file handle, so libc is called directly; elsewhere the rename is durable enough.
-        if (!OperatingSystem.IsLinux())
-            return;
-        try
-        {
-            int descriptor = Native.open(directory, 0);
-            if (descriptor < 0)
-                return;
-            Native.fsync(descriptor);
-            Native.close(descriptor);
-        }
-        catch (DllNotFoundException)
-        {
-            // The rename has already happened; an unusual libc only costs the power-cut guarantee, not the save.
-        }
-    }
-
-    static class Native
-    {
-        [DllImport("libc")]
-        public static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
-
-        [DllImport("libc")]
-        public static extern int fsync(int descriptor);
-
-        [DllImport("libc")]
-        public static extern int close(int descriptor);
     }
 }

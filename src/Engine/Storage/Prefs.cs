@@ -20,6 +20,9 @@ public static class Prefs
     /// <summary>The file the store lives in, for messages about what it held.</summary>
     public static string FilePath => Store.FilePath;
 
+    /// <summary>The folder the store lives in, where a game keeps the other files it saves for the player.</summary>
+    public static string DataFolder => Path.GetDirectoryName(Store.FilePath)!;
+
     /// <summary>Writes the store to disk atomically.</summary>
     public static void Save() => Store.Flush();
 

@@ -17,6 +17,7 @@ public sealed class Button : Behaviour
     [SerializeField] ButtonClickEvent onClick = new();
     [SerializeField] KeyCode shortcut;
     int presses;
+    bool hovered;
 
     /// <summary>True when the button reacts to clicks; a switched-off button still hides what lies below it.</summary>
     public bool Interactable
@@ -27,11 +28,20 @@ public sealed class Button : Behaviour
             interactable = value;
             if (!value)
                 presses = 0;
+            ApplyTint();
         }
     }
 
     /// <summary>The graphic the button tints, by default the first one on its object.</summary>
-    public Graphic? TargetGraphic { get => targetGraphic; set => targetGraphic = value; }
+    public Graphic? TargetGraphic
+    {
+        get => targetGraphic;
+        set
+        {
+            targetGraphic = value;
+            ApplyTint();
+        }
+    }
 
     /// <summary>The calls and listeners run on a click.</summary>
     public ButtonClickEvent OnClick => onClick;
@@ -40,10 +50,28 @@ public sealed class Button : Behaviour
     public bool IsPressed => presses > 0;
 
     /// <summary>True while the mouse is over the button and nothing above it catches the pointer.</summary>
-    public bool IsHovered { get; internal set; }
+    public bool IsHovered
+    {
+        get => hovered;
+        internal set
+        {
+            if (hovered == value)
+                return;
+            hovered = value;
+            ApplyTint();
+        }
+    }
 
     /// <summary>A key that clicks the button when it is the top-most shown button with that key; None for no key.</summary>
-    public KeyCode Shortcut { get => shortcut; set => shortcut = value; }
+    public KeyCode Shortcut
+    {
+        get => shortcut;
+        set
+        {
+            shortcut = value;
+            GameObject?.runtime?.UI.Invalidate();
+        }
+    }
 
     /// <summary>Runs the click calls as if the player had clicked the button, when it is interactable and active.</summary>
     public void Click()
@@ -60,20 +88,38 @@ public sealed class Button : Behaviour
     }
 
     /// <inheritdoc />
+    protected internal override void OnEnable()
+    {
+        ApplyTint();
+        // The interface keeps a list of the shown buttons with a key.
+        if (shortcut != KeyCode.None)
+            GameObject.runtime?.UI.Invalidate();
+    }
+
+    /// <inheritdoc />
     protected internal override void OnDisable()
     {
         presses = 0;
-        IsHovered = false;
+        hovered = false;
     }
 
-    internal void PointerDown() => presses++;
-
-    internal void PointerUp() => presses = Math.Max(0, presses - 1);
-
-    internal void ApplyTint()
+    internal void PointerDown()
     {
-        if (targetGraphic is not null)
-            targetGraphic.Tint = !interactable ? disabledColor : presses > 0 ? pressedColor : IsHovered ? highlightedColor : normalColor;
+        presses++;
+        ApplyTint();
+    }
+
+    internal void PointerUp()
+    {
+        presses = Math.Max(0, presses - 1);
+        ApplyTint();
+    }
+
+    /// <summary>Tints the graphic for the button's state when the state changes; a switched-off button leaves its last tint.</summary>
+    void ApplyTint()
+    {
+        if (targetGraphic is not null && IsActiveAndEnabled)
+            targetGraphic.Tint = !interactable ? disabledColor : presses > 0 ? pressedColor : hovered ? highlightedColor : normalColor;
     }
 
     static string PathOf(Transform transform)

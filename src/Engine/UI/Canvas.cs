@@ -27,10 +27,26 @@ public sealed class Canvas : Behaviour
     public float PlaneDistance { get => planeDistance; set => planeDistance = value; }
 
     /// <summary>Canvases with higher orders draw later, on top; equal orders go by hierarchy.</summary>
-    public int SortingOrder { get => sortingOrder; set => sortingOrder = value; }
+    public int SortingOrder
+    {
+        get => sortingOrder;
+        set
+        {
+            sortingOrder = value;
+            GameObject?.runtime?.UI.Invalidate();
+        }
+    }
 
     /// <summary>The size the interface was designed for; the canvas is never smaller than it in either direction.</summary>
-    public Vector2 ReferenceResolution { get => referenceResolution; set => referenceResolution = value; }
+    public Vector2 ReferenceResolution
+    {
+        get => referenceResolution;
+        set
+        {
+            referenceResolution = value;
+            GameObject?.runtime?.UI.Invalidate();
+        }
+    }
 
     /// <summary>Pixels per canvas unit in the current window: the smaller of the width and height ratios to the reference.</summary>
     public float ScaleFactor
@@ -56,13 +72,18 @@ public sealed class Canvas : Behaviour
     public RectTransform RectTransform => Transform as RectTransform
         ?? throw new InvalidOperationException($"canvas '{Name}' needs a RectTransform (\"transform\": {{ \"type\": \"RectTransform\" }})");
 
-    /// <summary>Lays out every canvas now, as drawing and clicking do at their turn.</summary>
-    public static void ForceUpdateCanvases() => Runtime.Current.UI.Prepare();
+    /// <summary>Lays out every canvas now, whether or not anything changed.</summary>
+    public static void ForceUpdateCanvases()
+    {
+        Runtime.Current.UI.Invalidate();
+        Runtime.Current.UI.Prepare();
+    }
 
     /// <summary>A pixel position from the bottom-left of the window in this canvas's units, from its lower-left corner.</summary>
     public Vector2 ScreenToCanvasPoint(Vector2 screen) => screen / ScaleFactor;
 
     /// <summary>Places the root in the world: at pixel coordinates, or in front of the camera, scaled so canvas units fill the view.</summary>
+    /// <remarks>Every frame, as the camera moves; the layout inside does not depend on it.</remarks>
     internal void Place(Display display)
     {
         RectTransform root = RectTransform;
@@ -83,7 +104,6 @@ public sealed class Canvas : Behaviour
         {
             SetPose(root, new Vector3(pivot.X * display.Width, pivot.Y * display.Height, 0f), Quaternion.Identity, scale);
         }
-        root.LayoutAsRoot(size);
     }
 
     /// <inheritdoc />
@@ -101,7 +121,7 @@ public sealed class Canvas : Behaviour
         runtime.UI.Add(this);
         // Laid out at once, so the behaviours of a screen that opens now find their elements in place before their first frame.
         if (Transform.Parent?.GameObject.GetComponentInParent<Canvas>() is null)
-            Place(runtime.Display);
+            runtime.UI.LayOutEntering(this);
     }
 
     /// <inheritdoc />

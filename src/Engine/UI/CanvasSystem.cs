@@ -14,9 +14,16 @@ public sealed class CanvasSystem
     readonly Registry<Canvas> canvases = new();
     readonly List<Canvas> roots = new();
     readonly List<UIDrawItem> items = new();
+    readonly List<RectTransform> pending = new();
     readonly PointerPress[] presses = new PointerPress[InputState.MaxTouches + 1];
+    // The shown buttons that have a shortcut key, in drawing order, as of the last full layout.
+    readonly List<Button> shortcutButtons = new();
+    // Everything is laid out and the draw list made again: canvases came or went, graphics were switched on or off, the hierarchy changed.
+    bool invalid = true;
+    int laidOutWidth;
+    int laidOutHeight;
+    bool laying;
     Button? hovered;
-    Button? shortcutHit;
 
     internal CanvasSystem(Runtime runtime) => this.runtime = runtime;
 
@@ -29,24 +36,69 @@ public sealed class CanvasSystem
     /// <summary>Raised after a button was clicked by the pointer or its shortcut key, not by code; a click sound listens here.</summary>
     public event Action<Button>? Clicked;
 
-    /// <summary>Lays out every root canvas for the current window and lists the graphics to draw.</summary>
+    /// <summary>Brings the layout up to date with the window and the interface, places the root canvases in the world
+    /// before their cameras and lists the graphics to draw; the host calls it once a frame, before drawing.</summary>
     public IReadOnlyList<UIDrawItem> Prepare()
     {
-        SortRoots();
-        items.Clear();
-        Display display = runtime.Display;
+        BringUpToDate();
         foreach (Canvas canvas in roots)
-        {
-            canvas.Place(display);
-            RectTransform root = canvas.RectTransform;
-            Vector2 pivot = root.Pivot;
-            // Straight from the layout to pixels, never through the root's place in the world: a canvas in front of a
-            // camera far from the origin would bring back rounding errors, and with them a depth the drawing clips.
-            Matrix4x4 rootToScreen = Matrix4x4.CreateScale(canvas.ScaleFactor, canvas.ScaleFactor, 1f)
-                * Matrix4x4.CreateTranslation(pivot.X * display.Width, pivot.Y * display.Height, 0f);
-            Collect(root, canvas, rootToScreen);
-        }
+            canvas.Place(runtime.Display);
         return items;
+    }
+
+    /// <summary>Lays out again what changed since the last layout and lists the graphics to draw.</summary>
+    /// <remarks>Only what changed is laid out again: nothing when nothing did, one rectangle and what lies in it when
+    /// its anchors, size or position changed, everything when canvases, graphics, grids, the hierarchy or the window
+    /// changed. The matrices to pixels follow the poses on their own. Inactive parts are never laid out.</remarks>
+    internal void BringUpToDate()
+    {
+        Display display = runtime.Display;
+        if (display.Width != laidOutWidth || display.Height != laidOutHeight)
+            invalid = true;
+        if (!invalid && pending.Count == 0)
+            return;
+        runtime.Stats.Layouts++;
+        laying = true;
+        try
+        {
+            if (invalid)
+            {
+                SortRoots();
+                foreach (Canvas canvas in roots)
+                {
+                    SetRootToScreen(canvas, display);
+                    canvas.RectTransform.LayoutAsRoot(canvas.Size);
+                }
+                foreach (RectTransform rect in pending)
+                    rect.layoutPending = false;
+            }
+            else
+            {
+                // A rectangle laid out as part of an earlier one in this list has dropped its flag already.
+                for (int i = 0; i < pending.Count; i++)
+                {
+                    RectTransform rect = pending[i];
+                    if (rect.layoutPending && !rect.IsDestroyed && rect.GameObject.ActiveInHierarchy)
+                        rect.Relayout();
+                    rect.layoutPending = false;
+                }
+            }
+        }
+        finally
+        {
+            laying = false;
+            pending.Clear();
+        }
+        if (invalid)
+        {
+            items.Clear();
+            shortcutButtons.Clear();
+            foreach (Canvas canvas in roots)
+                Collect(canvas.RectTransform, canvas);
+            invalid = false;
+            laidOutWidth = display.Width;
+            laidOutHeight = display.Height;
+        }
     }
 
     /// <summary>The top-most graphic that catches the pointer at a pixel position, or null.</summary>
@@ -55,10 +107,7 @@ public sealed class CanvasSystem
         for (int i = items.Count - 1; i >= 0; i--)
         {
             UIDrawItem item = items[i];
-            if (!item.Graphic.RaycastTarget || !Matrix4x4.Invert(item.LocalToScreen, out Matrix4x4 toLocal))
-                continue;
-            Vector3 local = Vector3.Transform(new Vector3(screen, 0f), toLocal);
-            if (item.Rect.Contains(new Vector2(local.X, local.Y)))
+            if (item.Graphic.RaycastTarget && item.Graphic.RectTransform.ContainsScreenPoint(screen, out _))
                 return item.Graphic;
         }
         return null;
@@ -93,14 +142,20 @@ public sealed class CanvasSystem
         return byHandler;
     }
 
-    /// <summary>Lays out the canvases and routes this frame's presses and releases to buttons; the runtime calls it once a frame, after the fixed steps and before Update.</summary>
+    /// <summary>Brings the layout up to date where the interface changed, routes this frame's presses and releases to
+    /// buttons, moves the hover to the button under the mouse and lets a shortcut key click its button; the runtime
+    /// calls it once a frame, after the fixed steps and before Update.</summary>
     internal void RoutePointers()
     {
-        shortcutHit = null;
-        Prepare();
+        BringUpToDate();
         InputState input = runtime.Input;
         Hover(ButtonAt(input.MousePosition));
-        if (shortcutHit is { } keyed)
+        // Later in drawing order is higher on screen, so the last one whose key went down is the top-most.
+        Button? keyed = null;
+        foreach (Button button in shortcutButtons)
+            if (button.Interactable && button.IsActiveAndEnabled && input.GetKeyDown(button.Shortcut))
+                keyed = button;
+        if (keyed is not null)
         {
             keyed.Click();
             Clicked?.Invoke(keyed);
@@ -119,9 +174,80 @@ public sealed class CanvasSystem
         }
     }
 
-    internal void Add(Canvas canvas) => canvases.Add(canvas);
+    /// <summary>Something that changes what is drawn or how rectangles nest happened: lay everything out at the next use.</summary>
+    internal void Invalidate() => invalid = true;
 
-    internal void Remove(Canvas canvas) => canvases.Remove(canvas);
+    /// <summary>Makes room for every canvas the objects carry.</summary>
+    internal void ReserveFor(IReadOnlyList<GameObject> objects, bool added) => canvases.ReserveFor(objects, added);
+
+    /// <summary>Lays out a root canvas that has just come in, ahead of the rest, so its elements stand in place at once.</summary>
+    internal void LayOutEntering(Canvas canvas)
+    {
+        laying = true;
+        try
+        {
+            canvas.Place(runtime.Display);
+            SetRootToScreen(canvas, runtime.Display);
+            canvas.RectTransform.LayoutAsRoot(canvas.Size);
+        }
+        finally
+        {
+            laying = false;
+        }
+    }
+
+    internal void Add(Canvas canvas)
+    {
+        canvases.Add(canvas);
+        invalid = true;
+    }
+
+    internal void Remove(Canvas canvas)
+    {
+        canvases.Remove(canvas);
+        invalid = true;
+    }
+
+    /// <summary>A rectangle's anchors, pivot, position or size changed: it and what lies in it are laid out at the next use.</summary>
+    internal void RectChanged(RectTransform rect)
+    {
+        // A canvas root is sized by its canvas, and a grid places its cells itself: both lay out as a whole.
+        if (rect.isCanvasRoot || rect.Parent is RectTransform { Grid: not null })
+            invalid = true;
+        else if (!rect.layoutPending)
+        {
+            rect.layoutPending = true;
+            pending.Add(rect);
+        }
+    }
+
+    /// <summary>A transform inside an interface changed its local pose; moved says whether its position was among the changes.</summary>
+    internal void PoseChanged(Transform transform, bool moved)
+    {
+        if (transform is not RectTransform rect)
+        {
+            RectTransform.MarkScreenDirtyBelow(transform);
+            return;
+        }
+        // A canvas root's place in the world follows its camera every frame; its pixels come from the layout alone.
+        if (rect.isCanvasRoot)
+            return;
+        rect.MarkScreenDirty();
+        // The layout's own writes are already in place; a position set by hand goes into the anchored position.
+        if (moved && !laying)
+            RectChanged(rect);
+    }
+
+    /// <summary>Gives a root canvas its matrix from its rectangle to pixels.</summary>
+    static void SetRootToScreen(Canvas canvas, Display display)
+    {
+        RectTransform root = canvas.RectTransform;
+        Vector2 pivot = root.Pivot;
+        // Straight from the layout to pixels, never through the root's place in the world: a canvas in front of a
+        // camera far from the origin would bring back rounding errors, and with them a depth the drawing clips.
+        root.SetRootToScreen(Matrix4x4.CreateScale(canvas.ScaleFactor, canvas.ScaleFactor, 1f)
+            * Matrix4x4.CreateTranslation(pivot.X * display.Width, pivot.Y * display.Height, 0f));
+    }
 
     void PointerDown(int pointer, Vector2 position)
     {
@@ -165,6 +291,9 @@ public sealed class CanvasSystem
 
     void SortRoots()
     {
+        foreach (Canvas canvas in roots)
+            if (!canvas.IsDestroyed && canvas.Transform is RectTransform old)
+                old.isCanvasRoot = false;
         roots.Clear();
         for (int i = 0; i < canvases.Count; i++)
         {
@@ -222,40 +351,24 @@ public sealed class CanvasSystem
         return depth;
     }
 
-    void Collect(Transform transform, Canvas canvas, Matrix4x4 toScreen)
+    void Collect(Transform transform, Canvas canvas)
     {
         GameObject obj = transform.GameObject;
-        if (!obj.activeInHierarchy)
+        if (!obj.ActiveInHierarchy)
             return;
         List<Component> components = obj.components;
         for (int i = 0; i < components.Count; i++)
-            if (components[i] is Button button && button.IsActiveAndEnabled)
-            {
-                button.ApplyTint();
-                // Later in the walk is higher on screen, so the last one found is the top-most.
-                if (button.Shortcut != KeyCode.None && button.Interactable && runtime.Input.GetKeyDown(button.Shortcut))
-                    shortcutHit = button;
-            }
-        if (transform is RectTransform rect)
+            if (components[i] is Button { Shortcut: not KeyCode.None } button && button.IsActiveAndEnabled)
+                shortcutButtons.Add(button);
+        if (transform is RectTransform)
         {
-            Matrix4x4 flat = Flat(toScreen);
             for (int i = 0; i < components.Count; i++)
                 if (components[i] is Graphic graphic && graphic.IsActiveAndEnabled)
-                    items.Add(new UIDrawItem(graphic, rect.Rect, flat, canvas));
+                    items.Add(new UIDrawItem(graphic, canvas));
         }
         for (int i = 0; i < transform.children.Count; i++)
-        {
-            Transform child = transform.children[i];
-            Collect(child, canvas, child.LocalToParent * toScreen);
-        }
+            Collect(transform.children[i], canvas);
     }
-
-    /// <summary>The matrix seen straight on: what it does in the screen's plane, with every point put at depth 0.</summary>
-    static Matrix4x4 Flat(Matrix4x4 m) => new(
-        m.M11, m.M12, 0f, 0f,
-        m.M21, m.M22, 0f, 0f,
-        0f, 0f, 1f, 0f,
-        m.M41, m.M42, 0f, 1f);
 
     readonly record struct PointerPress(int Pointer, Button? Button);
 }

@@ -26,4 +26,10 @@ public abstract class Graphic : Behaviour
 
     /// <inheritdoc />
     protected internal override void Awake() => _ = RectTransform;
+
+    /// <inheritdoc />
+    protected internal override void OnEnable() => GameObject.runtime!.UI.Invalidate();
+
+    /// <inheritdoc />
+    protected internal override void OnDisable() => GameObject.runtime?.UI.Invalidate();
 }

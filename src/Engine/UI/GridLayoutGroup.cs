@@ -12,19 +12,44 @@ public sealed class GridLayoutGroup : Behaviour
     [SerializeField] int columns = 1;
 
     /// <summary>The size of every cell in canvas units.</summary>
-    public Vector2 CellSize { get => cellSize; set => cellSize = value; }
+    public Vector2 CellSize
+    {
+        get => cellSize;
+        set
+        {
+            cellSize = value;
+            GameObject?.runtime?.UI.Invalidate();
+        }
+    }
 
     /// <summary>The gap between cells, across and down.</summary>
-    public Vector2 Spacing { get => spacing; set => spacing = value; }
+    public Vector2 Spacing
+    {
+        get => spacing;
+        set
+        {
+            spacing = value;
+            GameObject?.runtime?.UI.Invalidate();
+        }
+    }
 
     /// <summary>How many cells a row holds.</summary>
-    public int Columns { get => columns; set => columns = Math.Max(1, value); }
+    public int Columns
+    {
+        get => columns;
+        set
+        {
+            columns = Math.Max(1, value);
+            GameObject?.runtime?.UI.Invalidate();
+        }
+    }
 
     /// <inheritdoc />
     protected internal override void OnEnable()
     {
         if (Transform is RectTransform rect)
             rect.Grid = this;
+        GameObject.runtime?.UI.Invalidate();
     }
 
     /// <inheritdoc />
@@ -32,6 +57,7 @@ public sealed class GridLayoutGroup : Behaviour
     {
         if (Transform is RectTransform rect && rect.Grid == this)
             rect.Grid = null;
+        GameObject.runtime?.UI.Invalidate();
     }
 
     /// <summary>The cell of the n-th shown child among count, inside the parent rectangle.</summary>

@@ -65,6 +65,14 @@ public class AutoDriver : Behaviour
             m_Driving = true;
     }
 
+    // At the end of the level's first frame the course and the car are there: everything the driver works out ahead
+    // (the stops, and which speeds land each jump) is worked out now, so driving allocates nothing mid-run.
+    protected override void LateUpdate()
+    {
+        if (m_Driving && PlayerCar.m_Current is { } car && car)
+            LookAtCourse(car.Body.Drag);
+    }
+
     /// <summary>The controls for this frame of the car: throttle from -1 (back) to 1, pitch from -1 (nose up) to 1
     /// (nose down); false when the driver is not driving.</summary>
     public bool Steer(PlayerCar car, out float throttle, out float pitch)
@@ -73,7 +81,7 @@ public class AutoDriver : Behaviour
         pitch = 0f;
         if (!m_Driving)
             return false;
-        LookAtCourse();
+        LookAtCourse(car.Body.Drag);
 
         Vector3 position = car.Transform.Position;
         Vector3 velocity = car.Body.Velocity;
@@ -269,11 +277,15 @@ public class AutoDriver : Behaviour
         return MathF.Atan(line.SlopeAt(landing)) * MathX.Rad2Deg;
     }
 
-    void LookAtCourse()
+    void LookAtCourse(float drag)
     {
         // Found once the course is built: a chained road is only built at its builder's first frame.
         if (line is null && FindObjectOfType<CourseGround>() is { Line: { } built })
+        {
             line = built;
+            for (int gap = 0; gap < line.GapCount; gap++)
+                Landings(gap, drag);
+        }
         if (looked)
             return;
         looked = true;

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Engine.Core;
 using Engine.Input;
@@ -39,7 +38,6 @@ public class CameraControl : Behaviour
     public bool m_BehindCamera;
 
     Camera? view;
-    readonly WaitForSeconds behindWait = new(BehindSeconds);
 
     /// <summary>The live follow camera.</summary>
     public static CameraControl? Current => current.Value;
@@ -48,6 +46,7 @@ public class CameraControl : Behaviour
     {
         current.Value = this;
         view = GetComponent<Camera>();
+        PrepareInvoke(nameof(EndBehindCamera));
     }
 
     protected override void Start()
@@ -65,7 +64,8 @@ public class CameraControl : Behaviour
         PlayerCar? car = PlayerCar.m_Current;
         if (car)
             Follow(car!.Transform.Position, car.Body.Velocity, Time.DeltaTime);
-        if (Input.GetKeyDown(KeyCode.J))
+        // A look back asked for while paused would turn the paused view and cut short the look when play goes on.
+        if (Input.GetKeyDown(KeyCode.J) && !Time.ClockStopped)
             SetBehindCamera();
     }
 
@@ -83,18 +83,16 @@ public class CameraControl : Behaviour
     }
 
     /// <summary>Shows the car from behind for two seconds from now; a call during that time starts the two seconds again.</summary>
+    /// <remarks>A delayed call rather than a timed sequence: a boost pad asks for it mid-run, and a call allocates nothing.</remarks>
     public void SetBehindCamera()
     {
-        StopAllCoroutines();
-        StartCoroutine(Co_SetBehindCamera());
+        m_BehindCamera = true;
+        CancelInvoke(nameof(EndBehindCamera));
+        Invoke(nameof(EndBehindCamera), BehindSeconds);
     }
 
-    IEnumerator Co_SetBehindCamera()
-    {
-        m_BehindCamera = true;
-        yield return behindWait;
-        m_BehindCamera = false;
-    }
+    /// <summary>Goes back to the side view.</summary>
+    public void EndBehindCamera() => m_BehindCamera = false;
 
     /// <summary>The ray from the camera through a screen point in pixels.</summary>
     public Ray GetRay(Vector3 screenPosition) => View().ScreenPointToRay(screenPosition);

@@ -10,7 +10,11 @@ public class Coins : Pickup
     public int m_CoinValue;
     [NonSerialized] public AudioSource? fx;
 
-    protected override void Start() => fx = GetComponent<AudioSource>();
+    protected override void Start()
+    {
+        fx = GetComponent<AudioSource>();
+        base.Start();
+    }
 
     public override void HandlePickup()
     {

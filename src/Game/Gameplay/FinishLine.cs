@@ -24,6 +24,8 @@ public class FinishLine : Behaviour
     {
         m_Current = this;
         sound = GetComponent<SoundFX>();
+        if (m_FinishParticle)
+            Pool.Reserve(m_FinishParticle!);
     }
 
     protected override void Update()
@@ -50,7 +52,7 @@ public class FinishLine : Behaviour
         m_Finished = true;
         m_ShakeTimer = 1f;
         if (m_FinishParticle)
-            Destroy(Instantiate(m_FinishParticle!, Transform.Position, m_FinishParticle!.Transform.Rotation), EffectLifetime);
+            Pool.Lend(m_FinishParticle!, Transform.Position, m_FinishParticle!.Transform.Rotation, EffectLifetime);
         GameControl.m_Current?.HandleWin();
         sound?.Play();
     }

@@ -43,7 +43,11 @@ public class GameControl : Behaviour
     /// <summary>The line the log got when the run ended, "run won: ..." or "run lost: ..."; null while the run is open.</summary>
     public string? RunReport { get; private set; }
 
-    protected override void Awake() => m_Current = this;
+    protected override void Awake()
+    {
+        m_Current = this;
+        PrepareInvoke(nameof(HandleWinDelayed), nameof(HandleGameOverDelayed));
+    }
 
     protected override void Start()
     {

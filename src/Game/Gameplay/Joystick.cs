@@ -13,7 +13,7 @@ public class Joystick : Behaviour
     public JoystickButton? ButtonD;
     public JoystickButton? ButtonHorn;
     public Canvas? Canvas;
-    /// <summary>Scratch lists the control panel's data carries for its interface ray casts; the buttons cast their own.</summary>
+    /// <summary>Scratch lists the control panel's data carries for interface ray casts; the buttons test their own rectangles instead.</summary>
     public List<RaycastHit> RayCastResults = new();
     public List<GameObject> RayCastObjects = new();
     static readonly RuntimeSlot<Joystick> general = new();

@@ -1,16 +1,14 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Input;
-using Engine.Physics;
-using Engine.Rendering;
-using Game.UI.Screens;
+using Engine.UI;
 
 namespace Game.Gameplay;
 
-/// <summary>One on-screen button: probes the touches, or the mouse and the screen origin, against its own collider.</summary>
+/// <summary>One on-screen button: tests the touches, or the mouse and the screen origin, against its own rectangle on the screen.</summary>
+/// <remarks>One test per pointer in the interface's own pixels, so what the course holds never costs the buttons anything.</remarks>
 public class JoystickButton : Behaviour
 {
-    const int MaxHitsPerRay = 16;
     const float HeldScale = 0.9f;
 
     public bool Hold;
@@ -20,8 +18,10 @@ public class JoystickButton : Behaviour
     public Transform? ButtonShape;
     public Vector3 HitPosition;
 
-    readonly RaycastHit[] hits = new RaycastHit[MaxHitsPerRay];
-    static readonly int InterfaceMask = 1 << LayerMask.UI;
+    RectTransform area = null!;
+
+    protected override void Awake() =>
+        area = Transform as RectTransform ?? throw new InvalidOperationException($"JoystickButton on '{Name}' needs a RectTransform (\"transform\": {{ \"type\": \"RectTransform\" }})");
 
     protected override void Start()
     {
@@ -35,19 +35,18 @@ public class JoystickButton : Behaviour
         Pressed = false;
         HitPosition = Vector3.Zero;
         bool android = Application.Platform == RuntimePlatform.Android;
-        Camera? eye = UIControl.Current is { } ui && ui.m_EventCamera ? ui.m_EventCamera : null;
 
         bool hit = false;
         if (android)
         {
             int touches = Input.TouchCount;
             for (int i = 0; i < touches; i++)
-                hit |= Probe(eye, Input.GetTouch(i).Position);
+                hit |= Probe(Input.GetTouch(i).Position);
         }
         else
         {
-            hit |= Probe(eye, Input.MousePosition);
-            hit |= Probe(eye, Vector2.Zero);
+            hit |= Probe(Input.MousePosition);
+            hit |= Probe(Vector2.Zero);
         }
 
         bool shownHeld = false;
@@ -77,20 +76,12 @@ public class JoystickButton : Behaviour
             ButtonShape!.LocalScale = shownHeld ? new Vector3(HeldScale) : Vector3.One;
     }
 
-    /// <summary>True when the ray through a screen point meets this button; every probe is cast, so the last meeting sets the hit point.</summary>
-    bool Probe(Camera? eye, Vector2 screenPoint)
+    /// <summary>True when a screen point falls on this button as drawn; every probe is tested, so the last one on it sets the hit point.</summary>
+    bool Probe(Vector2 screenPoint)
     {
-        if (eye is null)
+        if (!area.ContainsScreenPoint(screenPoint, out Vector2 local))
             return false;
-        int count = Physics.RaycastNonAlloc(eye.ScreenPointToRay(screenPoint), hits, float.PositiveInfinity, InterfaceMask);
-        for (int i = 0; i < count; i++)
-        {
-            if (hits[i].Collider.GameObject == GameObject)
-            {
-                HitPosition = hits[i].Point;
-                return true;
-            }
-        }
-        return false;
+        HitPosition = area.TransformPoint(new Vector3(local, 0f));
+        return true;
     }
 }

@@ -20,7 +20,20 @@ public class Pickup : Behaviour
     public Content.Content? m_Contents;
     public DataStorage? m_DataStorage;
 
-    protected override void Start() => initPos = Transform.Position;
+    // The effect is copied now, at load, so taking the item mid-run lends a copy instead of making one.
+    protected override void Awake()
+    {
+        if (m_ScoreParticle)
+            Pool.Reserve(m_ScoreParticle!);
+    }
+
+    protected override void Start()
+    {
+        initPos = Transform.Position;
+        // Until it is taken a pickup has nothing to do each frame: it waits switched off, and the physics world still
+        // reports the car's touch to it, so a course of a thousand coins costs no thousand updates a frame.
+        Enabled = false;
+    }
 
     protected override void Update()
     {
@@ -38,10 +51,11 @@ public class Pickup : Behaviour
         if (picked || !other.GameObject.CompareTag(PlayerCar.PlayerTag))
             return;
         picked = true;
+        Enabled = true;
         if (GetComponent<Collider>() is { } own)
             own.Enabled = false;
         if (m_ScoreParticle)
-            Destroy(Instantiate(m_ScoreParticle!, Transform.Position, m_ScoreParticle!.Transform.Rotation), ParticleLifetime);
+            Pool.Lend(m_ScoreParticle!, Transform.Position, m_ScoreParticle!.Transform.Rotation, ParticleLifetime);
         HandlePickup();
         Destroy(GameObject, RemoveDelay);
     }

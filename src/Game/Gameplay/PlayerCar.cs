@@ -68,6 +68,8 @@ public class PlayerCar : Behaviour
         body = GetComponent<Rigidbody>() ?? throw new InvalidOperationException($"car '{Name}' needs a Rigidbody");
         if (m_WheelColliders.Length < 2 || m_WheelPoints.Length < 2)
             throw new InvalidOperationException($"car '{Name}' needs two wheel colliders and two wheel visuals");
+        if (m_ExplodeParticle)
+            Pool.Reserve(m_ExplodeParticle!);
     }
 
     protected override void Start()
@@ -94,6 +96,9 @@ public class PlayerCar : Behaviour
 
     protected override void Update()
     {
+        // Paused, the controls would still set the car's velocities and gather forces for a step that is not coming.
+        if (Time.ClockStopped)
+            return;
         if (m_InGame)
             Drive(Time.DeltaTime);
         else
@@ -179,7 +184,7 @@ public class PlayerCar : Behaviour
         if (control is not null && Transform.Position.Y < control.m_DeathY)
         {
             if (m_ExplodeParticle)
-                Destroy(Instantiate(m_ExplodeParticle!, Transform.Position, m_ExplodeParticle!.Transform.Rotation), ExplosionLifetime);
+                Pool.Lend(m_ExplodeParticle!, Transform.Position, m_ExplodeParticle!.Transform.Rotation, ExplosionLifetime);
             control.HandleGameOver();
             GameObject.SetActive(false);
         }

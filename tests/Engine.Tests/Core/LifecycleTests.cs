@@ -29,6 +29,28 @@ public sealed class LifecycleTests
     }
 
     [Theory]
+    // Switched on after its turn, Early waits a frame; Late, switched off before its turn, misses it at once.
+    [InlineData("Early", "Late", new[] { "3:Early.Update" })]
+    // Switched on before its turn, Late runs in that same frame; Early had its turn before it was switched off.
+    [InlineData("Late", "Early", new[] { "2:Early.Update", "2:Late.Update", "3:Late.Update" })]
+    public void BehavioursSwitchedOnOrOffInUpdateRunAsIfAskedWhenTheirTurnComes(string on, string off, string[] expected)
+    {
+        // Early started before the switcher, Late after it; the one to switch on is off from the end of the first frame.
+        using var world = TestWorld.WithScene($$"""
+            [ { "id": "early", "name": "Early", "components": [ { "type": "Recorder", "label": "Early" } ] },
+              { "name": "Switch", "components": [ { "type": "StepSwitcher", "frame": 2, "switchOn": { "ref": "{{on.ToLowerInvariant()}}" }, "switchOff": { "ref": "{{off.ToLowerInvariant()}}" } } ] },
+              { "id": "late", "name": "Late", "components": [ { "type": "Recorder", "label": "Late" } ] } ]
+            """);
+        world.Step();
+        GameObject.Find(on)!.GetComponent<Recorder>()!.Enabled = false;
+        Recorder.Log.Clear();
+
+        world.Step(2);
+
+        Assert.Equal(expected, Recorder.Log.Where(line => line.EndsWith(".Update")));
+    }
+
+    [Theory]
     [InlineData(false, true)]
     [InlineData(true, false)]
     public void AwakeOfAnInactiveObjectWaitsForItsFirstActivation(bool parentInactive, bool objectInactive)
@@ -179,6 +201,43 @@ public sealed class LifecycleTests
         Assert.Contains($"{frame}:T.Ping", Recorder.Log);
         Assert.Contains($"{frame}:T.Waited", Recorder.Log);
         Assert.Single(Recorder.Log, l => l.EndsWith(".Ping"));
+    }
+
+    sealed class PreparedCaller : Behaviour
+    {
+        public int calls;
+        protected internal override void Awake() => PrepareInvoke(nameof(Call));
+        public void Call() => calls++;
+    }
+
+    sealed class UnpreparedCaller : Behaviour
+    {
+        public int calls;
+        public void Call() => calls++;
+    }
+
+    [Fact]
+    public void ADelayedCallPreparedInAwakeAllocatesNothingTheFirstTimeItIsAskedFor()
+    {
+        // Each type is met by this test alone, so its first Invoke is the process's first call of the pair.
+        using var world = TestWorld.WithScene("[]");
+        var obj = new GameObject("Caller");
+        PreparedCaller prepared = obj.AddComponent<PreparedCaller>();
+        UnpreparedCaller unprepared = obj.AddComponent<UnpreparedCaller>();
+        world.Step();
+
+        // The unprepared call goes first, so the prepared one meets nothing else the process does once.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        unprepared.Invoke(nameof(UnpreparedCaller.Call), 0.1f);
+        long unpreparedBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        before = GC.GetAllocatedBytesForCurrentThread();
+        prepared.Invoke(nameof(PreparedCaller.Call), 0.1f);
+        long preparedBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        world.Step(10);
+
+        Assert.Equal(0, preparedBytes);
+        Assert.True(unpreparedBytes > 0, "looking a method up mid-run allocates, which is why behaviours prepare theirs");
+        Assert.Equal((1, 1), (prepared.calls, unprepared.calls));
     }
 
     [Fact]

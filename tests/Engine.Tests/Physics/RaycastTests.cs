@@ -41,6 +41,40 @@ public sealed class RaycastTests
     }
 
     [Theory]
+    [InlineData("nothing", 4.5f)]
+    [InlineData("moved", 3.5f)]
+    [InlineData("resized", 3.5f)]
+    [InlineData("rescaled", 4f)]
+    public void AColliderSwitchedOffIsNotHitAndSwitchedOnIsHitWhereAndAsLargeAsItIsThen(string changedWhileOff, float distance)
+    {
+        _ = new PhysicsScene();
+        (_, BoxCollider box) = GroundAndBox(LayerMask.Default);
+        Assert.True(Physics.Raycast(Down, out RaycastHit before));
+        Assert.Equal(4.5f, before.Distance, 3);
+
+        box.Enabled = false;
+        Assert.True(Physics.Raycast(Down, out RaycastHit off));
+        Assert.Equal("Ground", off.Collider.Name);
+        switch (changedWhileOff)
+        {
+            case "moved":
+                box.Transform.Position = new Vector3(0f, 6f, 0f);
+                break;
+            case "resized":
+                box.Size = new Vector3(3f);
+                break;
+            case "rescaled":
+                box.Transform.LocalScale = new Vector3(1f, 2f, 1f);
+                break;
+        }
+        box.Enabled = true;
+
+        Assert.True(Physics.Raycast(Down, out RaycastHit after));
+        Assert.Equal("Box", after.Collider.Name);
+        Assert.Equal(distance, after.Distance, 3);
+    }
+
+    [Theory]
     [InlineData(4.4f, false)]
     [InlineData(4.6f, true)]
     public void ARayReachesOnlyItsMaximumLength(float length, bool hits)

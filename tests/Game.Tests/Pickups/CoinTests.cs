@@ -57,11 +57,13 @@ public sealed class CoinTests
         Assert.True(coin.Transform.LocalScale.X < 0.01f);
         stage.Step(2);
         Assert.True(coin.GameObject.IsDestroyed);
-        Assert.False(sparkle.IsDestroyed);
+        Assert.True(sparkle.ActiveInHierarchy);
         stage.Step(118);
-        Assert.False(sparkle.IsDestroyed);
+        Assert.True(sparkle.ActiveInHierarchy);
+        // The sparkle was lent from the level's pool: it goes back there, switched off, rather than being destroyed.
         stage.Step(2);
-        Assert.True(sparkle.IsDestroyed);
+        Assert.False(sparkle.ActiveInHierarchy);
+        Assert.Null(GameObject.Find("CoinSparkle"));
         Assert.Equal(17, stage.Data.LevelCoin);
     }
 }

@@ -10,7 +10,7 @@ public sealed class HudLayoutTests
 {
     static readonly string[] Always =
     {
-        "BackButton", "RestartButton", "DamageBar", "PackageBase", "ProgressMap", "CoinPanel", "StuntPanel",
+        "BackButton", "RestartButton", "PauseButton", "DamageBar", "PackageBase", "ProgressMap", "CoinPanel", "StuntPanel",
         "Forward", "Backward", "NoseUp", "NoseDown", "Horn",
     };
 
@@ -56,13 +56,14 @@ public sealed class HudLayoutTests
         level.World.Runtime.Display.SetSize(width, height);
         UIControl ui = level.Interface;
 
-        foreach (var screen in new[] { ui.m_WinUI!, ui.m_LoseUI! })
+        PauseControl pause = ui.GetComponent<PauseControl>()!;
+        foreach (var (screen, part) in new[] { (ui.m_WinUI!, "Panel"), (ui.m_LoseUI!, "Panel"), (pause.m_PauseUI!, "Panel"), (pause.m_SettingsUI!, "Board") })
         {
             screen.SetActive(true);
-            level.Step();
-            var panel = new DrawnExtents(level.World.Runtime, new[] { "Panel" });
+            level.Step(30);
+            var panel = new DrawnExtents(level.World.Runtime, new[] { part });
             panel.Record();
-            AssertInside(panel, "Panel", width, height);
+            AssertInside(panel, part, width, height);
             screen.SetActive(false);
         }
     }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Engine.Audio;
 using Engine.Core;
@@ -63,6 +62,9 @@ public class InGameUI : Behaviour
     int shownCoins = int.MinValue;
     int shownAirTime = int.MinValue;
     int shownStunts = int.MinValue;
+
+    // A flip, a boost or a stunt mid-run closes its message later; the calls are looked up now, at load.
+    protected override void Awake() => PrepareInvoke(nameof(HideFlip), nameof(HideTalk), nameof(Continue_AllowShowTalk));
 
     protected override void Start()
     {
@@ -223,7 +225,7 @@ public class InGameUI : Behaviour
         if (value == shown || !label)
             return;
         shown = value;
-        label!.Value = value.ToString(CultureInfo.InvariantCulture);
+        label!.SetNumber(value);
     }
 
     static void Show(Graphic? graphic)

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Engine.Core;
 using Engine.UI;
 using Game.Content;
@@ -20,7 +19,7 @@ public class LoseUI : Behaviour
         m_CurrentLevel = m_Contents?.LevelAt(data.Level);
         if (!m_Level)
             return;
-        m_Level!.Value = (data.Level + 1).ToString(CultureInfo.InvariantCulture);
+        m_Level!.SetNumber(data.Level + 1);
         if (data.PlaysNumberedLevel(SceneManager.ActiveSceneName) || m_Level.Transform.Parent is not { } holder)
             return;
         for (int i = 0; i < 2 && i < holder.ChildCount; i++)

@@ -74,6 +74,13 @@ public class MainMenuUI : Behaviour
         UISystem.ShowUI("HowToPlay");
     }
 
+    /// <summary>Opens the settings over the menu, which stays beneath; one settings screen at a time.</summary>
+    public void BtnSettings()
+    {
+        UISystem.RemoveUI(SettingsUI.ScreenName);
+        UISystem.ShowUI(SettingsUI.ScreenName);
+    }
+
     /// <summary>Starts the showcase course; the progress record stays as it is.</summary>
     public void BtnNext() => SceneManager.LoadScene(ShowcaseScene);
 

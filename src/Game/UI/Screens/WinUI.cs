@@ -1,4 +1,3 @@
-using System.Globalization;
 using Engine.Core;
 using Engine.UI;
 using Game.Content;
@@ -36,9 +35,9 @@ public class WinUI : Behaviour
         if (m_GameplayData is not null)
             m_GameplayData.m_CheckReward = false;
         if (m_Level)
-            m_Level!.Value = (data.Level + 1).ToString(CultureInfo.InvariantCulture);
+            m_Level!.SetNumber(data.Level + 1);
         if (m_CoinText)
-            m_CoinText!.Value = "+" + data.LevelCoin.ToString(CultureInfo.InvariantCulture);
+            m_CoinText!.SetNumber(data.LevelCoin, "+");
         if (!data.PlaysNumberedLevel(SceneManager.ActiveSceneName) && m_Level)
         {
             m_Level!.Value = "";

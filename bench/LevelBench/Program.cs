@@ -1,0 +1,41 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime;
+using Engine.Desktop;
+using Engine.Hosting;
+
+// Level 1 and the three speed courses, driven as a player holding the gas from the first frame.
+//   LevelBench             headless: warm speed, frame cost against the physics library's own step, bytes per frame,
+//                          1000 extra coins against the course as it is; then cold speed from fresh processes
+//   LevelBench windowed    each course drawn in a window (fresh process per drive): frame-time median, 99th percentile, worst
+//   LevelBench compile     cold and warm speed of fresh processes under other runtime compilation settings, alternating
+//   LevelBench start [EXE...] process start to the first frame of level 1 through the game's executables, headless and
+//                          in a window, per compilation setting
+// Every comparison runs its sides in alternating rounds and reports medians with their range, because the machine
+// is shared: other builds and tests move single figures by more than the differences measured here.
+CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+string[] courses = ["1", "RandomLevel_1", "RandomLevel_2", "RandomLevel_3"];
+string mode = args.Length > 0 ? args[0] : "headless";
+switch (mode)
+{
+    case "headless":
+        Headless.Run(courses);
+        Cold.Report(courses, Cold.DefaultSettings, rounds: 5);
+        return 0;
+    case "compile":
+        Cold.Report(["1"], Cold.CompilationSettings, rounds: 7);
+        return 0;
+    case "cold":
+        Cold.Child(args[1]);
+        return 0;
+    case "windowed":
+        return Windowed.Report(args.Length > 1 ? args[1..] : courses, rounds: 5);
+    case "window":
+        return Windowed.Child(args[1]);
+    case "start":
+        return StartTime.Report(args[1..], rounds: 7);
+    default:
+        Console.Error.WriteLine($"LevelBench: unknown mode '{mode}': use headless, windowed, compile or start");
+        return 2;
+}
