@@ -20,14 +20,21 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
     static readonly Color White = Color.White;
 
+    /// <summary>The shadow filter's reach in texels either side of the pixel's own 2 x 2.</summary>
+    public const int ShadowKernel = 1;
+
     readonly GpuCache cache;
-    readonly FlatShader shader = new();
+    readonly FlatShader lit = new(null);
+    readonly FlatShader shadowed = new(ShadowKernel);
     readonly ShadowMap shadows = new(ShadowMapSize);
+    // The program of this frame: with shadows or without them.
+    FlatShader shader;
     readonly Texture2D dot;
 
     public SceneDrawer(GpuCache cache)
     {
         this.cache = cache;
+        shader = lit;
         Image image = GenImageGradientRadial(32, 32, 0.3f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0));
         dot = LoadTextureFromImage(image);
         UnloadImage(image);
@@ -39,16 +46,16 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Display display = runtime.Display;
         IReadOnlyList<Camera> cameras = display.CamerasByDepth();
         Light? sun = display.Sun;
-        SetSun(sun);
+        shader = lit;
         if (display.Shadows && sun is { Shadows: true, ShadowStrength: > 0f } && ShadowCamera(cameras) is { } main)
         {
+            shader = shadowed;
             ShadowFit fit = Fit(main, display, sun);
             DrawShadowMap(fit, main.CullingMask, display);
             shader.SetShadows(fit, sun.ShadowStrength, sun.ShadowDistance);
             shadows.Bind();
         }
-        else
-            shader.SetShadows(null, 0f, 0f);
+        SetSun(sun);
         for (int i = 0; i < cameras.Count; i++)
             DrawCamera(cameras[i], display);
     }
@@ -57,7 +64,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
     {
         UnloadTexture(dot);
         shadows.Dispose();
-        shader.Dispose();
+        lit.Dispose();
+        shadowed.Dispose();
     }
 
     void SetSun(Light? sun)
@@ -95,7 +103,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         for (int i = 0; i < renderers.Count; i++)
         {
             MeshRenderer renderer = renderers[i];
-            if ((mask & (1 << renderer.GameObject.Layer)) == 0 || renderer.Mesh is not { } mesh)
+            if (!renderer.CastShadows || (mask & (1 << renderer.GameObject.Layer)) == 0 || renderer.Mesh is not { } mesh)
                 continue;
             Matrix4x4 toWorld = renderer.Transform.LocalToWorld;
             (Vector3 centre, float radius) = ViewFrustum.Sphere(toWorld, mesh);
@@ -106,7 +114,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
             Material[] materials = renderer.SharedMaterials;
             for (int s = 0; s < entry.Parts.Length; s++)
                 if (MaterialOf(materials, s) is not { Unlit: true })
-                    DrawMesh(entry.Parts[s], shader.CasterMaterial, model);
+                    DrawMesh(entry.Parts[s], shadowed.CasterMaterial, model);
         }
         shadows.End();
     }

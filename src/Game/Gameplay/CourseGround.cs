@@ -121,6 +121,8 @@ public class CourseGround : Behaviour
         MeshRenderer renderer = ground.AddComponent<MeshRenderer>();
         renderer.Mesh = mesh;
         renderer.SharedMaterials = materials;
+        // One-sided and facing up, the ground casts nothing anyway; its many vertices stay out of the shadow map.
+        renderer.CastShadows = false;
     }
 
     /// <summary>The fine grid along the road; its outermost columns follow the wide grids' rows, so the two meet without a crack.</summary>
