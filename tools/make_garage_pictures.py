@@ -1,109 +1,38 @@
 #!/usr/bin/env python3
-"""Draws the garage's pictures of Hill Courier from the real car models: each car's icon in its catalogue paint and kit,
-each paint on the first car, each car in each of its four body kits, and the purchase dialog's kit picture
-(assets/sprites/garage).
+"""Draws the garage's pictures of Hill Courier from the cars' own models (tools/make_cars.py builds them from its table):
+each car's icon in its catalogue paint and kit, each car in each of its four body kits, each paint on the first car, and
+the purchase dialog's kit picture (assets/sprites/garage).
 
-It reads the car templates the catalogue (assets/records/Content.json) names, walks their objects as the game does (local
-position, Euler rotation applied z, then x, then y, scale), turns every cube and cylinder renderer into faces, and paints
-them far to near, lit by one light, in a three-quarter view from the camera's side of the course. The pictures are
-generated: never edit them by hand; change a model or this, rerun it with /usr/bin/python3 and commit what it writes.
+The faces are those the game draws, placed as the car template places them (the wheels where they rest, the driver in
+the cab), seen in a three-quarter view from the camera's side of the course, lit by one light, the faces turned away
+left out and the rest painted far to near, four samples a pixel. The paints come from the catalogue
+(assets/records/Content.json). The pictures are generated: never edit them by hand; change a model or this, rerun it
+with /usr/bin/python3 and commit what it writes.
 """
 import json
 import math
 from pathlib import Path
 
-from make_hud_sprites import Image, grow, hexc, polygon
+import make_cars
+from make_hud_sprites import Image, hexc
 
 ASSETS = Path(__file__).resolve().parent.parent / "assets"
 W, H = 256, 192
-YAW, PITCH = math.radians(28), math.radians(16)
+SAMPLES = 2
+YAW, PITCH = math.radians(-28), math.radians(16)
 LIGHT = (0.55, 0.75, -0.35)
-EDGE = (0.11, 0.13, 0.27, 0.9)
-CYLINDER_SIDES = 18
+COLOURS = {**{name: (hexc(colour), unlit) for name, (colour, unlit) in make_cars.MATERIALS.items()},
+           **{name: (hexc(colour), False) for name, colour in make_cars.PASSENGER_COLOURS.items()}}
 
 
-def load(path):
-    return json.loads((ASSETS / path).read_text(encoding="utf-8"))
-
-
-def colour_of(material):
-    data = load(material)
-    return hexc(data.get("color", "#FFFFFF")), data.get("unlit", False)
-
-
-def rotate(v, euler):
-    """Euler degrees applied z, then x, then y, as the engine does."""
-    x, y, z = v
-    ax, ay, az = (math.radians(a) for a in euler)
-    c, s = math.cos(az), math.sin(az)
-    x, y = x * c - y * s, x * s + y * c
-    c, s = math.cos(ax), math.sin(ax)
-    y, z = y * c - z * s, y * s + z * c
-    c, s = math.cos(ay), math.sin(ay)
-    x, z = x * c + z * s, -x * s + z * c
-    return (x, y, z)
-
-
-def chain(frames):
-    """A point of an object's own space, carried out through its parents' transforms, innermost first."""
-    def apply(p):
-        for pos, rot, scale in frames:
-            p = (p[0] * scale[0], p[1] * scale[1], p[2] * scale[2])
-            p = rotate(p, rot)
-            p = (p[0] + pos[0], p[1] + pos[1], p[2] + pos[2])
-        return p
-    return apply
-
-
-def frame(node):
-    t = node.get("transform", {})
-    return (t.get("position", [0, 0, 0]), t.get("rotation", [0, 0, 0]), t.get("scale", [1, 1, 1]))
-
-
-def cube_faces():
-    faces = []
-    for axis in range(3):
-        for sign in (-0.5, 0.5):
-            a, b = [i for i in range(3) if i != axis]
-            quad = []
-            for u, v in ((-0.5, -0.5), (0.5, -0.5), (0.5, 0.5), (-0.5, 0.5)):
-                p = [0.0, 0.0, 0.0]
-                p[axis], p[a], p[b] = sign, u, v
-                quad.append(tuple(p))
-            faces.append(quad)
-    return faces
-
-
-def cylinder_faces():
-    ring = [(0.5 * math.cos(2 * math.pi * k / CYLINDER_SIDES), 0.5 * math.sin(2 * math.pi * k / CYLINDER_SIDES)) for k in range(CYLINDER_SIDES)]
-    faces = [[(x, -1.0, z) for x, z in ring], [(x, 1.0, z) for x, z in ring]]
-    for k in range(CYLINDER_SIDES):
-        (x0, z0), (x1, z1) = ring[k], ring[(k + 1) % CYLINDER_SIDES]
-        faces.append([(x0, -1.0, z0), (x1, -1.0, z1), (x1, 1.0, z1), (x0, 1.0, z0)])
-    return faces
-
-
-SHAPES = {"Cube": cube_faces(), "Cylinder": cylinder_faces()}
-
-
-def collect(node, frames, paint, kit, out):
-    """Every face of the model as shown: the chosen kit of the CarCustomize's list, and the body in the chosen paint."""
-    if node.get("active", True) is False and node.get("id") not in kit["shown"]:
-        return
-    if node.get("id") in kit["hidden"]:
-        return
-    frames = [frame(node)] + frames
-    to_world = chain(frames)
-    for comp in node.get("components", []):
-        if comp.get("type") != "MeshRenderer" or comp.get("primitive") not in SHAPES:
-            continue
-        colour, unlit = colour_of(comp["materials"][0])
-        if node.get("id") == paint["body"]:
-            colour = paint["colour"]
-        for face in SHAPES[comp["primitive"]]:
-            out.append(([to_world(p) for p in face], colour, unlit))
-    for child in node.get("children", []):
-        collect(child, frames, paint, kit, out)
+def placed(parts, kit):
+    """Every face of the car as the game shows it with one kit, each with its material, in the car's own space."""
+    car = [(parts["body"], (0, 0, 0)), (parts["kits"][kit], (0, 0, 0)), (parts["driver"], parts["driver_at"])]
+    car += [(parts["wheel"], at) for at in parts["wheels_at"]]
+    for part, offset in car:
+        for material, faces in part.faces.items():
+            for face in faces:
+                yield material, [(p[0] + offset[0], p[1] + offset[1], p[2] + offset[2]) for p in face]
 
 
 def view(p):
@@ -116,62 +45,92 @@ def view(p):
     return sx, sy, depth
 
 
-def shade(points, colour, unlit):
-    (ax, ay, az), (bx, by, bz), (cx, cy, cz) = points[0], points[1], points[2]
-    ux, uy, uz = bx - ax, by - ay, bz - az
-    vx, vy, vz = cx - ax, cy - ay, cz - az
-    n = (uy * vz - uz * vy, uz * vx - ux * vz, ux * vy - uy * vx)
-    length = math.sqrt(sum(k * k for k in n)) or 1.0
-    lit = abs(sum(n[i] * LIGHT[i] for i in range(3))) / length / math.sqrt(sum(k * k for k in LIGHT))
-    k = 1.0 if unlit else 0.55 + 0.45 * lit
-    return (colour[0] * k, colour[1] * k, colour[2] * k, 1.0)
+# Towards the viewer, in the car's space: a face whose outside looks this way is seen.
+TOWARDS = (math.cos(YAW) * math.cos(PITCH), math.sin(PITCH), -math.sin(YAW) * math.cos(PITCH))
 
 
-def render(template, paint_colour, kit_number, name, w=W, h=H):
-    root = load(template)
-    customize = next(c for c in root.get("components", []) if c.get("type") == "CarCustomize")
-    kits = [ref["ref"] for ref in customize["m_CustomizeSets"]]
-    paint = {"body": customize["m_MainRenderer"]["ref"], "colour": paint_colour}
-    kit = {"shown": {kits[kit_number]}, "hidden": {k for i, k in enumerate(kits) if i != kit_number}}
+def shade(face, colour, unlit):
+    n = make_cars.normal(face)
+    length = math.sqrt(make_cars.dot(n, n)) or 1.0
+    lit = max(0.0, make_cars.dot(n, LIGHT)) / length / math.sqrt(make_cars.dot(LIGHT, LIGHT))
+    k = 1.0 if unlit else 0.6 + 0.4 * lit
+    return tuple(min(255, int(colour[i] * k * 255 + 0.5)) for i in range(3))
+
+
+def fill(buffer, width, height, points, colour):
+    """Paints a convex polygon of pixel points, row by row over the pixel centres it covers."""
+    ys = [p[1] for p in points]
+    top, bottom = max(0, math.ceil(min(ys) - 0.5)), min(height - 1, math.floor(max(ys) - 0.5))
+    n = len(points)
+    pixel = bytes(colour) + b"\xff"
+    for row in range(top, bottom + 1):
+        y = row + 0.5
+        left, right = math.inf, -math.inf
+        for i in range(n):
+            (x0, y0), (x1, y1) = points[i], points[(i + 1) % n]
+            if (y0 <= y < y1) or (y1 <= y < y0):
+                x = x0 + (y - y0) * (x1 - x0) / (y1 - y0)
+                left, right = min(left, x), max(right, x)
+        a, b = max(0, math.ceil(left - 0.5)), min(width - 1, math.floor(right - 0.5))
+        if a <= b:
+            start = (row * width + a) * 4
+            buffer[start:start + (b - a + 1) * 4] = pixel * (b - a + 1)
+
+
+def render(car, paint, kit, name, w=W, h=H):
+    parts = make_cars.model(car)
     faces = []
-    collect({**root, "transform": {}}, [], paint, kit, faces)
-    projected = []
-    for points, colour, unlit in faces:
-        flat = [view(p) for p in points]
-        depth = sum(p[2] for p in flat) / len(flat)
-        projected.append((depth, flat, shade(points, colour, unlit)))
-    xs = [p[0] for _, flat, _ in projected for p in flat]
-    ys = [p[1] for _, flat, _ in projected for p in flat]
-    scale = min((w - w * 0.1) / (max(xs) - min(xs)), (h - h * 0.12) / (max(ys) - min(ys)))
-    mx, my = (max(xs) + min(xs)) / 2, (max(ys) + min(ys)) / 2
-    img = Image(w, h)
-    # Far faces first, so the near ones cover them; a dark rim round each keeps the small shapes readable.
-    for depth, flat, colour in sorted(projected, key=lambda f: f[0]):
-        pts = [(w / 2 + (p[0] - mx) * scale, h / 2 - (p[1] - my) * scale) for p in flat]
-        x0, y0 = min(p[0] for p in pts), min(p[1] for p in pts)
-        x1, y1 = max(p[0] for p in pts), max(p[1] for p in pts)
-        if x1 - x0 < 0.3 or y1 - y0 < 0.3:
+    for material, face in placed(parts, kit):
+        if make_cars.dot(make_cars.normal(face), TOWARDS) <= 0:
             continue
-        shape = polygon(pts)
-        img.draw(grow(shape, 0.6), EDGE, (x0, y0, x1, y1))
-        img.draw(shape, colour, (x0, y0, x1, y1))
-    img.save(f"garage/{name}.png")
+        colour, unlit = (paint, False) if material == "paint" else COLOURS[material]
+        flat = [view(p) for p in face]
+        faces.append((sum(p[2] for p in flat) / len(flat), flat, shade(face, colour, unlit)))
+    xs = [p[0] for _, flat, _ in faces for p in flat]
+    ys = [p[1] for _, flat, _ in faces for p in flat]
+    big_w, big_h = w * SAMPLES, h * SAMPLES
+    scale = min(big_w * 0.92 / (max(xs) - min(xs)), big_h * 0.9 / (max(ys) - min(ys)))
+    mx, my = (max(xs) + min(xs)) / 2, (max(ys) + min(ys)) / 2
+    buffer = bytearray(big_w * big_h * 4)
+    for _, flat, colour in sorted(faces, key=lambda f: f[0]):
+        fill(buffer, big_w, big_h, [(big_w / 2 + (p[0] - mx) * scale, big_h / 2 - (p[1] - my) * scale) for p in flat], colour)
+    image = Image(w, h)
+    for y in range(h):
+        for x in range(w):
+            r = g = b = a = 0.0
+            for dy in range(SAMPLES):
+                i = ((y * SAMPLES + dy) * big_w + x * SAMPLES) * 4
+                for dx in range(SAMPLES):
+                    alpha = buffer[i + 3] / 255
+                    r += buffer[i] / 255 * alpha
+                    g += buffer[i + 1] / 255 * alpha
+                    b += buffer[i + 2] / 255 * alpha
+                    a += alpha
+                    i += 4
+            k = 1.0 / (SAMPLES * SAMPLES)
+            o = (y * w + x) * 4
+            image.px[o:o + 4] = (r * k, g * k, b * k, a * k)
+    image.save(f"garage/{name}.png")
 
 
 def main():
-    content = load("records/Content.json")
-    colours = [tuple(c["m_Color"][:3]) + (1.0,) for c in content["m_Colors"]]
+    content = json.loads((ASSETS / "records" / "Content.json").read_text(encoding="utf-8"))
+    colours = [tuple(c["m_Color"][:3]) for c in content["m_Colors"]]
     cars = content["m_Cars"]
-    for n, car in enumerate(cars):
-        template = car["m_Prefab"]["asset"]
-        render(template, colours[car.get("m_ColorNum", 0)], car.get("m_CustomizeNum", 0), f"car{n}")
+    fleet = {f"templates/cars/{car['name']}.json": car for car in make_cars.FLEET}
+    for n, entry in enumerate(cars):
+        car = fleet.get(entry["m_Prefab"]["asset"])
+        if car is None:
+            raise SystemExit(f"records/Content.json: m_Cars[{n}].m_Prefab names {entry['m_Prefab']['asset']}, which tools/make_cars.py does not build")
+        paint = colours[entry.get("m_ColorNum", 0)]
+        render(car, paint, entry.get("m_CustomizeNum", 0), f"car{n}")
         for k in range(4):
-            render(template, colours[car.get("m_ColorNum", 0)], k, f"car{n}_kit{k}")
-    first = cars[0]["m_Prefab"]["asset"]
+            render(car, paint, k, f"car{n}_kit{k}")
+    first = fleet[cars[0]["m_Prefab"]["asset"]]
     for k, colour in enumerate(colours):
         # Smaller, as the colour buttons are.
         render(first, colour, cars[0].get("m_CustomizeNum", 0), f"colour{k}", 160, 120)
-    render(first, hexc("#F2F2F2"), 2, "kit")
+    render(first, hexc("#F2F2F2")[:3], 2, "kit")
 
 
 if __name__ == "__main__":

@@ -711,12 +711,12 @@ def tree_at(i, x, z, size):
 
 
 def showroom():
-    """The stone turntable the showroom's car stands on; the car's hanging wheels rest on its top at y = 0.6, and it turns
-    slowly so every side of a body kit comes round to the camera."""
-    turntable = [
-        mesh("Platform", "Cylinder", "materials/road/meadow/rock.json", (0, 0.3, 0), (9, 0.3, 9)),
-        mesh("Mark", "Cube", "materials/pickups/pad-base.json", (0, 0.61, 3.9), (1.2, 0.02, 0.5)),
-    ]
+    """The stone turntable the showroom's car stands on, and turns slowly so every side of a body kit comes round to the
+    camera. Its top at y = 0.95 is solid: every car of the fleet, held at y = 2, reaches it with its wheels and stands on
+    them rather than hanging them in the air."""
+    platform = mesh("Platform", "Cylinder", "materials/road/meadow/rock.json", (0, 0.65, 0), (9, 0.3, 9))
+    platform["components"].append({"type": "BoxCollider", "size": [1, 2, 1]})
+    turntable = [platform, mesh("Mark", "Cube", "materials/pickups/pad-base.json", (0, 0.96, 3.9), (1.2, 0.02, 0.5))]
     return {"name": "CarSpot", "components": [
         {"type": "CarSelectSystem", "m_Contents": CONTENT, "m_DataStorage": STORAGE},
         {"type": "Spin", "Speed": 18, "Axis": [0, 1, 0]},

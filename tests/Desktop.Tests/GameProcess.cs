@@ -17,10 +17,11 @@ public static class GameProcess
         using Process process = Process.Start(start)!;
         Task<string> stderr = process.StandardError.ReadToEndAsync();
         Task<string> stdout = process.StandardOutput.ReadToEndAsync();
-        if (!process.WaitForExit(120_000))
+        // Generous: the software renderer shares this machine with parallel builds, and a stuck game still fails.
+        if (!process.WaitForExit(300_000))
         {
             process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"HillCourier {string.Join(' ', args)} did not finish in 120 s");
+            throw new TimeoutException($"HillCourier {string.Join(' ', args)} did not finish in 300 s");
         }
         stdout.Wait();
         string logFile = Path.Combine(args[Array.IndexOf(args, "--data-dir") + 1], HillCourier.GameNames.LogFile);

@@ -4,7 +4,7 @@ using Engine.UI;
 
 namespace Engine.Data;
 
-/// <summary>The engine's own importers for files other than JSON: PNG pictures, WAV sounds and fonts.</summary>
+/// <summary>The engine's own importers for files other than JSON: PNG pictures, WAV sounds, fonts and OBJ models.</summary>
 internal static class BuiltInImporters
 {
     public static void RegisterAll(AssetDatabase database)
@@ -13,5 +13,6 @@ internal static class BuiltInImporters
         database.RegisterImporter(".wav", (_, path, bytes) => AudioClip.FromWav(path, bytes));
         database.RegisterImporter(".ttf", (_, path, bytes) => Font.FromBytes(path, bytes));
         database.RegisterImporter(".otf", (_, path, bytes) => Font.FromBytes(path, bytes));
+        database.RegisterImporter(".obj", (_, path, bytes) => ObjMeshImporter.Import(path, bytes));
     }
 }

@@ -26,6 +26,10 @@ public class Car
     public bool[] m_CustomizeUnlocked = Array.Empty<bool>();
     public int[] m_CustomizePrices = Array.Empty<int>();
     public string[] m_CarLevelNames = Array.Empty<string>();
+    /// <summary>Kit n's title in Traditional Chinese; an entry missing here falls back to the English title.</summary>
+    public string[] m_ChineseLevelNames = Array.Empty<string>();
+    /// <summary>Kit n's title in Simplified Chinese; an entry missing here falls back to the English title.</summary>
+    public string[] m_ChinaLevelNames = Array.Empty<string>();
     /// <summary>Kit n's picture on the body-kit panel's button n.</summary>
     public Sprite[] m_CustomizeIcons = Array.Empty<Sprite>();
 
@@ -45,6 +49,14 @@ public class Car
             }
             return authored;
         }
+    }
+
+    /// <summary>Kit n's title in English, Traditional or Simplified Chinese, as <paramref name="choose"/> picks by language.</summary>
+    public string KitTitle(int num, Func<string, string, string, string> choose)
+    {
+        string english = m_CarLevelNames[num];
+        return choose(english, num < m_ChineseLevelNames.Length ? m_ChineseLevelNames[num] : english,
+                      num < m_ChinaLevelNames.Length ? m_ChinaLevelNames[num] : english);
     }
 
     /// <summary>The owned kits as bits, bit k set when kit k is owned.</summary>

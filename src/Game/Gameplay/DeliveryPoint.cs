@@ -9,6 +9,8 @@ public class DeliveryPoint : Behaviour
     public float m_DeliverTimer;
     public bool m_Delivered;
     public GameObject? m_ItemObject;
+    /// <summary>The passenger as they arrive, shown at the stop once they have left the car.</summary>
+    public GameObject? m_ArrivedObject;
 
     AudioSource? sound;
 
@@ -38,11 +40,15 @@ public class DeliveryPoint : Behaviour
         }
     }
 
-    /// <summary>The object waiting at the stop goes once the drop-off is done.</summary>
+    /// <summary>The object waiting at the stop goes once the drop-off is done, and the passenger steps out of the car onto the stop.</summary>
     public void HandleDeliver()
     {
         if (m_ItemObject)
             m_ItemObject!.SetActive(false);
+        if (PlayerCar.m_Current && PlayerCar.m_Current!.GetComponent<CarCargo>() is { } cargo)
+            cargo.Unload();
+        if (m_ArrivedObject)
+            m_ArrivedObject!.SetActive(true);
         sound?.Play();
     }
 }

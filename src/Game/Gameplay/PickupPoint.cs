@@ -38,11 +38,13 @@ public class PickupPoint : Behaviour
         }
     }
 
-    /// <summary>The passenger or parcel leaves the stop.</summary>
+    /// <summary>The passenger or parcel leaves the stop and rides in the car's cargo bay.</summary>
     public void HandlePickup()
     {
         if (m_ItemObject)
             m_ItemObject!.SetActive(false);
+        if (PlayerCar.m_Current && PlayerCar.m_Current!.GetComponent<CarCargo>() is { } cargo)
+            cargo.Load();
         sound?.Play();
     }
 }

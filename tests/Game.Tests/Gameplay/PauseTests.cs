@@ -61,6 +61,22 @@ public sealed class PauseTests
         Assert.False(unpaused[^1].Intro);
     }
 
+    [Fact]
+    public void FramesThatStandPausedAllocateNothing()
+    {
+        using var level = new LevelWorld();
+        level.Input.Hold(KeyCode.RightArrow);
+        level.Step(60);
+        Tap(level, KeyCode.Escape);
+        level.Step(10);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        level.Step(120);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(Time.ClockStopped);
+    }
+
     [Theory]
     [InlineData(false, false, true)]
     [InlineData(false, true, true)]

@@ -2,6 +2,7 @@ using System.Globalization;
 using Engine.Core;
 using Engine.UI;
 using Game.Content;
+using Game.Localisation;
 using Game.UI.Framework;
 
 namespace Game.UI.Screens;
@@ -99,7 +100,7 @@ public class CustomizePanel : Behaviour
         offer.PurchaseItemName = PurchaseMenuUI.KitItemName(num);
         offer.ItemPrice = car.m_CustomizePrices[num];
         offer.ItemImage = num < car.m_CustomizeIcons.Length && car.m_CustomizeIcons[num] is { } picture ? picture : Catalogue().m_CarLevelImage;
-        offer.PurchaseItemTitle = car.m_CarLevelNames[num];
+        offer.PurchaseItemTitle = car.KitTitle(num, LanguageSwitch.Choose);
     }
 
     static Car? ShownCar() => CarSelectSystem.m_Current?.m_CarData;
