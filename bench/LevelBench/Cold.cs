@@ -14,12 +14,13 @@ internal static class Cold
     /// <summary>The runtime as the projects configure it.</summary>
     public static readonly (string Name, string[] Environment)[] DefaultSettings = [("as built", [])];
 
-    /// <summary>The compilation settings worth comparing: the runtime's tiers with and without profile-guided
-    /// optimisation, without tiers (everything optimised at first call), and tiers without the quick first tier for loops.</summary>
+    /// <summary>The compilation settings worth comparing against the build's own (profile-guided tiers off): with them
+    /// on, without tiers (everything optimised at first call), tiers without the quick first tier for loops, and
+    /// without the ahead-of-time code of the framework and, in a published build, of the game.</summary>
     public static readonly (string Name, string[] Environment)[] CompilationSettings =
     [
         ("as built", []),
-        ("TieredPGO off", ["DOTNET_TieredPGO=0"]),
+        ("TieredPGO on", ["DOTNET_TieredPGO=1"]),
         ("TieredCompilation off", ["DOTNET_TieredCompilation=0"]),
         ("QuickJitForLoops off", ["DOTNET_TC_QuickJitForLoops=0"]),
         ("no ReadyToRun code", ["DOTNET_ReadyToRun=0"]),

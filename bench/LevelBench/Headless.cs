@@ -17,16 +17,16 @@ internal static class Headless
         int warmup = WarmUp(courses[0]);
         Console.WriteLine($"warm-up: {warmup} frames of course {courses[0]} until the runtime compiled no new code for {StableChunks * ChunkFrames} frames");
         Console.WriteLine();
-        Console.WriteLine("course          bodies  warm speed (sim s / wall s)  frame / library step  B/frame (library) frames  +1000 coins / as is  bodies");
+        Console.WriteLine("course          bodies  warm speed (sim s / wall s)  frame / library step  B/frame (library) frames  +1000 coins / as is  (outside the library)  bodies");
         foreach (string course in courses)
         {
             (int bodies, List<double> speed, List<double> againstLibrary) = Warm(course);
             (double bytes, double library, int frames) = BytesPerFrame(course);
-            (int coinBodies, List<double> coinRatio) = Coins(course);
-            Console.WriteLine($"{course,-15} {bodies,6}  {Figures.Spread(speed, "F0"),-27}  {Figures.Spread(againstLibrary, "F3"),-20}  {bytes,6:F2} ({library:F2}) {frames,5}   {Figures.Spread(coinRatio, "F3"),-20} {coinBodies,6}");
+            (int coinBodies, List<double> coinRatio, List<double> outsideRatio) = Coins(course);
+            Console.WriteLine($"{course,-15} {bodies,6}  {Figures.Spread(speed, "F0"),-27}  {Figures.Spread(againstLibrary, "F3"),-20}  {bytes,6:F2} ({library:F2}) {frames,5}   {Figures.Spread(coinRatio, "F3"),-20} ({Figures.Spread(outsideRatio, "F3")}) {coinBodies,6}");
         }
         Console.WriteLine();
-        Console.WriteLine($"each figure: median of {Rounds} rounds of {RoundFrames} frames (range in brackets); coins: {CoinPairs} pairs of {CoinRoundFrames}-frame rounds of two games, with and without the coins, in turn; ratio per pair");
+        Console.WriteLine($"each figure: median of {Rounds} rounds of {RoundFrames} frames (range in brackets); coins: {CoinPairs} pairs of {CoinRoundFrames}-frame rounds of two games, with and without the coins, in turn; ratio per pair, of the whole frames and of their time outside the physics library's step");
         Console.WriteLine("bytes per frame: a course's second run in one game, from the third frame after its load until the frame that decides the run; in brackets the part allocated inside the physics library's step");
     }
 
@@ -86,7 +86,7 @@ internal static class Headless
     /// <summary>The course with 1000 extra coins beside the road against the course as it is, in two games driven side by
     /// side in alternating rounds (which goes first alternates too); a round in which either loaded its course again is dropped.</summary>
     /// <remarks>A speed course builds a road of its own in each game, so there the two roads differ as two players' would.</remarks>
-    static (int Bodies, List<double> Ratio) Coins(string course)
+    static (int Bodies, List<double> Ratio, List<double> OutsideLibrary) Coins(string course)
     {
         using var plain = new Drive(course);
         using var coins = new Drive(course, extraCoins: ExtraCoins);
@@ -94,9 +94,10 @@ internal static class Headless
         coins.Frames(3 * RoundFrames);
         int bodies = coins.BodyCount;
         var ratio = new List<double>();
+        var outside = new List<double>();
         for (int pair = 0; ratio.Count < CoinPairs; pair++)
         {
-            long with, without;
+            (long Ticks, long Library) with, without;
             if (pair % 2 == 0)
             {
                 with = CoinRound(coins);
@@ -107,17 +108,21 @@ internal static class Headless
                 without = CoinRound(plain);
                 with = CoinRound(coins);
             }
-            if (with > 0 && without > 0)
-                ratio.Add((double)with / without);
+            if (with.Ticks > 0 && without.Ticks > 0)
+            {
+                ratio.Add((double)with.Ticks / without.Ticks);
+                outside.Add((double)(with.Ticks - with.Library) / (without.Ticks - without.Library));
+            }
         }
-        return (bodies, ratio);
+        return (bodies, ratio, outside);
     }
 
-    /// <summary>The ticks of one round, or 0 when the course loaded again during it.</summary>
-    static long CoinRound(Drive drive)
+    /// <summary>The ticks of one round and those spent in the physics library's step, or zeros when the course loaded again during it.</summary>
+    static (long Ticks, long Library) CoinRound(Drive drive)
     {
         drive.Host.Runtime.MakeCurrent();
+        long library = drive.Host.Runtime.Stats.LibraryStepTicks;
         long ticks = drive.Frames(CoinRoundFrames);
-        return drive.FramesSinceLoad < CoinRoundFrames ? 0 : ticks;
+        return drive.FramesSinceLoad < CoinRoundFrames ? (0, 0) : (ticks, drive.Host.Runtime.Stats.LibraryStepTicks - library);
     }
 }

@@ -63,8 +63,10 @@ public sealed class RaylibBackend : IHostBackend
     public float BeginFrame(Runtime runtime)
     {
         ApplyWindow(runtime.Display, PollShortcuts());
-        runtime.Focused = IsWindowFocused();
-        runtime.Minimised = IsWindowMinimized();
+        // A run at fixed frame times plays as the headless host does, frame for frame, so a window of another program
+        // taking the focus (another run's, say) must not change what a frame shows.
+        runtime.Focused = fixedFrameTime is not null || IsWindowFocused();
+        runtime.Minimised = fixedFrameTime is null && IsWindowMinimized();
 
         runtime.Display.SetSize(Math.Max(1, GetScreenWidth()), Math.Max(1, GetScreenHeight()));
         InputState input = runtime.Input;

@@ -34,6 +34,9 @@ public sealed class Runtime
     Physics.PhysicsWorld? physics;
     string? pendingScene;
     bool anyDestroyed;
+    // Destroyed objects still in the list of objects: it is swept only once they are a quarter of it, so a pickup taken
+    // on a course of thousands of objects costs no walk over them all; every look-up skips destroyed objects.
+    int destroyedInList;
     long created;
 
     /// <summary>Creates a runtime that builds scenes with the given loader and makes it current on this thread.</summary>
@@ -472,6 +475,7 @@ public sealed class Runtime
         foreach (Component c in obj.components)
             TearDown(c);
         obj.destroyed = true;
+        destroyedInList++;
         foreach (Transform child in obj.Transform.children)
             DestroyTree(child.GameObject);
     }
@@ -551,7 +555,11 @@ public sealed class Runtime
     void Compact()
     {
         anyDestroyed = false;
-        objects.RemoveAll(o => o.destroyed);
+        if (destroyedInList * 4 >= objects.Count)
+        {
+            objects.RemoveAll(o => o.destroyed);
+            destroyedInList = 0;
+        }
         updaters.RemoveAll(b => b.destroyed);
         fixedUpdaters.RemoveAll(b => b.destroyed);
         lateUpdaters.RemoveAll(b => b.destroyed);

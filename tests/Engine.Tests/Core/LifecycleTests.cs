@@ -127,6 +127,27 @@ public sealed class LifecycleTests
     }
 
     [Fact]
+    public void LookUpsMissADestroyedObjectWhileTheListOfObjectsStillHoldsIt()
+    {
+        // Among many objects one destroyed object is not swept out of the list at once: every look-up has to skip it.
+        string bystanders = string.Join(",", Enumerable.Range(0, 20).Select(i =>
+            $$"""{ "name": "B{{i}}", "tag": "Kept", "components": [ { "type": "Recorder", "label": "B{{i}}", "recordFrames": false } ] }"""));
+        using var world = TestWorld.WithScene($$"""
+            [ { "name": "Doomed", "tag": "Doomed", "components": [ { "type": "Recorder", "label": "D", "recordFrames": false } ] }, {{bystanders}} ]
+            """);
+        GameObject doomed = GameObject.Find("Doomed")!;
+        world.Step();
+        EngineObject.Destroy(doomed);
+        world.Step();
+
+        Assert.Contains(doomed, world.Host.Runtime.Objects);
+        Assert.Null(GameObject.Find("Doomed"));
+        Assert.Null(GameObject.FindWithTag("Doomed"));
+        Assert.Equal(20, EngineObject.FindObjectsOfType<Recorder>().Length);
+        Assert.Equal("B0", EngineObject.FindObjectOfType<Recorder>()!.label);
+    }
+
+    [Fact]
     public void DestroyRequestedInUpdateIsStillVisibleLaterInTheSameFrame()
     {
         using var world = TestWorld.WithScene("""[ { "name": "Doomed" } ]""");
