@@ -20,6 +20,7 @@ THEMES = {
     "meadow": {
         "record": "Meadow",
         "sky": ("#4FA3F7", "#D7F0FF"), "sun": "#FFF4DC", "ambient": ("#9BB8D6", "#5A6B3A"),
+        "light": {"intensity": 0.9, "ambient": 0.7, "rim": "#5A7896", "shadow": 0.85, "fog": (140, 1300, 0.85)},
         "colors": {"road-top": "#B9824B", "road-side": "#8A5A32", "ground": "#45902E", "hills": "#3A7E33", "peaks": "#7E9BB8",
                    "trunk": "#7A4E2A", "leaves": "#2F9E44", "leaves-light": "#6CC04A", "accent": "#F25C9A", "rock": "#9AA0A6",
                    "barrier": "#E8E2D0", "stripe": "#E4453A"},
@@ -32,6 +33,7 @@ THEMES = {
     "desert": {
         "record": "Desert",
         "sky": ("#F08A4B", "#FFE6B8"), "sun": "#FFE2B0", "ambient": ("#D9A77A", "#7A5232"),
+        "light": {"intensity": 0.85, "ambient": 0.65, "rim": "#8A5A3C", "shadow": 0.8, "fog": (120, 1100, 0.9)},
         "colors": {"road-top": "#C97B45", "road-side": "#9A5E31", "ground": "#E6B86A", "hills": "#D49A54", "peaks": "#B8683E",
                    "trunk": "#3F8F4A", "leaves": "#4FAF5A", "leaves-light": "#8FBF5A", "accent": "#F2D23C", "rock": "#B5563A",
                    "barrier": "#8E5A3A", "stripe": "#F2D23C"},
@@ -44,6 +46,7 @@ THEMES = {
     "snow": {
         "record": "Snow",
         "sky": ("#5C7FD6", "#E4EEFF"), "sun": "#F2F6FF", "ambient": ("#A9BCE0", "#6A7486"),
+        "light": {"intensity": 0.72, "ambient": 0.62, "rim": "#40506E", "shadow": 0.8, "fog": (100, 1000, 0.9)},
         "colors": {"road-top": "#7F92B0", "road-side": "#5A6E8C", "ground": "#D3DDEA", "hills": "#BCC9DD", "peaks": "#A3B3CC",
                    "trunk": "#5A3E2B", "leaves": "#1F6B4E", "leaves-light": "#2E8A64", "accent": "#E4453A", "rock": "#8E9BAE",
                    "barrier": "#6E819A", "stripe": "#E4453A"},
@@ -56,6 +59,7 @@ THEMES = {
     "autumn": {
         "record": "Autumn",
         "sky": ("#7A8FC4", "#F6DCC0"), "sun": "#FFE0B8", "ambient": ("#B9A8C8", "#6A4A2A"),
+        "light": {"intensity": 0.88, "ambient": 0.68, "rim": "#6A5A64", "shadow": 0.85, "fog": (120, 1100, 0.9)},
         "colors": {"road-top": "#8C6A4A", "road-side": "#5E4430", "ground": "#8F8A3A", "hills": "#7A6A34", "peaks": "#7D6A78",
                    "trunk": "#5A3A24", "leaves": "#E0662A", "leaves-light": "#F2B33C", "accent": "#B8322A", "rock": "#8A8078",
                    "barrier": "#6B4A2E", "stripe": "#F2B33C"},
@@ -66,6 +70,12 @@ THEMES = {
         "dust": "#EADCC4",
     },
 }
+
+
+def scaled(color, factor):
+    """A colour "#RRGGBB" times a factor: the ambient light's strength, keeping its hue."""
+    channels = [min(255, round(int(color[i:i + 2], 16) * factor)) for i in (1, 3, 5)]
+    return "#" + "".join(f"{c:02X}" for c in channels)
 
 
 def material(theme, key):
@@ -263,12 +273,15 @@ def main():
         write(puff_path, puff)
         sky_top, sky_horizon = spec["sky"]
         sky_ambient, ground_ambient = spec["ambient"]
+        light = spec["light"]
         write(f"records/themes/{spec['record']}.json", {
             "type": "CourseTheme",
             "m_RoadTop": material(theme, "road-top"), "m_RoadSide": material(theme, "road-side"),
             "m_Ground": material(theme, "ground"), "m_Hills": material(theme, "hills"), "m_Peaks": material(theme, "peaks"),
             "m_SkyTop": sky_top, "m_SkyHorizon": sky_horizon, "m_SunColor": spec["sun"],
-            "m_SkyAmbient": sky_ambient, "m_GroundAmbient": ground_ambient,
+            "m_SkyAmbient": scaled(sky_ambient, light["ambient"]), "m_GroundAmbient": scaled(ground_ambient, light["ambient"]),
+            "m_SunIntensity": light["intensity"], "m_RimColor": light["rim"], "m_ShadowStrength": light["shadow"],
+            "m_FogStart": light["fog"][0], "m_FogEnd": light["fog"][1], "m_FogAmount": light["fog"][2],
             "m_Scenery": [{"asset": f"templates/themes/{theme}/{kind}.json"} for kind in spec["scenery"]],
             "m_Barrier": {"asset": barrier_path},
             "m_Ridges": ridges(theme, spec),

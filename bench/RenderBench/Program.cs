@@ -90,7 +90,9 @@ sealed unsafe class BareScene
     readonly List<(Texture2D Texture, Rectangle Rect, Raylib_cs.Color Color)> images = new();
     readonly List<(Vector3 Position, float Size, Raylib_cs.Color Color)> particles = new();
     readonly Texture2D dot;
-    readonly FlatShader shader = new();
+    readonly FlatShader shader = new(SceneDrawer.ShadowKernel);
+    readonly ShadowMap shadows = new(SceneDrawer.ShadowMapSize);
+    readonly ShadowFit fit;
     readonly Camera3D camera;
     readonly Raylib_cs.Color skyTop, skyHorizon;
 
@@ -105,8 +107,14 @@ sealed unsafe class BareScene
         skyTop = ToColor(eye.SkyTopColor);
         skyHorizon = ToColor(eye.SkyHorizonColor);
         Light sun = runtime.Display.Sun!;
-        shader.SetLight(Gl(sun.Direction), new Vector3(sun.Color.R, sun.Color.G, sun.Color.B), new Vector3(sun.SkyAmbient.R, sun.SkyAmbient.G, sun.SkyAmbient.B), new Vector3(sun.GroundAmbient.R, sun.GroundAmbient.G, sun.GroundAmbient.B));
+        static Vector3 Rgb(Engine.Mathematics.Color c) => new(c.R, c.G, c.B);
+        shader.SetLight(Gl(sun.Direction), Rgb(sun.Color) * sun.Intensity, Rgb(sun.SkyAmbient), Rgb(sun.GroundAmbient), Rgb(sun.RimColor));
         shader.SetUnlit(false);
+        shader.SetView(camera.Position, 720, Rgb(eye.SkyTopColor), Rgb(eye.SkyHorizonColor), eye.FogStart, eye.FogEnd, eye.FogAmount);
+        // The same shadow map as the engine's, drawn from the sun every frame before the scene.
+        fit = new ShadowFit(camera.Position, Vector3.Normalize(camera.Target - camera.Position), MathF.Tan(eye.FieldOfView * MathF.PI / 360f), false, 1280f / 720f,
+            eye.NearClipPlane, MathF.Min(sun.ShadowDistance, eye.FarClipPlane), Vector3.Normalize(Gl(sun.Direction)), SceneDrawer.ShadowMapSize);
+        shader.SetShadows(fit, sun.ShadowStrength, sun.ShadowDistance);
         foreach (ParticleEmitter emitter in runtime.Display.Emitters)
             foreach (Particle p in emitter.Particles)
                 particles.Add((Gl(p.Position), emitter.SizeAt(p.Progress), ToColor(emitter.ColorAt(p.Progress))));
@@ -149,6 +157,11 @@ sealed unsafe class BareScene
         {
             BeginDrawing();
             ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+            shadows.Begin(fit);
+            foreach (var m in meshes)
+                DrawMesh(m.Mesh, shader.CasterMaterial, m.Model);
+            shadows.End();
+            shadows.Bind();
             DrawRectangleGradientV(0, 0, 1280, 720, skyTop, skyHorizon);
             BeginMode3D(camera);
             foreach (var m in meshes)

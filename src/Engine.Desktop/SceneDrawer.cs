@@ -11,19 +11,31 @@ using Material = Engine.Rendering.Material;
 
 namespace Engine.Desktop;
 
-/// <summary>Draws the world for each camera by depth: sky or background, meshes lit by the sun, particles as soft dots.</summary>
+/// <summary>Draws the world for each camera by depth: the sun's shadow map first, then for each camera its sky or
+/// background, the meshes lit by the sun and fogged into the sky, and particles as soft dots.</summary>
 internal sealed unsafe class SceneDrawer : IDisposable
 {
+    /// <summary>The shadow map's width and height in texels.</summary>
+    public const int ShadowMapSize = 2048;
+
     static readonly Color White = Color.White;
 
+    /// <summary>The shadow filter's reach in texels either side of the pixel's own 2 x 2.</summary>
+    public const int ShadowKernel = 1;
+
     readonly GpuCache cache;
-    readonly FlatShader shader = new();
+    readonly FlatShader lit = new(null);
+    readonly FlatShader shadowed = new(ShadowKernel);
+    readonly ShadowMap shadows = new(ShadowMapSize);
     readonly BlendedPass blended = new();
+    // The program of this frame: with shadows or without them.
+    FlatShader shader;
     readonly Texture2D dot;
 
     public SceneDrawer(GpuCache cache)
     {
         this.cache = cache;
+        shader = lit;
         Image image = GenImageGradientRadial(32, 32, 0.3f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0));
         dot = LoadTextureFromImage(image);
         UnloadImage(image);
@@ -34,7 +46,17 @@ internal sealed unsafe class SceneDrawer : IDisposable
     {
         Display display = runtime.Display;
         IReadOnlyList<Camera> cameras = display.CamerasByDepth();
-        SetSun(display.Sun);
+        Light? sun = display.Sun;
+        shader = lit;
+        if (display.Shadows && sun is { Shadows: true, ShadowStrength: > 0f } && ShadowCamera(cameras) is { } main)
+        {
+            shader = shadowed;
+            ShadowFit fit = Fit(main, display, sun);
+            DrawShadowMap(fit, main.CullingMask, display);
+            shader.SetShadows(fit, sun.ShadowStrength, sun.ShadowDistance);
+            shadows.Bind();
+        }
+        SetSun(sun);
         for (int i = 0; i < cameras.Count; i++)
             DrawCamera(cameras[i], display);
     }
@@ -42,17 +64,61 @@ internal sealed unsafe class SceneDrawer : IDisposable
     public void Dispose()
     {
         UnloadTexture(dot);
-        shader.Dispose();
+        shadows.Dispose();
+        lit.Dispose();
+        shadowed.Dispose();
     }
 
     void SetSun(Light? sun)
     {
         if (sun is null)
         {
-            shader.SetLight(GlConvert.ToGl(new Vector3(0.3f, -1f, 0.4f)), new Vector3(0.8f), new Vector3(0.45f), new Vector3(0.25f));
+            shader.SetLight(GlConvert.ToGl(new Vector3(0.3f, -1f, 0.4f)), new Vector3(0.7f), new Vector3(0.45f), new Vector3(0.25f), new Vector3(0.2f));
             return;
         }
-        shader.SetLight(GlConvert.ToGl(sun.Direction), GlConvert.Rgb(sun.Color) * sun.Intensity, GlConvert.Rgb(sun.SkyAmbient), GlConvert.Rgb(sun.GroundAmbient));
+        shader.SetLight(GlConvert.ToGl(sun.Direction), GlConvert.Rgb(sun.Color) * sun.Intensity, GlConvert.Rgb(sun.SkyAmbient), GlConvert.Rgb(sun.GroundAmbient), GlConvert.Rgb(sun.RimColor));
+    }
+
+    /// <summary>The camera the shadow map is fitted to: the first main camera by depth, else the first camera.</summary>
+    static Camera? ShadowCamera(IReadOnlyList<Camera> cameras)
+    {
+        for (int i = 0; i < cameras.Count; i++)
+            if (cameras[i].CompareTag(Camera.MainCameraTag))
+                return cameras[i];
+        return cameras.Count > 0 ? cameras[0] : null;
+    }
+
+    static ShadowFit Fit(Camera camera, Display display, Light sun)
+    {
+        Transform eye = camera.Transform;
+        float halfHeight = camera.Orthographic ? camera.OrthographicSize : MathF.Tan(camera.FieldOfView * 0.5f * MathX.Deg2Rad);
+        return new ShadowFit(GlConvert.ToGl(eye.Position), GlConvert.ToGl(eye.Forward), halfHeight, camera.Orthographic, (float)display.Width / display.Height,
+            camera.NearClipPlane, MathF.Min(sun.ShadowDistance, camera.FarClipPlane), Vector3.Normalize(GlConvert.ToGl(sun.Direction)), ShadowMapSize);
+    }
+
+    /// <summary>Every lit mesh the camera could draw that reaches into the sun's box, as depth seen from the sun.</summary>
+    void DrawShadowMap(in ShadowFit fit, int mask, Display display)
+    {
+        shadows.Begin(fit);
+        IReadOnlyList<MeshRenderer> renderers = display.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            MeshRenderer renderer = renderers[i];
+            if (!renderer.CastShadows || (mask & (1 << renderer.GameObject.Layer)) == 0 || renderer.Mesh is not { } mesh)
+                continue;
+            Matrix4x4 toWorld = renderer.Transform.LocalToWorld;
+            (Vector3 centre, float radius) = ViewFrustum.Sphere(toWorld, mesh);
+            if (!fit.MayHold(GlConvert.ToGl(centre), radius))
+                continue;
+            GpuCache.MeshEntry entry = cache.Mesh(mesh);
+            Matrix4x4 model = GlConvert.ModelToGl(toWorld);
+            Material[] materials = renderer.SharedMaterials;
+            for (int s = 0; s < entry.Parts.Length; s++)
+                // Unlit and see-through parts cast nothing: a ghost would otherwise throw a solid car's shadow.
+                if (MaterialOf(materials, s) is not ({ Unlit: true } or { Transparent: true }))
+                    DrawMesh(entry.Parts[s], shadowed.CasterMaterial, model);
+        }
+        shadows.End();
     }
 
     void DrawCamera(Camera camera, Display display)
@@ -76,6 +142,10 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Vector3 up = GlConvert.ToGl(eye.Up);
         var view = new Camera3D(position, target, up, camera.FieldOfView, camera.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective);
         BeginView(camera, display, view);
+        bool sky = camera.ClearFlags == CameraClearFlags.Skybox;
+        Vector3 top = GlConvert.Rgb(sky ? camera.SkyTopColor : camera.BackgroundColor);
+        Vector3 horizon = GlConvert.Rgb(sky ? camera.SkyHorizonColor : camera.BackgroundColor);
+        shader.SetView(position, GetRenderHeight(), top, horizon, camera.FogStart, camera.HasFog ? camera.FogEnd : camera.FogStart, camera.FogAmount);
 
         int mask = camera.CullingMask;
         var frustum = new ViewFrustum(camera, (float)display.Width / display.Height);
@@ -143,7 +213,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Material[] materials = renderer.SharedMaterials;
         for (int s = 0; s < entry.Parts.Length; s++)
         {
-            Material? material = materials.Length == 0 ? null : materials[Math.Min(s, materials.Length - 1)];
+            Material? material = MaterialOf(materials, s);
             Color color = material?.Color ?? White;
             shader.SetUnlit(material?.Unlit ?? false);
             shader.Material.Maps[(int)MaterialMapIndex.Albedo].Color = GlConvert.ToRaylib(color);
@@ -153,4 +223,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
             DrawMesh(entry.Parts[s], shader.Material, model);
         }
     }
+
+    /// <summary>The material of a sub-mesh: the last one serves the sub-meshes beyond the list.</summary>
+    static Material? MaterialOf(Material[] materials, int subMesh) => materials.Length == 0 ? null : materials[Math.Min(subMesh, materials.Length - 1)];
 }

@@ -38,10 +38,7 @@ internal readonly struct ViewFrustum
     {
         if (!perspective)
             return true;
-        Vector3 centre = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, toWorld);
-        float scale = MathF.Max(new Vector3(toWorld.M11, toWorld.M12, toWorld.M13).Length(),
-            MathF.Max(new Vector3(toWorld.M21, toWorld.M22, toWorld.M23).Length(), new Vector3(toWorld.M31, toWorld.M32, toWorld.M33).Length()));
-        float radius = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f * scale;
+        (Vector3 centre, float radius) = Sphere(toWorld, mesh);
         Vector3 v = centre - eye;
         float z = Vector3.Dot(v, forward), x = Vector3.Dot(v, right), y = Vector3.Dot(v, up);
         if (z + radius < near || z - radius > far)
@@ -50,5 +47,14 @@ internal readonly struct ViewFrustum
         if (x * sideCos - z * sideSin > radius || -x * sideCos - z * sideSin > radius)
             return false;
         return !(y * topCos - z * topSin > radius || -y * topCos - z * topSin > radius);
+    }
+
+    /// <summary>The world-space sphere around a mesh drawn with this object-to-world matrix.</summary>
+    public static (Vector3 Centre, float Radius) Sphere(in Matrix4x4 toWorld, Mesh mesh)
+    {
+        Vector3 centre = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, toWorld);
+        float scale = MathF.Max(new Vector3(toWorld.M11, toWorld.M12, toWorld.M13).Length(),
+            MathF.Max(new Vector3(toWorld.M21, toWorld.M22, toWorld.M23).Length(), new Vector3(toWorld.M31, toWorld.M32, toWorld.M33).Length()));
+        return (centre, (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f * scale);
     }
 }

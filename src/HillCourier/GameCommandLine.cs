@@ -27,6 +27,7 @@ public sealed class GameCommandLine
     readonly Option<(int Width, int Height)?> window = new("--window") { HelpName = "WxH", Description = "open the window at this size in pixels (such as 1920x1080) instead of 1280x720", CustomParser = Size };
     readonly Option<string> input = new("--input") { HelpName = "FILE", Description = "play a script of key presses, clicks and gamepad buttons and axes into the game through its normal input" };
     readonly Option<bool> autoDrive = new("--autodrive") { Description = "the game's own driver drives every level and speed course: to the finish, waiting at each stop until it is done" };
+    readonly Option<bool> noShadows = new("--no-shadows") { Description = "draw the world without the sun's shadows, as the shadow switch in the settings does" };
     readonly RootCommand command;
 
     /// <summary>Builds the command with every flag, --help and --version.</summary>
@@ -34,7 +35,7 @@ public sealed class GameCommandLine
     {
         command = new RootCommand($"{GameNames.Title} {GameNames.Version}: a side-view physics driving game.")
         {
-            scene, frames, headless, dataDirectory, screenshot, regionTw, fixedFrame, hold, extraAssets, window, input, autoDrive,
+            scene, frames, headless, dataDirectory, screenshot, regionTw, fixedFrame, hold, extraAssets, window, input, autoDrive, noShadows,
         };
         command.Options.OfType<VersionOption>().Single().Action = new PrintVersion();
         // One --hold per key also works, and each takes exactly one value, so --hold never swallows what follows it.
@@ -75,6 +76,7 @@ public sealed class GameCommandLine
         Window = parsed.GetValue(window),
         InputScript = parsed.GetValue(input),
         AutoDrive = parsed.GetValue(autoDrive),
+        Shadows = !parsed.GetValue(noShadows),
     };
 
     static bool IsFlag(string token) => token.StartsWith("--", StringComparison.Ordinal);

@@ -41,6 +41,9 @@ public sealed record HostOptions
     /// <summary>Let the game's own driver drive every level and speed course.</summary>
     public bool AutoDrive { get; init; }
 
+    /// <summary>Draw the sun's shadows; false for --no-shadows.</summary>
+    public bool Shadows { get; init; } = true;
+
     /// <summary>The key of that exact name, such as RightArrow or Z; null for any other text.</summary>
     public static KeyCode? KeyNamed(string name) =>
         // Enum.TryParse also takes numbers and "None"; only a real key's name may stand for a key.

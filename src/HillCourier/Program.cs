@@ -84,10 +84,11 @@ public static class Program
         host.Runtime.Language = locale.Language;
         host.Runtime.ProductName = GameNames.Title;
         host.Runtime.Version = GameNames.Version;
+        host.Runtime.Display.Shadows = options.Shadows;
         if (options.AutoDrive)
             Game.Gameplay.AutoDriver.SwitchOnForEveryLevel();
         string scene = options.Scene ?? FirstScene;
-        Log.Info($"starting: scene '{scene}', {(options.Headless ? "headless" : "desktop")}{(options.HeldKeys.Count > 0 ? $", holding {string.Join(',', options.HeldKeys)}" : "")}{(options.AutoDrive ? ", the game's driver at the wheel" : "")}{(options.ExtraAssets is { } folder ? $", extra assets from {Path.GetFullPath(folder)}" : "")}, data in {dataDirectory}");
+        Log.Info($"starting: scene '{scene}', {(options.Headless ? "headless" : "desktop")}{(options.HeldKeys.Count > 0 ? $", holding {string.Join(',', options.HeldKeys)}" : "")}{(options.AutoDrive ? ", the game's driver at the wheel" : "")}{(options.Shadows ? "" : ", no shadows")}{(options.ExtraAssets is { } folder ? $", extra assets from {Path.GetFullPath(folder)}" : "")}, data in {dataDirectory}");
         try
         {
             host.LoadScene(scene);

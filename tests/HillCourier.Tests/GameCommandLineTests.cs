@@ -27,19 +27,21 @@ public sealed class GameCommandLineTests
         Assert.Empty(options.HeldKeys);
         Assert.Null(options.Window);
         Assert.False(options.AutoDrive);
+        Assert.True(options.Shadows);
     }
 
     [Fact]
     public void EveryFlagTakesItsValue()
     {
         string extra = Path.GetTempPath();
-        HostOptions options = Parse("--scene", "1", "--frames", "90", "--headless", "--data-dir", "d", "--screenshot", "s.png", "--region-tw", "--fixed-frame", "--hold", "RightArrow", "--extra-assets", extra, "--window", "720x1280", "--input", "script.txt", "--autodrive");
+        HostOptions options = Parse("--scene", "1", "--frames", "90", "--headless", "--data-dir", "d", "--screenshot", "s.png", "--region-tw", "--fixed-frame", "--hold", "RightArrow", "--extra-assets", extra, "--window", "720x1280", "--input", "script.txt", "--autodrive", "--no-shadows");
 
         Assert.Equal(("1", 90, true, "d", "s.png", "TW", true), (options.Scene, options.Frames, options.Headless, options.DataDirectory, options.Screenshot, options.Region, options.FixedFrame));
         Assert.Equal([KeyCode.RightArrow], options.HeldKeys);
         Assert.Equal((extra, "script.txt"), (options.ExtraAssets, options.InputScript));
         Assert.Equal((720, 1280), options.Window);
         Assert.True(options.AutoDrive);
+        Assert.False(options.Shadows);
     }
 
     [Theory]

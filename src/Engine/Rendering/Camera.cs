@@ -22,6 +22,9 @@ public sealed class Camera : Behaviour
     [SerializeField] bool orthographic;
     [SerializeField] float orthographicSize = 5f;
     [SerializeField] int cullingMask = -1;
+    [SerializeField] float fogStart;
+    [SerializeField] float fogEnd;
+    [SerializeField] float fogAmount = 1f;
 
     /// <summary>The vertical field of view in degrees, for a perspective camera.</summary>
     public float FieldOfView { get => fieldOfView; set => fieldOfView = Math.Clamp(value, 1f, 179f); }
@@ -64,6 +67,20 @@ public sealed class Camera : Behaviour
 
     /// <summary>The layers the camera draws, one bit per layer.</summary>
     public int CullingMask { get => cullingMask; set => cullingMask = value; }
+
+    /// <summary>The distance from the camera where distance fog begins.</summary>
+    public float FogStart { get => fogStart; set => fogStart = value; }
+
+    /// <summary>The distance where distance fog reaches its full amount; no fog when it is not beyond the start.</summary>
+    /// <remarks>The fog takes the colour of the sky behind each point (the background colour without a sky), so far
+    /// things melt into it.</remarks>
+    public float FogEnd { get => fogEnd; set => fogEnd = value; }
+
+    /// <summary>How much of the sky's colour the fog lays over the farthest things, from 0 to 1.</summary>
+    public float FogAmount { get => fogAmount; set => fogAmount = Math.Clamp(value, 0f, 1f); }
+
+    /// <summary>True when the camera draws distance fog.</summary>
+    public bool HasFog => fogEnd > fogStart && fogAmount > 0f;
 
     /// <summary>Width over height of the drawing area.</summary>
     public float Aspect

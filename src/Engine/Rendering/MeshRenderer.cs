@@ -8,10 +8,15 @@ public sealed class MeshRenderer : Behaviour
     [SerializeField] PrimitiveType primitive;
     [SerializeField] Material[] materials = Array.Empty<Material>();
     [SerializeField] Mesh? mesh;
+    [SerializeField] bool castShadows = true;
     bool ownsMaterials;
 
     /// <summary>The primitive shape drawn when no mesh was set.</summary>
     public PrimitiveType Primitive { get => primitive; set => primitive = value; }
+
+    /// <summary>True when the mesh casts the sun's shadow; false spares drawing it into the shadow map, for ground that
+    /// faces the sun everywhere and so could only shadow itself.</summary>
+    public bool CastShadows { get => castShadows; set => castShadows = value; }
 
     /// <summary>The mesh drawn: the one set in code or authored (a model file), else the primitive's, else null.</summary>
     public Mesh? Mesh

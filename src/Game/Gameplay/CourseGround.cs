@@ -144,6 +144,8 @@ public class CourseGround : Behaviour
         MeshRenderer renderer = part.AddComponent<MeshRenderer>();
         renderer.Mesh = mesh;
         renderer.SharedMaterials = materials;
+        // One-sided and facing up, the ground casts nothing anyway; its many vertices stay out of the shadow map.
+        renderer.CastShadows = false;
     }
 
     /// <summary>The fine grid along the road; its outermost columns follow the wide grids' rows, so the two meet without a crack.</summary>
@@ -342,12 +344,18 @@ public class CourseGround : Behaviour
         {
             view.SkyTopColor = theme.m_SkyTop;
             view.SkyHorizonColor = theme.m_SkyHorizon;
+            view.FogStart = theme.m_FogStart;
+            view.FogEnd = theme.m_FogEnd;
+            view.FogAmount = theme.m_FogAmount;
         }
         if (FindObjectOfType<Light>() is { } sun)
         {
             sun.Color = theme.m_SunColor;
+            sun.Intensity = theme.m_SunIntensity;
             sun.SkyAmbient = theme.m_SkyAmbient;
             sun.GroundAmbient = theme.m_GroundAmbient;
+            sun.RimColor = theme.m_RimColor;
+            sun.ShadowStrength = theme.m_ShadowStrength;
         }
     }
 
