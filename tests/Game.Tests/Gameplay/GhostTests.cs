@@ -203,7 +203,8 @@ public sealed class GhostTests(ITestOutputHelper output)
         Assert.Same(PlayerCar.m_Current, EngineObject.FindObjectsOfType<PlayerCar>().Single());
 
         // On a recorded pose the ghost stands where the car stood; between two it blends them, which strays a little
-        // only where the car struck the ground between them.
+        // only where the car struck the ground between them (a hard landing on the springs pitches the body up to about
+        // five degrees within one pose's interval).
         GhostTrack track = GhostTrack.FromBytes(kept, ghostPath);
         var onPose = new Strays();
         var between = new Strays();
@@ -225,7 +226,7 @@ public sealed class GhostTests(ITestOutputHelper output)
         Assert.True(hidOnItsOwn, "the ghost never went at the end of its run");
         Assert.True(onPose.Count > 1000 && between.Count > 1000, $"compared {onPose.Count} frames on a pose, {between.Count} between two");
         Assert.True(onPose.Within(0.002f, 0.1f, 0.1f), $"on a pose the ghost strays from the run it recorded: {onPose}");
-        Assert.True(between.Within(0.3f, 3f, 30f), $"between poses the ghost strays from the run it recorded: {between}");
+        Assert.True(between.Within(0.3f, 6f, 30f), $"between poses the ghost strays from the run it recorded: {between}");
         Assert.True(PlayerCar.m_Current!.Transform.Position.Z < 5f, "the player's car moved on its own");
 
         // The settings' switch hides the ghost at once and brings it back.
