@@ -44,9 +44,10 @@ public sealed class LevelScreenshotTests(ITestOutputHelper output) : IDisposable
             new("lose", FallScene, KeyCode.RightArrow, lose, Path.Combine(keptFolder, $"level{FallScene}-lose.png")),
         ];
 
-        // One after the other: a window opened beside another takes its focus, and the game pauses a run that loses it.
-        foreach (Shot shot in shots)
-            Take(shot);
+        // The three runs share nothing but the display, so they draw side by side: a run on fixed frame times counts as
+        // focused, so the window that opens beside it does not pause it.
+        var runs = shots.Select(s => Task.Run(() => Take(s))).ToArray();
+        Task.WaitAll(runs);
         foreach (Shot shot in shots)
             output.WriteLine($"{shot.Name}: frame {shot.Frames} with {shot.Held} held, {shot.Path}");
 
