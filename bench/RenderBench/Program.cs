@@ -90,7 +90,7 @@ sealed unsafe class BareScene
     readonly List<(Texture2D Texture, Rectangle Rect, Raylib_cs.Color Color)> images = new();
     readonly List<(Vector3 Position, float Size, Raylib_cs.Color Color)> particles = new();
     readonly Texture2D dot;
-    readonly FlatShader shader = new(SceneDrawer.ShadowKernel);
+    readonly FlatShader shader = new(true);
     readonly ShadowMap shadows = new(SceneDrawer.ShadowMapSize);
     readonly ShadowFit fit;
     readonly Camera3D camera;

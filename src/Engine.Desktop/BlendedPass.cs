@@ -43,6 +43,6 @@ internal sealed class BlendedPass
     void DrawAll(SceneDrawer drawer)
     {
         for (int i = 0; i < deferred.Count; i++)
-            drawer.DrawRenderer(deferred[i], deferred[i].Mesh!);
+            drawer.DrawRenderer(deferred[i], deferred[i].Mesh!, receives: true);
     }
 }

@@ -11,6 +11,9 @@ internal sealed unsafe class FlatShader : IDisposable
     /// <summary>The texture unit the shadow map is bound to, above the units raylib's materials use.</summary>
     public const int ShadowUnit = 10;
 
+    /// <summary>How far off the surface, along its normal, the shadow map is read, in texels of the map.</summary>
+    public const float NormalOffset = 1.5f;
+
     // Fog, the rim and the shadow's fade change slowly across a face, so the vertices work them out: a software renderer
     // pays for every instruction of every pixel.
     const string Vertex = """
@@ -52,8 +55,10 @@ internal sealed unsafe class FlatShader : IDisposable
 
     // Lambert with a slight wrap, shadowed, over the hemisphere ambient; faces seen side on catch the rim light; then fog
     // the colour of the sky gradient at this very pixel, which is the sky behind the point, so far things melt into it.
-    // The shadow filter weighs a block of texels bilinearly: soft edges that slide smoothly, not in texel steps. Without
-    // shadows the program is compiled without the filter, as a software renderer runs both sides of every branch.
+    // The shadow filter weighs the 4 x 4 texels around the point bilinearly (the outer rows and columns by how far the
+    // point lies towards them), so edges are soft and slide smoothly, not in texel steps. It reads them as four gathers of
+    // 2 x 2: a software renderer pays per read, and a gather costs hardly more than one texel. Without shadows the program
+    // is compiled without the filter, as a software renderer runs both sides of every branch.
     const string Fragment = """
         in vec2 fragTexCoord;
         in vec3 fragNormal;
@@ -82,19 +87,16 @@ internal sealed unsafe class FlatShader : IDisposable
                 return 1.0;
             vec2 texel = fragShadow.xy * shadowTexel.x - 0.5;
             vec2 f = fract(texel);
-            vec2 origin = (floor(texel) + 0.5) * shadowTexel.y;
+            vec2 g = 1.0 - f;
             float depth = fragShadow.z - shadowTexel.z;
-            float sum = 0.0;
-            for (int y = -KERNEL; y <= KERNEL + 1; y++)
-            {
-                float wy = y == -KERNEL ? 1.0 - f.y : (y == KERNEL + 1 ? f.y : 1.0);
-                for (int x = -KERNEL; x <= KERNEL + 1; x++)
-                {
-                    float wx = x == -KERNEL ? 1.0 - f.x : (x == KERNEL + 1 ? f.x : 1.0);
-                    sum += wx * wy * step(depth, texture(shadowMap, origin + vec2(x, y) * shadowTexel.y).r);
-                }
-            }
-            return sum / float((2 * KERNEL + 1) * (2 * KERNEL + 1));
+            // A gather at a texel corner reads the 2 x 2 around it as (left top, right top, right bottom, left bottom).
+            vec2 corner = floor(texel) * shadowTexel.y;
+            float two = 2.0 * shadowTexel.y;
+            float sum = dot(step(depth, textureGather(shadowMap, corner)), vec4(g.x, 1.0, g.y, g.x * g.y))
+                + dot(step(depth, textureGather(shadowMap, corner + vec2(two, 0.0))), vec4(1.0, f.x, f.x * g.y, g.y))
+                + dot(step(depth, textureGather(shadowMap, corner + vec2(0.0, two))), vec4(g.x * f.y, f.y, 1.0, g.x))
+                + dot(step(depth, textureGather(shadowMap, corner + vec2(two))), vec4(f.y, f.x * f.y, f.x, 1.0));
+            return sum / 9.0;
         }
         #endif
 
@@ -143,11 +145,10 @@ internal sealed unsafe class FlatShader : IDisposable
     readonly int lightViewProj, normalOffset, shadowStrength, shadowTexel, shadowFade;
     float lastUnlit = -1f;
 
-    /// <param name="shadowKernel">The shadow filter's reach in texels either side (0 weighs 2 x 2 texels, 1 weighs 4 x 4), or
-    /// null for the program without shadows.</param>
-    public FlatShader(int? shadowKernel)
+    /// <param name="shadows">True for the program that reads the shadow map (and has a caster program beside it).</param>
+    public FlatShader(bool shadows)
     {
-        string defines = shadowKernel is { } k ? $"#version 330\n#define SHADOWS\n#define KERNEL {k}\n" : "#version 330\n";
+        string defines = shadows ? "#version 330\n#extension GL_ARB_texture_gather : require\n#define SHADOWS\n" : "#version 330\n";
         Shader = LoadShaderFromMemory(defines + Vertex, defines + Fragment);
         if (Shader.Id == Rlgl.GetShaderIdDefault())
             throw new InvalidOperationException("the world shader did not compile (see the raylib log above)");
@@ -164,7 +165,7 @@ internal sealed unsafe class FlatShader : IDisposable
         viewHeight = GetShaderLocation(Shader, "viewHeight");
         Material = LoadMaterialDefault();
         Material.Shader = Shader;
-        if (shadowKernel is null)
+        if (!shadows)
             return;
         lightViewProj = GetShaderLocation(Shader, "lightViewProj");
         normalOffset = GetShaderLocation(Shader, "normalOffset");
@@ -216,7 +217,7 @@ internal sealed unsafe class FlatShader : IDisposable
     {
         SetShaderValue(Shader, shadowStrength, &strength, ShaderUniformDataType.Float);
         SetShaderValueMatrix(Shader, lightViewProj, fit.ViewProjection);
-        float offset = 1.5f * fit.Texel;
+        float offset = NormalOffset * fit.Texel;
         SetShaderValue(Shader, normalOffset, &offset, ShaderUniformDataType.Float);
         float size = 2f * fit.Radius / fit.Texel;
         // A quarter of a texel in depth, in the map's 0 to 1 range: enough for the slope across one texel of the filter.

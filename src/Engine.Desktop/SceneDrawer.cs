@@ -20,22 +20,22 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
     static readonly Color White = Color.White;
 
-    /// <summary>The shadow filter's reach in texels either side of the pixel's own 2 x 2.</summary>
-    public const int ShadowKernel = 1;
-
     readonly GpuCache cache;
-    readonly FlatShader lit = new(null);
-    readonly FlatShader shadowed = new(ShadowKernel);
+    readonly FlatShader lit = new(false);
+    readonly FlatShader shadowed = new(true);
     readonly ShadowMap shadows = new(ShadowMapSize);
     readonly BlendedPass blended = new();
-    // The program of this frame: with shadows or without them.
-    FlatShader shader;
+    readonly SphereDetail spheres = new();
     readonly Texture2D dot;
+    // This frame's shadow map, when it has one: the meshes that can receive its shadows are drawn with the program that
+    // reads it, all others with the one that does not.
+    bool shadowing;
+    ShadowFit fit;
+    float shadowDistance;
 
     public SceneDrawer(GpuCache cache)
     {
         this.cache = cache;
-        shader = lit;
         Image image = GenImageGradientRadial(32, 32, 0.3f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0));
         dot = LoadTextureFromImage(image);
         UnloadImage(image);
@@ -47,16 +47,19 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Display display = runtime.Display;
         IReadOnlyList<Camera> cameras = display.CamerasByDepth();
         Light? sun = display.Sun;
-        shader = lit;
+        shadowing = false;
         if (display.Shadows && sun is { Shadows: true, ShadowStrength: > 0f } && ShadowCamera(cameras) is { } main)
         {
-            shader = shadowed;
-            ShadowFit fit = Fit(main, display, sun);
-            DrawShadowMap(fit, main.CullingMask, display);
-            shader.SetShadows(fit, sun.ShadowStrength, sun.ShadowDistance);
+            shadowing = true;
+            fit = Fit(main, display, sun);
+            shadowDistance = sun.ShadowDistance;
+            DrawShadowMap(new ViewFrustum(main, (float)display.Width / display.Height, sun.ShadowDistance), Vector3.Normalize(sun.Direction), main.CullingMask, display);
+            shadowed.SetShadows(fit, sun.ShadowStrength, sun.ShadowDistance);
             shadows.Bind();
         }
-        SetSun(sun);
+        SetSun(lit, sun);
+        if (shadowing)
+            SetSun(shadowed, sun);
         for (int i = 0; i < cameras.Count; i++)
             DrawCamera(cameras[i], display);
     }
@@ -69,7 +72,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         shadowed.Dispose();
     }
 
-    void SetSun(Light? sun)
+    static void SetSun(FlatShader shader, Light? sun)
     {
         if (sun is null)
         {
@@ -96,8 +99,9 @@ internal sealed unsafe class SceneDrawer : IDisposable
             camera.NearClipPlane, MathF.Min(sun.ShadowDistance, camera.FarClipPlane), Vector3.Normalize(GlConvert.ToGl(sun.Direction)), ShadowMapSize);
     }
 
-    /// <summary>Every lit mesh the camera could draw that reaches into the sun's box, as depth seen from the sun.</summary>
-    void DrawShadowMap(in ShadowFit fit, int mask, Display display)
+    /// <summary>Every lit mesh the camera could draw that reaches into the sun's box and whose shadow could fall in the
+    /// main camera's view, as depth seen from the sun.</summary>
+    void DrawShadowMap(in ViewFrustum view, Vector3 sunDirection, int mask, Display display)
     {
         shadows.Begin(fit);
         IReadOnlyList<MeshRenderer> renderers = display.Renderers;
@@ -108,9 +112,10 @@ internal sealed unsafe class SceneDrawer : IDisposable
                 continue;
             Matrix4x4 toWorld = renderer.Transform.LocalToWorld;
             (Vector3 centre, float radius) = ViewFrustum.Sphere(toWorld, mesh);
-            if (!fit.MayHold(GlConvert.ToGl(centre), radius))
+            Vector3 centreGl = GlConvert.ToGl(centre);
+            if (!fit.MayHold(centreGl, radius) || !view.MayReach(centre, radius, sunDirection, fit.Reach(centreGl) + radius))
                 continue;
-            GpuCache.MeshEntry entry = cache.Mesh(mesh);
+            GpuCache.MeshEntry entry = cache.Mesh(spheres.For(mesh, radius / fit.Texel));
             Matrix4x4 model = GlConvert.ModelToGl(toWorld);
             Material[] materials = renderer.SharedMaterials;
             for (int s = 0; s < entry.Parts.Length; s++)
@@ -145,22 +150,31 @@ internal sealed unsafe class SceneDrawer : IDisposable
         bool sky = camera.ClearFlags == CameraClearFlags.Skybox;
         Vector3 top = GlConvert.Rgb(sky ? camera.SkyTopColor : camera.BackgroundColor);
         Vector3 horizon = GlConvert.Rgb(sky ? camera.SkyHorizonColor : camera.BackgroundColor);
-        shader.SetView(position, GetRenderHeight(), top, horizon, camera.FogStart, camera.HasFog ? camera.FogEnd : camera.FogStart, camera.FogAmount);
+        float fogEnd = camera.HasFog ? camera.FogEnd : camera.FogStart;
+        lit.SetView(position, GetRenderHeight(), top, horizon, camera.FogStart, fogEnd, camera.FogAmount);
+        if (shadowing)
+            shadowed.SetView(position, GetRenderHeight(), top, horizon, camera.FogStart, fogEnd, camera.FogAmount);
 
         int mask = camera.CullingMask;
         var frustum = new ViewFrustum(camera, (float)display.Width / display.Height);
+        // Pixels per unit of size one unit in front of the camera, or at any distance for an orthographic one.
+        float pixels = display.Height * 0.5f / (camera.Orthographic ? camera.OrthographicSize : MathF.Tan(camera.FieldOfView * 0.5f * MathX.Deg2Rad));
         IReadOnlyList<MeshRenderer> renderers = display.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
             MeshRenderer renderer = renderers[i];
             if ((mask & (1 << renderer.GameObject.Layer)) == 0 || renderer.Mesh is not { } mesh)
                 continue;
-            if (!frustum.MaySee(renderer.Transform.LocalToWorld, mesh) || blended.Defer(renderer))
+            (Vector3 centre, float radius) = ViewFrustum.Sphere(renderer.Transform.LocalToWorld, mesh);
+            if (!frustum.MaySee(centre, radius) || blended.Defer(renderer))
                 continue;
-            DrawRenderer(renderer, mesh);
+            float distance = Vector3.Distance(centre, eye.Position);
+            float size = camera.Orthographic ? radius * pixels : radius * pixels / MathF.Max(distance, camera.NearClipPlane);
+            DrawRenderer(renderer, spheres.For(mesh, size), Receives(centre, radius, distance));
         }
         blended.Draw(this);
-        shader.SetUnlit(false);
+        lit.SetUnlit(false);
+        shadowed.SetUnlit(false);
 
         IReadOnlyList<ParticleEmitter> emitters = display.Emitters;
         Rlgl.DisableDepthMask();
@@ -206,7 +220,13 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Rlgl.EnableDepthTest();
     }
 
-    internal void DrawRenderer(MeshRenderer renderer, Rendering.Mesh mesh)
+    /// <summary>True when this frame has a shadow map and a sphere at this distance from the camera could be shadowed
+    /// in it; beyond the map's box and the shadow distance the program with shadows draws exactly what the one without does.</summary>
+    bool Receives(Vector3 centre, float radius, float distance) =>
+        shadowing && distance - radius < shadowDistance && fit.MayHold(GlConvert.ToGl(centre), radius + FlatShader.NormalOffset * fit.Texel);
+
+    /// <param name="receives">True when the renderer may lie in the sun's shadow this frame; its lit parts then read the shadow map.</param>
+    internal void DrawRenderer(MeshRenderer renderer, Rendering.Mesh mesh, bool receives)
     {
         GpuCache.MeshEntry entry = cache.Mesh(mesh);
         Matrix4x4 model = GlConvert.ModelToGl(renderer.Transform.LocalToWorld);
@@ -214,6 +234,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         for (int s = 0; s < entry.Parts.Length; s++)
         {
             Material? material = MaterialOf(materials, s);
+            FlatShader shader = receives && material is not { Unlit: true } ? shadowed : lit;
             Color color = material?.Color ?? White;
             shader.SetUnlit(material?.Unlit ?? false);
             shader.Material.Maps[(int)MaterialMapIndex.Albedo].Color = GlConvert.ToRaylib(color);

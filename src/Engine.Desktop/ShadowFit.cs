@@ -73,6 +73,9 @@ internal readonly struct ShadowFit
     /// <summary>The box's lower left corner across the light, in the light's view.</summary>
     public Vector2 Low { get; }
 
+    /// <summary>How far the sun's rays run from a point until they leave the box.</summary>
+    public float Reach(Vector3 point) => Far + Raymath.Vector3Transform(point, View).Z;
+
     /// <summary>False when a sphere lies wholly outside the box, so it can neither cast nor receive in the map.</summary>
     public bool MayHold(Vector3 centre, float radius)
     {

@@ -15,7 +15,8 @@ internal readonly struct ViewFrustum
     readonly float near, far;
     readonly float sideCos, sideSin, topCos, topSin;
 
-    public ViewFrustum(Camera camera, float aspect)
+    /// <param name="far">How far the view reaches, when nearer than the camera's far plane: the sun's shadow distance, say.</param>
+    public ViewFrustum(Camera camera, float aspect, float far = float.PositiveInfinity)
     {
         perspective = !camera.Orthographic;
         Core.Transform view = camera.Transform;
@@ -24,7 +25,7 @@ internal readonly struct ViewFrustum
         right = view.Right;
         up = view.Up;
         near = camera.NearClipPlane;
-        far = camera.FarClipPlane;
+        this.far = MathF.Min(far, camera.FarClipPlane);
         float halfHeight = MathF.Tan(camera.FieldOfView * 0.5f * MathX.Deg2Rad);
         float top = MathF.Atan(halfHeight), side = MathF.Atan(halfHeight * aspect);
         sideCos = MathF.Cos(side);
@@ -33,20 +34,27 @@ internal readonly struct ViewFrustum
         topSin = MathF.Sin(top);
     }
 
-    /// <summary>False when a mesh drawn with this object-to-world matrix lies wholly out of view.</summary>
-    public bool MaySee(in Matrix4x4 toWorld, Mesh mesh)
+    /// <summary>False when a sphere lies wholly out of view.</summary>
+    public bool MaySee(Vector3 centre, float radius) => MayReach(centre, radius, Vector3.Zero, 0f);
+
+    /// <summary>False when a sphere swept a length along a direction lies wholly outside one of the view's planes: the
+    /// sun's rays through a caster then meet nothing in view before they leave the shadow map's box.</summary>
+    public bool MayReach(Vector3 centre, float radius, Vector3 direction, float length)
     {
         if (!perspective)
             return true;
-        (Vector3 centre, float radius) = Sphere(toWorld, mesh);
-        Vector3 v = centre - eye;
+        Vector3 v = centre - eye, w = centre + direction * length - eye;
+        // The swept sphere is outside a plane only when both of its ends are: the distance changes linearly along the sweep.
         float z = Vector3.Dot(v, forward), x = Vector3.Dot(v, right), y = Vector3.Dot(v, up);
-        if (z + radius < near || z - radius > far)
+        float zw = Vector3.Dot(w, forward), xw = Vector3.Dot(w, right), yw = Vector3.Dot(w, up);
+        if ((z + radius < near && zw + radius < near) || (z - radius > far && zw - radius > far))
             return false;
         // The distance from each side plane, outwards positive: the plane through the eye at the half angle.
-        if (x * sideCos - z * sideSin > radius || -x * sideCos - z * sideSin > radius)
+        if ((x * sideCos - z * sideSin > radius && xw * sideCos - zw * sideSin > radius)
+            || (-x * sideCos - z * sideSin > radius && -xw * sideCos - zw * sideSin > radius))
             return false;
-        return !(y * topCos - z * topSin > radius || -y * topCos - z * topSin > radius);
+        return !((y * topCos - z * topSin > radius && yw * topCos - zw * topSin > radius)
+            || (-y * topCos - z * topSin > radius && -yw * topCos - zw * topSin > radius));
     }
 
     /// <summary>The world-space sphere around a mesh drawn with this object-to-world matrix.</summary>
