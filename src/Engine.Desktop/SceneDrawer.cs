@@ -26,6 +26,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
     readonly ShadowMap shadows = new(ShadowMapSize);
     readonly BlendedPass blended = new();
     readonly SphereDetail spheres = new();
+    readonly List<(MeshRenderer Renderer, Rendering.Mesh Mesh)> receivers = new();
     readonly Texture2D dot;
     // This frame's shadow map, when it has one: the meshes that can receive its shadows are drawn with the program that
     // reads it, all others with the one that does not.
@@ -170,8 +171,17 @@ internal sealed unsafe class SceneDrawer : IDisposable
                 continue;
             float distance = Vector3.Distance(centre, eye.Position);
             float size = camera.Orthographic ? radius * pixels : radius * pixels / MathF.Max(distance, camera.NearClipPlane);
-            DrawRenderer(renderer, spheres.For(mesh, size), Receives(centre, radius, distance));
+            Rendering.Mesh drawn = spheres.For(mesh, size);
+            if (Receives(centre, radius, distance))
+                receivers.Add((renderer, drawn));
+            else
+                DrawRenderer(renderer, drawn, receives: false);
         }
+        // The first draw that reads the shadow map waits until the rasterizer threads have finished it, so the meshes that
+        // do not read it go first and the map is drawn meanwhile.
+        for (int i = 0; i < receivers.Count; i++)
+            DrawRenderer(receivers[i].Renderer, receivers[i].Mesh, receives: true);
+        receivers.Clear();
         blended.Draw(this);
         lit.SetUnlit(false);
         shadowed.SetUnlit(false);
