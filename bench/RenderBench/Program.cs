@@ -82,15 +82,19 @@ static double Median(double[] values)
     return sorted[sorted.Length / 2];
 }
 
-/// <summary>The demo's drawing as a plain raylib program: everything resolved up front, nothing of the engine in the loop.</summary>
+/// <summary>The demo's drawing as a plain raylib program: everything resolved up front, nothing of the engine in the loop.
+/// It draws what the engine draws: the same copies of small spheres, the casters whose shadow can fall in view, and the
+/// meshes out of the shadow map's reach with the program without shadows, before the others.</summary>
 sealed unsafe class BareScene
 {
-    readonly List<(Raylib_cs.Mesh Mesh, Matrix4x4 Model, Raylib_cs.Color Color)> meshes = new();
+    readonly List<(Raylib_cs.Mesh Mesh, Matrix4x4 Model, Raylib_cs.Color Color, bool Receives)> meshes = new();
+    readonly List<(Raylib_cs.Mesh Mesh, Matrix4x4 Model)> casters = new();
     readonly List<(string Text, Raylib_cs.Font Font, Vector2 Position, float Size, Raylib_cs.Color Color)> texts = new();
     readonly List<(Texture2D Texture, Rectangle Rect, Raylib_cs.Color Color)> images = new();
     readonly List<(Vector3 Position, float Size, Raylib_cs.Color Color)> particles = new();
     readonly Texture2D dot;
     readonly FlatShader shader = new(true);
+    readonly FlatShader lit = new(false);
     readonly ShadowMap shadows = new(SceneDrawer.ShadowMapSize);
     readonly ShadowFit fit;
     readonly Camera3D camera;
@@ -99,8 +103,6 @@ sealed unsafe class BareScene
     public BareScene(Engine.Core.Runtime runtime)
     {
         var cache = new GpuCache();
-        foreach (MeshRenderer r in runtime.Display.Renderers)
-            meshes.Add((cache.Mesh(r.Mesh!).Parts[0], Matrix4x4.Transpose(r.Transform.LocalToWorld * Matrix4x4.CreateScale(1, 1, -1)), ToColor(r.SharedMaterial!.Color)));
         Engine.Rendering.Camera eye = Engine.Rendering.Camera.Main!;
         Vector3 Gl(Vector3 v) => new(v.X, v.Y, -v.Z);
         camera = new Camera3D(Gl(eye.Transform.Position), Gl(eye.Transform.Position + eye.Transform.Forward), Gl(eye.Transform.Up), eye.FieldOfView, CameraProjection.Perspective);
@@ -108,13 +110,32 @@ sealed unsafe class BareScene
         skyHorizon = ToColor(eye.SkyHorizonColor);
         Light sun = runtime.Display.Sun!;
         static Vector3 Rgb(Engine.Mathematics.Color c) => new(c.R, c.G, c.B);
-        shader.SetLight(Gl(sun.Direction), Rgb(sun.Color) * sun.Intensity, Rgb(sun.SkyAmbient), Rgb(sun.GroundAmbient), Rgb(sun.RimColor));
-        shader.SetUnlit(false);
-        shader.SetView(camera.Position, 720, Rgb(eye.SkyTopColor), Rgb(eye.SkyHorizonColor), eye.FogStart, eye.FogEnd, eye.FogAmount);
+        foreach (FlatShader program in new[] { shader, lit })
+        {
+            program.SetLight(Gl(sun.Direction), Rgb(sun.Color) * sun.Intensity, Rgb(sun.SkyAmbient), Rgb(sun.GroundAmbient), Rgb(sun.RimColor));
+            program.SetUnlit(false);
+            program.SetView(camera.Position, 720, Rgb(eye.SkyTopColor), Rgb(eye.SkyHorizonColor), eye.FogStart, eye.FogEnd, eye.FogAmount);
+        }
         // The same shadow map as the engine's, drawn from the sun every frame before the scene.
         fit = new ShadowFit(camera.Position, Vector3.Normalize(camera.Target - camera.Position), MathF.Tan(eye.FieldOfView * MathF.PI / 360f), false, 1280f / 720f,
             eye.NearClipPlane, MathF.Min(sun.ShadowDistance, eye.FarClipPlane), Vector3.Normalize(Gl(sun.Direction)), SceneDrawer.ShadowMapSize);
         shader.SetShadows(fit, sun.ShadowStrength, sun.ShadowDistance);
+        var spheres = new SphereDetail();
+        var view = new ViewFrustum(eye, 1280f / 720f, sun.ShadowDistance);
+        float pixels = SceneDrawer.PixelsPerUnit(eye, 720);
+        foreach (MeshRenderer r in runtime.Display.Renderers)
+        {
+            Matrix4x4 toWorld = r.Transform.LocalToWorld;
+            (Vector3 centre, float radius) = ViewFrustum.Sphere(toWorld, r.Mesh!);
+            float distance = Vector3.Distance(centre, eye.Transform.Position);
+            Matrix4x4 model = Matrix4x4.Transpose(toWorld * Matrix4x4.CreateScale(1, 1, -1));
+            meshes.Add((cache.Mesh(spheres.For(r.Mesh!, SceneDrawer.OnScreen(eye, pixels, radius, distance))).Parts[0], model, ToColor(r.SharedMaterial!.Color),
+                SceneDrawer.Receives(fit, sun.ShadowDistance, centre, radius, distance)));
+            if (SceneDrawer.Casts(fit, view, Vector3.Normalize(sun.Direction), centre, radius))
+                casters.Add((cache.Mesh(spheres.For(r.Mesh!, radius / fit.Texel)).Parts[0], model));
+        }
+        // The engine draws the meshes that do not read the shadow map first.
+        meshes.Sort((a, b) => a.Receives.CompareTo(b.Receives));
         foreach (ParticleEmitter emitter in runtime.Display.Emitters)
             foreach (Particle p in emitter.Particles)
                 particles.Add((Gl(p.Position), emitter.SizeAt(p.Progress), ToColor(emitter.ColorAt(p.Progress))));
@@ -158,7 +179,7 @@ sealed unsafe class BareScene
             BeginDrawing();
             ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
             shadows.Begin(fit);
-            foreach (var m in meshes)
+            foreach (var m in casters)
                 DrawMesh(m.Mesh, shader.CasterMaterial, m.Model);
             shadows.End();
             shadows.Bind();
@@ -166,8 +187,9 @@ sealed unsafe class BareScene
             BeginMode3D(camera);
             foreach (var m in meshes)
             {
-                shader.Material.Maps[0].Color = m.Color;
-                DrawMesh(m.Mesh, shader.Material, m.Model);
+                FlatShader program = m.Receives ? shader : lit;
+                program.Material.Maps[0].Color = m.Color;
+                DrawMesh(m.Mesh, program.Material, m.Model);
             }
             Rlgl.DisableDepthMask();
             foreach (var p in particles)

@@ -113,8 +113,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
                 continue;
             Matrix4x4 toWorld = renderer.Transform.LocalToWorld;
             (Vector3 centre, float radius) = ViewFrustum.Sphere(toWorld, mesh);
-            Vector3 centreGl = GlConvert.ToGl(centre);
-            if (!fit.MayHold(centreGl, radius) || !view.MayReach(centre, radius, sunDirection, fit.Reach(centreGl) + radius))
+            if (!Casts(fit, view, sunDirection, centre, radius))
                 continue;
             GpuCache.MeshEntry entry = cache.Mesh(spheres.For(mesh, radius / fit.Texel));
             Matrix4x4 model = GlConvert.ModelToGl(toWorld);
@@ -158,8 +157,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
         int mask = camera.CullingMask;
         var frustum = new ViewFrustum(camera, (float)display.Width / display.Height);
-        // Pixels per unit of size one unit in front of the camera, or at any distance for an orthographic one.
-        float pixels = display.Height * 0.5f / (camera.Orthographic ? camera.OrthographicSize : MathF.Tan(camera.FieldOfView * 0.5f * MathX.Deg2Rad));
+        float pixels = PixelsPerUnit(camera, display.Height);
         IReadOnlyList<MeshRenderer> renderers = display.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -170,9 +168,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
             if (!frustum.MaySee(centre, radius) || blended.Defer(renderer))
                 continue;
             float distance = Vector3.Distance(centre, eye.Position);
-            float size = camera.Orthographic ? radius * pixels : radius * pixels / MathF.Max(distance, camera.NearClipPlane);
-            Rendering.Mesh drawn = spheres.For(mesh, size);
-            if (Receives(centre, radius, distance))
+            Rendering.Mesh drawn = spheres.For(mesh, OnScreen(camera, pixels, radius, distance));
+            if (shadowing && Receives(fit, shadowDistance, centre, radius, distance))
                 receivers.Add((renderer, drawn));
             else
                 DrawRenderer(renderer, drawn, receives: false);
@@ -230,10 +227,25 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Rlgl.EnableDepthTest();
     }
 
-    /// <summary>True when this frame has a shadow map and a sphere at this distance from the camera could be shadowed
-    /// in it; beyond the map's box and the shadow distance the program with shadows draws exactly what the one without does.</summary>
-    bool Receives(Vector3 centre, float radius, float distance) =>
-        shadowing && distance - radius < shadowDistance && fit.MayHold(GlConvert.ToGl(centre), radius + FlatShader.NormalOffset * fit.Texel);
+    /// <summary>Pixels per unit of size one unit in front of the camera, or at any distance for an orthographic one.</summary>
+    internal static float PixelsPerUnit(Camera camera, int height) =>
+        height * 0.5f / (camera.Orthographic ? camera.OrthographicSize : MathF.Tan(camera.FieldOfView * 0.5f * MathX.Deg2Rad));
+
+    /// <summary>The radius in pixels of a sphere at a distance from the camera.</summary>
+    internal static float OnScreen(Camera camera, float pixelsPerUnit, float radius, float distance) =>
+        camera.Orthographic ? radius * pixelsPerUnit : radius * pixelsPerUnit / MathF.Max(distance, camera.NearClipPlane);
+
+    /// <summary>False when a caster's sphere lies outside the map's box, or its shadow cannot fall in the main camera's view.</summary>
+    internal static bool Casts(in ShadowFit fit, in ViewFrustum view, Vector3 sunDirection, Vector3 centre, float radius)
+    {
+        Vector3 centreGl = GlConvert.ToGl(centre);
+        return fit.MayHold(centreGl, radius) && view.MayReach(centre, radius, sunDirection, fit.Reach(centreGl) + radius);
+    }
+
+    /// <summary>True when a sphere at this distance from the camera could be shadowed in the map; beyond the map's box and
+    /// the shadow distance the program with shadows draws exactly what the one without does.</summary>
+    internal static bool Receives(in ShadowFit fit, float shadowDistance, Vector3 centre, float radius, float distance) =>
+        distance - radius < shadowDistance && fit.MayHold(GlConvert.ToGl(centre), radius + FlatShader.NormalOffset * fit.Texel);
 
     /// <param name="receives">True when the renderer may lie in the sun's shadow this frame; its lit parts then read the shadow map.</param>
     internal void DrawRenderer(MeshRenderer renderer, Rendering.Mesh mesh, bool receives)
