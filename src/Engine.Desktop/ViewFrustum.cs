@@ -17,16 +17,23 @@ internal readonly struct ViewFrustum
 
     /// <param name="far">How far the view reaches, when nearer than the camera's far plane: the sun's shadow distance, say.</param>
     public ViewFrustum(Camera camera, float aspect, float far = float.PositiveInfinity)
+        : this(!camera.Orthographic, camera.Transform.Position, camera.Transform.Forward, camera.Transform.Right, camera.Transform.Up,
+            camera.FieldOfView, aspect, camera.NearClipPlane, MathF.Min(far, camera.FarClipPlane))
     {
-        perspective = !camera.Orthographic;
-        Core.Transform view = camera.Transform;
-        eye = view.Position;
-        forward = view.Forward;
-        right = view.Right;
-        up = view.Up;
-        near = camera.NearClipPlane;
-        this.far = MathF.Min(far, camera.FarClipPlane);
-        float halfHeight = MathF.Tan(camera.FieldOfView * 0.5f * MathX.Deg2Rad);
+    }
+
+    /// <summary>A view from a pose: unit forward, right and up directions, the vertical field of view in degrees, the
+    /// width over the height, and the near and far distances.</summary>
+    public ViewFrustum(bool perspective, Vector3 eye, Vector3 forward, Vector3 right, Vector3 up, float fieldOfView, float aspect, float near, float far)
+    {
+        this.perspective = perspective;
+        this.eye = eye;
+        this.forward = forward;
+        this.right = right;
+        this.up = up;
+        this.near = near;
+        this.far = far;
+        float halfHeight = MathF.Tan(fieldOfView * 0.5f * MathX.Deg2Rad);
         float top = MathF.Atan(halfHeight), side = MathF.Atan(halfHeight * aspect);
         sideCos = MathF.Cos(side);
         sideSin = MathF.Sin(side);
