@@ -176,13 +176,14 @@ sealed unsafe class BareScene
     {
         for (int f = 0; f < frames; f++)
         {
-            BeginDrawing();
-            ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+            // As the engine does, the shadow map first and then the window's frame.
             shadows.Begin(fit);
             foreach (var m in casters)
                 DrawMesh(m.Mesh, shader.CasterMaterial, m.Model);
             shadows.End();
             shadows.Bind();
+            BeginDrawing();
+            ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
             DrawRectangleGradientV(0, 0, 1280, 720, skyTop, skyHorizon);
             BeginMode3D(camera);
             foreach (var m in meshes)

@@ -180,6 +180,7 @@ public sealed class RaylibBackend : IHostBackend
     /// <inheritdoc />
     public void Render(Runtime runtime)
     {
+        scene.DrawShadows(runtime);
         BeginDrawing();
         ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
         scene.Draw(runtime);

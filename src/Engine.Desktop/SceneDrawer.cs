@@ -43,7 +43,10 @@ internal sealed unsafe class SceneDrawer : IDisposable
         SetTextureFilter(dot, TextureFilter.Bilinear);
     }
 
-    public void Draw(Runtime runtime)
+    /// <summary>Draws this frame's shadow map, when the display's switch is on and the sun casts, before the window's
+    /// frame begins: under a software renderer going back to the window's framebuffer from another one costs a wait,
+    /// which the window's first use in the frame pays anyway.</summary>
+    public void DrawShadows(Runtime runtime)
     {
         Display display = runtime.Display;
         IReadOnlyList<Camera> cameras = display.CamerasByDepth();
@@ -58,6 +61,14 @@ internal sealed unsafe class SceneDrawer : IDisposable
             shadowed.SetShadows(fit, sun.ShadowStrength, sun.ShadowDistance);
             shadows.Bind();
         }
+    }
+
+    /// <summary>Draws every camera by depth, reading the shadow map <see cref="DrawShadows"/> drew this frame.</summary>
+    public void Draw(Runtime runtime)
+    {
+        Display display = runtime.Display;
+        IReadOnlyList<Camera> cameras = display.CamerasByDepth();
+        Light? sun = display.Sun;
         SetSun(lit, sun);
         if (shadowing)
             SetSun(shadowed, sun);
