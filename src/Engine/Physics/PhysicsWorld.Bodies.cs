@@ -20,6 +20,7 @@ internal sealed partial class PhysicsWorld
     // Bodies that entered the world since the last step, whose contact sets in the library get their room at the next.
     readonly List<PhysicsBody> arrived = new();
     int sizedFor;
+    RigidBody? standIn;
     int nextColliderId;
 
     /// <summary>The number of bodies in the world, static ones included.</summary>
@@ -384,32 +385,46 @@ internal sealed partial class PhysicsWorld
     }
 
     /// <summary>Gives the bodies that arrived since the last step room for their first contacts in the library, before it
-    /// steps. A static body needs a moving one as its partner; where none moves, nothing will touch it yet either.</summary>
+    /// steps: with the world's own static body, and with a moving stand-in of the engine's own where the partner must
+    /// move (for a static body, and for a moving body's list of moving neighbours).</summary>
     void MakeRoomForContacts()
     {
         if (arrived.Count == 0)
             return;
         if (bodies.Count > sizedFor)
             SizeFor(Math.Max(bodies.Count, 2 * sizedFor));
-        RigidBody? mover = null;
-        foreach (PhysicsBody entry in moving)
-            if (entry.Body.MotionType == MotionType.Dynamic && entry.Body.IsActive && IsInWorld(entry))
-            {
-                mover = entry.Body;
-                break;
-            }
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         foreach (PhysicsBody entry in arrived)
         {
             if (!IsInWorld(entry) || !IsSolid(entry))
                 continue;
-            if (entry.Body.MotionType != MotionType.Static)
-                LibraryPools.MakeRoomForContacts(world, entry.Body, world.NullBody);
-            else if (mover is not null)
-                LibraryPools.MakeRoomForContacts(world, entry.Body, mover);
+            if (entry.Body.MotionType == MotionType.Static)
+                LibraryPools.MakeRoomForContacts(world, entry.Body, StandIn,
+                    entry.Body.Shapes.Count > OneAtATime ? LibraryPools.MeshContacts : LibraryPools.BodyContacts);
+            else
+            {
+                LibraryPools.MakeRoomForContacts(world, entry.Body, world.NullBody, LibraryPools.BodyContacts);
+                // Two moving bodies in touch are also linked in the library's list of each one's neighbours.
+                LibraryPools.MakeRoomForContacts(world, entry.Body, StandIn, 1);
+            }
         }
         arrived.Clear();
         CountLibraryBytes(allocated);
+    }
+
+    /// <summary>The partner of a body's first contacts where the world's static body cannot be: without shapes or gravity,
+    /// it never moves and nothing touches it.</summary>
+    RigidBody StandIn
+    {
+        get
+        {
+            if (standIn is null)
+            {
+                standIn = world.CreateRigidBody();
+                standIn.AffectedByGravity = false;
+            }
+            return standIn;
+        }
     }
 
     bool IsInWorld(PhysicsBody entry) => entry.Index < bodies.Count && bodies[entry.Index] == entry;

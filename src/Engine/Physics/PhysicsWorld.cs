@@ -100,6 +100,7 @@ internal sealed partial class PhysicsWorld : INarrowPhaseFilter
         {
             LibraryWarmUp.Wait();
             LibraryPools.WarmDeepContactSearch();
+            LibraryPools.WarmIslandSearch(world);
             libraryWarm = true;
         }
         SyncTransforms();
