@@ -17,6 +17,12 @@ public class Transform : Component
     Transform? parent;
     Matrix4x4 localToWorld = Matrix4x4.Identity;
     bool worldDirty = true;
+    // The world rotation and the matrix back from the world, kept as they were last worked out until the pose above
+    // or here changes: wheels, emitters and children placed in the world read them several times a frame.
+    Quaternion rotationKept;
+    Matrix4x4 worldToLocalKept;
+    bool rotationDirty = true;
+    bool inverseDirty = true;
 
     /// <summary>The parent transform, or null for a root.</summary>
     public Transform? Parent => parent;
@@ -99,7 +105,15 @@ public class Transform : Component
     /// <summary>World rotation.</summary>
     public Quaternion Rotation
     {
-        get => parent is null ? localRotation : parent.Rotation * localRotation;
+        get
+        {
+            if (rotationDirty)
+            {
+                rotationKept = parent is null ? localRotation : parent.Rotation * localRotation;
+                rotationDirty = false;
+            }
+            return rotationKept;
+        }
         set => LocalRotation = parent is null ? value : Quaternion.Inverse(parent.Rotation) * value;
     }
 
@@ -142,7 +156,18 @@ public class Transform : Component
     }
 
     /// <summary>World-to-local matrix.</summary>
-    public Matrix4x4 WorldToLocal => Matrix4x4.Invert(LocalToWorld, out Matrix4x4 inverse) ? inverse : Matrix4x4.Identity;
+    public Matrix4x4 WorldToLocal
+    {
+        get
+        {
+            if (inverseDirty)
+            {
+                worldToLocalKept = Matrix4x4.Invert(LocalToWorld, out Matrix4x4 inverse) ? inverse : Matrix4x4.Identity;
+                inverseDirty = false;
+            }
+            return worldToLocalKept;
+        }
+    }
 
     /// <summary>Sets world position and rotation at once.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
@@ -287,11 +312,13 @@ public class Transform : Component
 
     void MarkDirty()
     {
-        // A clean transform's ancestors are clean, so below a dirty one everything is dirty already, and the bodies
-        // on it were told they moved when it turned dirty.
-        if (worldDirty)
+        // Reading any of the kept values of a transform reads its ancestors', so below one with all of them stale
+        // everything is stale already, and the bodies on it were told they moved when it turned so.
+        if (worldDirty && rotationDirty && inverseDirty)
             return;
         worldDirty = true;
+        rotationDirty = true;
+        inverseDirty = true;
         for (Physics.PhysicsBody? body = bodies; body is not null; body = body.NextOnTransform)
             body.MarkMoved();
         for (int i = 0; i < children.Count; i++)
