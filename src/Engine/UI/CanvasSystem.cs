@@ -19,6 +19,9 @@ public sealed class CanvasSystem
     readonly PointerPress[] presses = new PointerPress[InputState.MaxTouches + 1];
     // The shown buttons that have a shortcut key or pad button, in drawing order, with their root canvases, as of the last full layout.
     readonly List<(Button Button, Canvas Canvas)> shortcutButtons = new();
+    // The graphics drawn that are their buttons' own on a canvas with navigation, with the buttons, as of the last full
+    // layout: the focus looks among them each frame.
+    readonly List<(UIDrawItem Item, Button Button)> focusable = new();
     readonly FocusNavigator focus;
     // Everything is laid out and the draw list made again: canvases came or went, graphics were switched on or off, the hierarchy changed.
     bool invalid = true;
@@ -35,6 +38,10 @@ public sealed class CanvasSystem
 
     /// <summary>The graphics of the last layout in drawing order: later items draw on top.</summary>
     public IReadOnlyList<UIDrawItem> DrawList => items;
+
+    /// <summary>The graphics of the last layout that are their buttons' own on a canvas with navigation, in drawing order,
+    /// with their buttons; a canvas's navigation, a button's graphic or a new button lays everything out again.</summary>
+    internal IReadOnlyList<(UIDrawItem Item, Button Button)> FocusableItems => focusable;
 
     /// <summary>The root canvases of the last layout in drawing order.</summary>
     public IReadOnlyList<Canvas> Canvases => roots;
@@ -115,6 +122,10 @@ public sealed class CanvasSystem
             shortcutButtons.Clear();
             foreach (Canvas canvas in roots)
                 Collect(canvas.RectTransform, canvas);
+            focusable.Clear();
+            foreach (UIDrawItem item in items)
+                if (item.Canvas.Navigation && item.Graphic.GetComponent<Button>() is { } button && button.TargetGraphic == item.Graphic)
+                    focusable.Add((item, button));
             invalid = false;
             laidOutWidth = display.Width;
             laidOutHeight = display.Height;
