@@ -543,6 +543,7 @@ public sealed class Runtime
         foreach (List<Behaviour> list in (List<Behaviour>[])[startQueue, startScratch, updaters, fixedUpdaters, lateUpdaters, activeUpdaters, activeFixedUpdaters, activeLateUpdaters])
             list.EnsureCapacity(behaviours);
         pendingDestroys.EnsureCapacity(objects.Count);
+        Lifecycle.ReserveFor(objects.Count);
         ReserveRegistries(objects, added: false);
         physics?.SizeForScene();
     }

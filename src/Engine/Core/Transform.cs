@@ -46,7 +46,7 @@ public class Transform : Component
     public Transform GetChild(int index) => children[index];
 
     /// <summary>This transform's index among its parent's children.</summary>
-    public int SiblingIndex => parent is null ? 0 : parent.children.IndexOf(this);
+    public int SiblingIndex => parent is null ? 0 : parent.IndexOfChild(this);
 
     /// <summary>Position relative to the parent.</summary>
     public Vector3 LocalPosition
@@ -215,7 +215,7 @@ public class Transform : Component
         Quaternion worldRotation = Rotation;
         Vector3 worldScale = LossyScale;
         bool wasInInterface = InInterface;
-        parent?.children.Remove(this);
+        parent?.RemoveChild(this);
         parent = newParent;
         newParent?.children.Add(this);
         if (worldPositionStays)
@@ -235,7 +235,7 @@ public class Transform : Component
     {
         if (parent is null)
             return;
-        parent.children.Remove(this);
+        parent.RemoveChild(this);
         parent.children.Insert(Math.Clamp(index, 0, parent.children.Count), this);
         if (InInterface)
             gameObject.runtime?.UI.Invalidate();
@@ -285,7 +285,7 @@ public class Transform : Component
 
     internal void DetachFromParent()
     {
-        parent?.children.Remove(this);
+        parent?.RemoveChild(this);
         parent = null;
     }
 
@@ -323,6 +323,23 @@ public class Transform : Component
             body.MarkMoved();
         for (int i = 0; i < children.Count; i++)
             children[i].MarkDirty();
+    }
+
+    // By identity, the way a transform is one child: a list's own search goes through the equality the engine's objects
+    // define, whose comparer the runtime makes at its first use mid-run.
+    int IndexOfChild(Transform child)
+    {
+        for (int i = 0; i < children.Count; i++)
+            if (ReferenceEquals(children[i], child))
+                return i;
+        return -1;
+    }
+
+    void RemoveChild(Transform child)
+    {
+        int index = IndexOfChild(child);
+        if (index >= 0)
+            children.RemoveAt(index);
     }
 
     static Vector3 Divide(Vector3 a, Vector3 b) =>

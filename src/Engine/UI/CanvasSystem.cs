@@ -16,6 +16,7 @@ public sealed class CanvasSystem
     readonly List<Canvas> roots = new();
     readonly List<UIDrawItem> items = new();
     readonly List<RectTransform> pending = new();
+    int knownRectangles;
     readonly PointerPress[] presses = new PointerPress[InputState.MaxTouches + 1];
     // The shown buttons that have a shortcut key or pad button, in drawing order, with their root canvases, as of the last full layout.
     readonly List<(Button Button, Canvas Canvas)> shortcutButtons = new();
@@ -215,8 +216,18 @@ public sealed class CanvasSystem
     /// <summary>Something that changes what is drawn or how rectangles nest happened: lay everything out at the next use.</summary>
     internal void Invalidate() => invalid = true;
 
-    /// <summary>Makes room for every canvas the objects carry.</summary>
-    internal void ReserveFor(IReadOnlyList<GameObject> objects, bool added) => canvases.ReserveFor(objects, added);
+    /// <summary>Makes room for every canvas the objects carry, and for every rectangle among them to wait for a layout.</summary>
+    internal void ReserveFor(IReadOnlyList<GameObject> objects, bool added)
+    {
+        canvases.ReserveFor(objects, added);
+        // Every rectangle may change before the next layout; the list of them waiting for it never grows mid-run.
+        int rectangles = 0;
+        foreach (GameObject obj in objects)
+            if (obj.Transform is RectTransform)
+                rectangles++;
+        knownRectangles = added ? knownRectangles + rectangles : rectangles;
+        pending.EnsureCapacity(knownRectangles);
+    }
 
     /// <summary>Lays out a root canvas that has just come in, ahead of the rest, so its elements stand in place at once.</summary>
     internal void LayOutEntering(Canvas canvas)
