@@ -150,12 +150,19 @@ internal sealed partial class PhysicsWorld : INarrowPhaseFilter
     {
         Settings = settings;
         Gravity = settings.gravity;
-        if (library is null)
-            return;
-        library.SolverIterations = (settings.solverIterations, settings.relaxationIterations);
-        library.SubstepCount = settings.substeps;
-        library.AllowDeactivation = settings.allowSleep;
-        library.SolveMode = settings.deterministic ? SolveMode.Deterministic : SolveMode.Regular;
+        if (library is not null)
+            ApplySettings(library);
+    }
+
+    /// <summary>Puts the settings in force on the physics engine's world and its bodies; gravity is kept apart, as it may
+    /// have been set since.</summary>
+    void ApplySettings(World on)
+    {
+        PhysicsSettings settings = Settings;
+        on.SolverIterations = (settings.solverIterations, settings.relaxationIterations);
+        on.SubstepCount = settings.substeps;
+        on.AllowDeactivation = settings.allowSleep;
+        on.SolveMode = settings.deterministic ? SolveMode.Deterministic : SolveMode.Regular;
         foreach (PhysicsBody entry in bodies)
         {
             entry.Body.Friction = settings.friction;
@@ -175,7 +182,8 @@ internal sealed partial class PhysicsWorld : INarrowPhaseFilter
         // of coins over the road's triangles) and go through them all at every step: leave them out from the start.
         Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> pairFilter = made.DynamicTree.Filter;
         made.DynamicTree.Filter = (a, b) => !(IsStatic(a) && IsStatic(b)) && pairFilter(a, b);
-        Apply(Settings);
+        ApplySettings(made);
+        made.Gravity = gravity;
         return made;
     }
 
