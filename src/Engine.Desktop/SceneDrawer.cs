@@ -258,7 +258,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
     internal static bool Receives(in ShadowFit fit, float shadowDistance, Vector3 centre, float radius, float distance) =>
         distance - radius < shadowDistance && fit.MayHold(GlConvert.ToGl(centre), radius + FlatShader.NormalOffset * fit.Texel);
 
-    /// <param name="receives">True when the renderer may lie in the sun's shadow this frame; its lit parts then read the shadow map.</param>
+    /// <param name="receives">True when the renderer may lie in the sun's shadow; its lit parts then read the shadow map, if
+    /// this frame has one.</param>
     internal void DrawRenderer(MeshRenderer renderer, Rendering.Mesh mesh, bool receives)
     {
         GpuCache.MeshEntry entry = cache.Mesh(mesh);
@@ -267,7 +268,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         for (int s = 0; s < entry.Parts.Length; s++)
         {
             Material? material = MaterialOf(materials, s);
-            FlatShader shader = receives && material is not { Unlit: true } ? shadowed : lit;
+            FlatShader shader = receives && shadowing && material is not { Unlit: true } ? shadowed : lit;
             Color color = material?.Color ?? White;
             shader.SetUnlit(material?.Unlit ?? false);
             shader.Material.Maps[(int)MaterialMapIndex.Albedo].Color = GlConvert.ToRaylib(color);
