@@ -20,8 +20,10 @@ internal static class SerializedFields
                 levels.Add(t);
             levels.Reverse();
             var fields = new List<FieldInfo>();
+            // Both the JIT runtime and the natively compiled game list a type's fields in declaration order; the native one
+            // keeps no metadata tokens to sort by.
             foreach (Type level in levels)
-                foreach (FieldInfo f in level.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly).OrderBy(f => f.MetadataToken))
+                foreach (FieldInfo f in level.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                     if (IsAuthored(f))
                         fields.Add(f);
             FieldInfo[] result = fields.ToArray();
