@@ -9,6 +9,7 @@ public sealed class AudioClip : Asset
     // Decoded when first read: the headless host plays nothing, so a level's music and sounds are never turned into
     // samples there, and the desktop backend reads them as it loads them.
     readonly Lazy<float[]> samples;
+    readonly int sampleCount;
 
     AudioClip(string name, int sampleCount, Func<float[]> samples, int channels, int sampleRate)
     {
@@ -20,7 +21,7 @@ public sealed class AudioClip : Asset
             throw new ArgumentException($"clip '{name}': {sampleCount} samples do not divide into {channels} channels", nameof(samples));
         Name = name;
         this.samples = new Lazy<float[]>(samples);
-        SampleCount = sampleCount;
+        this.sampleCount = sampleCount;
         Channels = channels;
         SampleRate = sampleRate;
     }
@@ -31,9 +32,6 @@ public sealed class AudioClip : Asset
     /// <summary>The samples, interleaved by channel.</summary>
     public float[] Samples => samples.Value;
 
-    /// <summary>How many samples the clip holds, all channels counted.</summary>
-    public int SampleCount { get; }
-
     /// <summary>One for mono, two for stereo.</summary>
     public int Channels { get; }
 
@@ -41,7 +39,7 @@ public sealed class AudioClip : Asset
     public int SampleRate { get; }
 
     /// <summary>The number of sample frames.</summary>
-    public int Frames => SampleCount / Channels;
+    public int Frames => sampleCount / Channels;
 
     /// <summary>The length in seconds at normal pitch.</summary>
     public float Length => (float)Frames / SampleRate;
