@@ -23,6 +23,7 @@ internal static partial class StartTime
                 Console.Error.WriteLine($"LevelBench start: no game executable at {game}: build it (dotnet build -c Release src/HillCourier) or publish it (tools/publish.sh)");
                 return 2;
             }
+        string loadBefore = LoadAverage();
         var times = new Samples();
         for (int round = 0; round < rounds; round++)
             foreach (string game in games)
@@ -36,6 +37,7 @@ internal static partial class StartTime
                         times.Add($"{key}|before", run.BeforeFirstLine);
                         times.Add($"{key}|load", run.SceneLoad);
                     }
+        Console.WriteLine($"load average (1, 5, 15 minutes) {loadBefore} before, {LoadAverage()} after");
         Console.WriteLine($"level 1 started with --frames 1, {rounds} runs of each in turn: milliseconds, median (range); first frame: process start to");
         Console.WriteLine("the end of the first frame as the game logs it; whole run: from starting the process here to its exit, shut-down included;");
         Console.WriteLine("headless, as the log's times split it: before its first line (runtime start, command line) and the scene's load");
@@ -70,6 +72,10 @@ internal static partial class StartTime
     /// to set, so it runs as built only.</summary>
     static (string Name, string[] Environment)[] SettingsFor(string game) =>
         File.Exists(Path.Combine(Path.GetDirectoryName(Path.GetFullPath(game))!, "HillCourier.dll")) ? Cold.CompilationSettings : [Cold.CompilationSettings[0]];
+
+    /// <summary>The system's load average, since other work on the machine moves every figure here.</summary>
+    static string LoadAverage() =>
+        File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ')[..3]) : "unknown";
 
     static string Key(string game, string setting, bool headless) => $"{game}|{setting}|{headless}";
 
