@@ -83,6 +83,17 @@ internal sealed class Drive : IDisposable
         return ticks;
     }
 
+    /// <summary>Runs frames timed as one stretch, with no clock read between them: the stopwatch ticks they took, or -1
+    /// when the course loaded again among them, which mixes a load into the frames.</summary>
+    public long Round(int count)
+    {
+        long start = Stopwatch.GetTimestamp();
+        for (int i = 0; i < count; i++)
+            Frame();
+        long ticks = Stopwatch.GetTimestamp() - start;
+        return FramesSinceLoad < count ? -1 : ticks;
+    }
+
     public void Dispose()
     {
         Host.Dispose();

@@ -62,10 +62,9 @@ internal static class Headless
         while (speed.Count < Rounds)
         {
             long library = stats.LibraryStepTicks;
-            long ticks = drive.Frames(RoundFrames);
+            long ticks = drive.Round(RoundFrames);
             long inLibrary = stats.LibraryStepTicks - library;
-            // A round that reloaded the course mixes a load into its frames: drop it.
-            if (drive.FramesSinceLoad < RoundFrames)
+            if (ticks < 0)
                 continue;
             double seconds = (double)ticks / Stopwatch.Frequency;
             speed.Add(RoundFrames * FrameSeconds / seconds);
@@ -122,7 +121,7 @@ internal static class Headless
     {
         drive.Host.Runtime.MakeCurrent();
         long library = drive.Host.Runtime.Stats.LibraryStepTicks;
-        long ticks = drive.Frames(CoinRoundFrames);
-        return drive.FramesSinceLoad < CoinRoundFrames ? (0, 0) : (ticks, drive.Host.Runtime.Stats.LibraryStepTicks - library);
+        long ticks = drive.Round(CoinRoundFrames);
+        return ticks < 0 ? (0, 0) : (ticks, drive.Host.Runtime.Stats.LibraryStepTicks - library);
     }
 }

@@ -11,6 +11,8 @@ using Engine.Hosting;
 //   LevelBench compile     cold and warm speed of fresh processes under other runtime compilation settings, alternating
 //   LevelBench start [EXE...] process start to the first frame of level 1 through the game's executables, headless and
 //                          in a window, per compilation setting
+//   LevelBench profile [COURSE] [FRAMES]  only drives the course headless (level 1, 400 000 frames unless told), for a
+//                          sampling profiler to watch (perf with DOTNET_PerfMapEnabled=1); prints nothing
 // Every comparison runs its sides in alternating rounds and reports medians with their range, because the machine
 // is shared: other builds and tests move single figures by more than the differences measured here.
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
@@ -23,6 +25,12 @@ switch (mode)
         Headless.Run(courses);
         Cold.Report(courses, Cold.DefaultSettings, rounds: 5);
         return 0;
+    case "profile":
+        {
+            using var drive = new Drive(args.Length > 1 ? args[1] : courses[0]);
+            drive.Frames(args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 400_000);
+            return 0;
+        }
     case "compile":
         Cold.Report(["1"], Cold.CompilationSettings, rounds: 7);
         return 0;
@@ -36,6 +44,6 @@ switch (mode)
     case "start":
         return StartTime.Report(args[1..], rounds: 10);
     default:
-        Console.Error.WriteLine($"LevelBench: unknown mode '{mode}': use headless, windowed, compile or start");
+        Console.Error.WriteLine($"LevelBench: unknown mode '{mode}': use headless, windowed, compile, start or profile");
         return 2;
 }

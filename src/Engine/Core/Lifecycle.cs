@@ -24,6 +24,10 @@ internal static class Lifecycle
             Enable(behaviour);
     }
 
+    /// <summary>Gives the calling thread's list of objects whose activity changed room for a whole scene, so switching a
+    /// large part of it on or off mid-run (an intro panel, a screen) grows nothing.</summary>
+    public static void ReserveFor(int objects) => (changedScratch ??= new List<GameObject>()).EnsureCapacity(objects);
+
     /// <summary>Recomputes activity below an object after its own flag or its parent changed, running the hooks that follow.</summary>
     public static void RefreshActivity(GameObject root)
     {

@@ -52,7 +52,7 @@ public sealed class Runtime
     }
 
     /// <summary>The runtime of this thread's running game.</summary>
-    public static Runtime Current => current ?? throw new InvalidOperationException("no game is running on this thread: create a GameHost first");
+    public static Runtime Current => current ?? NoneRunning();
 
     internal DelayedCalls DelayedCalls { get; }
 
@@ -142,6 +142,10 @@ public sealed class Runtime
     internal int FrameCount { get; private set; }
 
     internal bool InFixedStep { get; private set; }
+
+    // Apart, so that Current, which every Time and live-instance read goes through, stays small enough to be inlined.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static Runtime NoneRunning() => throw new InvalidOperationException("no game is running on this thread: create a GameHost first");
 
     /// <summary>Makes this runtime the one the static facades reach on the calling thread.</summary>
     public void MakeCurrent() => current = this;
@@ -539,6 +543,7 @@ public sealed class Runtime
         foreach (List<Behaviour> list in (List<Behaviour>[])[startQueue, startScratch, updaters, fixedUpdaters, lateUpdaters, activeUpdaters, activeFixedUpdaters, activeLateUpdaters])
             list.EnsureCapacity(behaviours);
         pendingDestroys.EnsureCapacity(objects.Count);
+        Lifecycle.ReserveFor(objects.Count);
         ReserveRegistries(objects, added: false);
         physics?.SizeForScene();
     }

@@ -17,6 +17,12 @@ public class Transform : Component
     Transform? parent;
     Matrix4x4 localToWorld = Matrix4x4.Identity;
     bool worldDirty = true;
+    // The world rotation and the matrix back from the world, kept as they were last worked out until the pose above
+    // or here changes: wheels, emitters and children placed in the world read them several times a frame.
+    Quaternion rotationKept;
+    Matrix4x4 worldToLocalKept;
+    bool rotationDirty = true;
+    bool inverseDirty = true;
 
     /// <summary>The parent transform, or null for a root.</summary>
     public Transform? Parent => parent;
@@ -40,7 +46,7 @@ public class Transform : Component
     public Transform GetChild(int index) => children[index];
 
     /// <summary>This transform's index among its parent's children.</summary>
-    public int SiblingIndex => parent is null ? 0 : parent.children.IndexOf(this);
+    public int SiblingIndex => parent is null ? 0 : parent.IndexOfChild(this);
 
     /// <summary>Position relative to the parent.</summary>
     public Vector3 LocalPosition
@@ -99,7 +105,15 @@ public class Transform : Component
     /// <summary>World rotation.</summary>
     public Quaternion Rotation
     {
-        get => parent is null ? localRotation : parent.Rotation * localRotation;
+        get
+        {
+            if (rotationDirty)
+            {
+                rotationKept = parent is null ? localRotation : parent.Rotation * localRotation;
+                rotationDirty = false;
+            }
+            return rotationKept;
+        }
         set => LocalRotation = parent is null ? value : Quaternion.Inverse(parent.Rotation) * value;
     }
 
@@ -142,7 +156,18 @@ public class Transform : Component
     }
 
     /// <summary>World-to-local matrix.</summary>
-    public Matrix4x4 WorldToLocal => Matrix4x4.Invert(LocalToWorld, out Matrix4x4 inverse) ? inverse : Matrix4x4.Identity;
+    public Matrix4x4 WorldToLocal
+    {
+        get
+        {
+            if (inverseDirty)
+            {
+                worldToLocalKept = Matrix4x4.Invert(LocalToWorld, out Matrix4x4 inverse) ? inverse : Matrix4x4.Identity;
+                inverseDirty = false;
+            }
+            return worldToLocalKept;
+        }
+    }
 
     /// <summary>Sets world position and rotation at once.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
@@ -190,7 +215,7 @@ public class Transform : Component
         Quaternion worldRotation = Rotation;
         Vector3 worldScale = LossyScale;
         bool wasInInterface = InInterface;
-        parent?.children.Remove(this);
+        parent?.RemoveChild(this);
         parent = newParent;
         newParent?.children.Add(this);
         if (worldPositionStays)
@@ -210,7 +235,7 @@ public class Transform : Component
     {
         if (parent is null)
             return;
-        parent.children.Remove(this);
+        parent.RemoveChild(this);
         parent.children.Insert(Math.Clamp(index, 0, parent.children.Count), this);
         if (InInterface)
             gameObject.runtime?.UI.Invalidate();
@@ -260,7 +285,7 @@ public class Transform : Component
 
     internal void DetachFromParent()
     {
-        parent?.children.Remove(this);
+        parent?.RemoveChild(this);
         parent = null;
     }
 
@@ -287,15 +312,34 @@ public class Transform : Component
 
     void MarkDirty()
     {
-        // A clean transform's ancestors are clean, so below a dirty one everything is dirty already, and the bodies
-        // on it were told they moved when it turned dirty.
-        if (worldDirty)
+        // Reading any of the kept values of a transform reads its ancestors', so below one with all of them stale
+        // everything is stale already, and the bodies on it were told they moved when it turned so.
+        if (worldDirty && rotationDirty && inverseDirty)
             return;
         worldDirty = true;
+        rotationDirty = true;
+        inverseDirty = true;
         for (Physics.PhysicsBody? body = bodies; body is not null; body = body.NextOnTransform)
             body.MarkMoved();
         for (int i = 0; i < children.Count; i++)
             children[i].MarkDirty();
+    }
+
+    // By identity, the way a transform is one child: a list's own search goes through the equality the engine's objects
+    // define, whose comparer the runtime makes at its first use mid-run.
+    int IndexOfChild(Transform child)
+    {
+        for (int i = 0; i < children.Count; i++)
+            if (ReferenceEquals(children[i], child))
+                return i;
+        return -1;
+    }
+
+    void RemoveChild(Transform child)
+    {
+        int index = IndexOfChild(child);
+        if (index >= 0)
+            children.RemoveAt(index);
     }
 
     static Vector3 Divide(Vector3 a, Vector3 b) =>

@@ -15,6 +15,9 @@ internal static class LibraryWarmUp
     static Task? running;
     [ThreadStatic] static bool warming;
 
+    /// <summary>True on the thread that runs the warm-up's own game.</summary>
+    public static bool OnWarmUpThread => warming;
+
     /// <summary>Starts the warm-up unless it has started already.</summary>
     public static void Start()
     {

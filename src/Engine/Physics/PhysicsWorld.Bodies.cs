@@ -17,6 +17,10 @@ internal sealed partial class PhysicsWorld
     readonly List<Collider> scratch = new();
     readonly List<ShapePlacement> placements = new();
     readonly List<PhysicsBody> rescaled = new();
+    // Bodies that entered the world since the last step, whose contact sets in the library get their room at the next.
+    readonly List<PhysicsBody> arrived = new();
+    int sizedFor;
+    RigidBody? standIn;
     int nextColliderId;
 
     /// <summary>The number of bodies in the world, static ones included.</summary>
@@ -24,11 +28,19 @@ internal sealed partial class PhysicsWorld
 
     /// <summary>Sizes the working sets of steps, contacts, overlaps and reports for the bodies a freshly loaded scene
     /// brought, so that a run does not grow them, and allocate, the first time its contacts and pickups pile up.</summary>
-    public void SizeForScene()
+    /// <remarks>A course that builds its road in its first frame brings most of its bodies after the load: the sets are
+    /// sized again, at the next step, whenever the world holds more bodies than they were sized for.</remarks>
+    public void SizeForScene() => SizeFor(Math.Max(bodies.Count, MinimumSizedFor));
+
+    // Room for a small scene whose bodies come after its load, until the step that sees them.
+    const int MinimumSizedFor = 64;
+
+    void SizeFor(int count)
     {
-        int count = bodies.Count;
+        sizedFor = count;
         moved.EnsureCapacity(count);
         rescaled.EnsureCapacity(count);
+        arrived.EnsureCapacity(count);
         // A body on a mesh touches it through an arbiter per triangle under it: room for several each.
         arbiterPairs.EnsureCapacity(8 * count + 64);
         touching.EnsureCapacity(4 * count);
@@ -170,6 +182,7 @@ internal sealed partial class PhysicsWorld
         PushPose(entry);
         entry.Link();
         bodies.Add(entry);
+        arrived.Add(entry);
         if (rigidbody is not null)
             moving.Add(entry);
         return entry;
@@ -369,6 +382,59 @@ internal sealed partial class PhysicsWorld
                 return rigidbody;
         }
         return null;
+    }
+
+    /// <summary>Gives the bodies that arrived since the last step room for their first contacts in the library, before it
+    /// steps: with the world's own static body, and with a moving stand-in of the engine's own where the partner must
+    /// move (for a static body, and for a moving body's list of moving neighbours).</summary>
+    void MakeRoomForContacts()
+    {
+        if (arrived.Count == 0)
+            return;
+        if (bodies.Count > sizedFor)
+            SizeFor(Math.Max(bodies.Count, 2 * sizedFor));
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        foreach (PhysicsBody entry in arrived)
+        {
+            if (!IsInWorld(entry) || !IsSolid(entry))
+                continue;
+            if (entry.Body.MotionType == MotionType.Static)
+                LibraryPools.MakeRoomForContacts(world, entry.Body, StandIn,
+                    entry.Body.Shapes.Count > OneAtATime ? LibraryPools.MeshContacts : LibraryPools.BodyContacts);
+            else
+            {
+                LibraryPools.MakeRoomForContacts(world, entry.Body, world.NullBody, LibraryPools.BodyContacts);
+                // Two moving bodies in touch are also linked in the library's list of each one's neighbours.
+                LibraryPools.MakeRoomForContacts(world, entry.Body, StandIn, 1);
+            }
+        }
+        arrived.Clear();
+        CountLibraryBytes(allocated);
+    }
+
+    /// <summary>The partner of a body's first contacts where the world's static body cannot be: without shapes or gravity,
+    /// it never moves and nothing touches it.</summary>
+    RigidBody StandIn
+    {
+        get
+        {
+            if (standIn is null)
+            {
+                standIn = world.CreateRigidBody();
+                standIn.AffectedByGravity = false;
+            }
+            return standIn;
+        }
+    }
+
+    bool IsInWorld(PhysicsBody entry) => entry.Index < bodies.Count && bodies[entry.Index] == entry;
+
+    static bool IsSolid(PhysicsBody entry)
+    {
+        foreach (Collider collider in entry.Colliders)
+            if (!collider.IsTrigger)
+                return true;
+        return false;
     }
 
     void WriteBack()

@@ -8,9 +8,6 @@ namespace Engine.Physics;
 /// <summary>Queries: ray casts for the nearest hit or every hit, and the ground probe of a wheel, each with scratch state of its own.</summary>
 internal sealed partial class PhysicsWorld
 {
-    // Interface colliders live in canvas space, which may overlap the course; wheels must not drive on them.
-    const int WheelLayers = Physics.DefaultRaycastLayers & ~(1 << LayerMask.UI);
-
     readonly Stack<RayQuery> idleQueries = new();
 
     /// <summary>The nearest hit of a ray that the filter, when given, accepts, skipping colliders the ray starts inside.</summary>
@@ -59,18 +56,10 @@ internal sealed partial class PhysicsWorld
         return count;
     }
 
-    /// <summary>The ground under a wheel: the nearest non-trigger collider of another body along a ray of the given length.</summary>
-    public bool CastWheel(Vector3 origin, Vector3 direction, float length, RigidBody carrier, out float distance, out Vector3 normal, [NotNullWhen(true)] out Collider? ground)
-    {
-        RayQuery query = RentQuery();
-        query.Aim(origin, direction, WheelLayers, hitTriggers: false, skip: carrier);
-        bool found = query.Nearest(world.DynamicTree, length, out RaycastHit hit);
-        EndQuery(query);
-        distance = hit.Distance;
-        normal = hit.Normal;
-        ground = found ? hit.Collider : null;
-        return found;
-    }
+    /// <summary>The ground under a wheel: the nearest non-trigger collider of another body along a ray of the given length,
+    /// among the shapes gathered for the carrier's wheels in this step.</summary>
+    public bool CastWheel(Vector3 origin, Vector3 direction, float length, RigidBody carrier, out float distance, out Vector3 normal, [NotNullWhen(true)] out Collider? ground) =>
+        Ground.Cast(carrier, origin, direction, length, out distance, out normal, out ground);
 
     /// <summary>Every hit of the ray, sorted, then thinned to those the filter accepts; null for a ray that cannot hit anything.</summary>
     RayQuery? CollectHits(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction triggers, Func<Collider, bool>? accept)

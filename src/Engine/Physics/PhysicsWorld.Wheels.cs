@@ -7,6 +7,9 @@ namespace Engine.Physics;
 internal sealed partial class PhysicsWorld
 {
     readonly List<WheelCollider> wheels = new();
+    WheelGround? ground;
+
+    WheelGround Ground => ground ??= new WheelGround(owners);
 
     void AddWheel(WheelCollider wheel)
     {
@@ -50,7 +53,6 @@ internal sealed partial class PhysicsWorld
             Carrier(wheels[i]);
             wheels[i].Locate();
         }
-        Vector3 gravity = world.Gravity;
         for (int i = 0; i < wheels.Count; i++)
         {
             WheelCollider wheel = wheels[i];
@@ -60,8 +62,12 @@ internal sealed partial class PhysicsWorld
         for (int i = 0; i < wheels.Count; i++)
         {
             WheelCollider wheel = wheels[i];
-            if (wheel.body is { Rigidbody: { } rigidbody } entry)
-                wheel.Simulate(this, entry.Body, dt, rigidbody.UseGravity ? gravity : Vector3.Zero);
+            if (wheel.body is not { Rigidbody: { } rigidbody } entry)
+                continue;
+            // A wheel's push moves no body before the world steps, so one search serves all the wheels of a body.
+            if (entry.Wheels[0] == wheel)
+                Ground.Gather(world.DynamicTree, entry.Body, entry.Wheels);
+            wheel.Simulate(this, entry.Body, dt, rigidbody.UseGravity ? Gravity : Vector3.Zero);
         }
     }
 

@@ -17,22 +17,20 @@ namespace Engine.Physics;
 internal sealed partial class PhysicsWorld : INarrowPhaseFilter
 {
     readonly Runtime runtime;
-    readonly World world = new();
-    readonly INarrowPhaseFilter? edgeFilter;
+    // The physics engine's world is made, and its pools grown, on a worker while the first scene loads; the first use
+    // of it here waits for it (see LibraryPools).
+    readonly Task<World> making;
+    World? library;
+    INarrowPhaseFilter? edgeFilter;
     readonly int[] layerCollisions = new int[32];
+    Vector3 gravity;
     bool libraryWarm;
 
     internal PhysicsWorld(Runtime runtime)
     {
         this.runtime = runtime;
         LibraryWarmUp.Start();
-        // The engine's own filter smooths contacts on inner mesh edges; triggers are filtered first, then it runs.
-        edgeFilter = world.NarrowPhaseFilter;
-        world.NarrowPhaseFilter = this;
-        // Two static bodies never touch, yet the broad phase would keep every pair of them whose boxes overlap (a row
-        // of coins over the road's triangles) and go through them all at every step: leave them out from the start.
-        Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> pairFilter = world.DynamicTree.Filter;
-        world.DynamicTree.Filter = (a, b) => !(IsStatic(a) && IsStatic(b)) && pairFilter(a, b);
+        making = LibraryWarmUp.OnWarmUpThread ? Task.FromResult(new World()) : Task.Run(LibraryPools.MakeWorld);
         beginCollide = OnBeginCollide;
         endCollide = OnEndCollide;
         Array.Fill(layerCollisions, -1);
@@ -44,7 +42,10 @@ internal sealed partial class PhysicsWorld : INarrowPhaseFilter
     }
 
     // The engine's world holds unmanaged memory; a runtime dropped without ceremony must not leak it.
-    ~PhysicsWorld() => world.Dispose();
+    ~PhysicsWorld() => (library ?? (making.IsCompletedSuccessfully ? making.Result : null))?.Dispose();
+
+    /// <summary>The physics engine's world, ready for use.</summary>
+    World world => library ?? Settle();
 
     /// <summary>The settings in force.</summary>
     public PhysicsSettings Settings { get; private set; }
@@ -52,11 +53,12 @@ internal sealed partial class PhysicsWorld : INarrowPhaseFilter
     /// <summary>The gravity in force, which starts as the settings' gravity.</summary>
     public Vector3 Gravity
     {
-        get => world.Gravity;
+        get => gravity;
         set
         {
-            JVector g = value;
-            world.Gravity = g;
+            gravity = value;
+            if (library is not null)
+                library.Gravity = value;
         }
     }
 
@@ -97,12 +99,15 @@ internal sealed partial class PhysicsWorld : INarrowPhaseFilter
         if (!libraryWarm)
         {
             LibraryWarmUp.Wait();
+            LibraryPools.WarmDeepContactSearch();
+            LibraryPools.WarmIslandSearch(world);
             libraryWarm = true;
         }
         SyncTransforms();
         for (int i = 0; i < moving.Count; i++)
             moving[i].Rigidbody!.BeforeStep(dt);
         StepWheels(dt);
+        MakeRoomForContacts();
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         long start = Stopwatch.GetTimestamp();
         world.Step(dt, Settings.multithreaded);
@@ -145,15 +150,41 @@ internal sealed partial class PhysicsWorld : INarrowPhaseFilter
     {
         Settings = settings;
         Gravity = settings.gravity;
-        world.SolverIterations = (settings.solverIterations, settings.relaxationIterations);
-        world.SubstepCount = settings.substeps;
-        world.AllowDeactivation = settings.allowSleep;
-        world.SolveMode = settings.deterministic ? SolveMode.Deterministic : SolveMode.Regular;
+        if (library is not null)
+            ApplySettings(library);
+    }
+
+    /// <summary>Puts the settings in force on the physics engine's world and its bodies; gravity is kept apart, as it may
+    /// have been set since.</summary>
+    void ApplySettings(World on)
+    {
+        PhysicsSettings settings = Settings;
+        on.SolverIterations = (settings.solverIterations, settings.relaxationIterations);
+        on.SubstepCount = settings.substeps;
+        on.AllowDeactivation = settings.allowSleep;
+        on.SolveMode = settings.deterministic ? SolveMode.Deterministic : SolveMode.Regular;
         foreach (PhysicsBody entry in bodies)
         {
             entry.Body.Friction = settings.friction;
             entry.Body.Restitution = settings.bounciness;
         }
+    }
+
+    /// <summary>Takes the world once the worker has made it, and puts the filters and the settings in force on it.</summary>
+    World Settle()
+    {
+        World made = making.GetAwaiter().GetResult();
+        library = made;
+        // The engine's own filter smooths contacts on inner mesh edges; triggers are filtered first, then it runs.
+        edgeFilter = made.NarrowPhaseFilter;
+        made.NarrowPhaseFilter = this;
+        // Two static bodies never touch, yet the broad phase would keep every pair of them whose boxes overlap (a row
+        // of coins over the road's triangles) and go through them all at every step: leave them out from the start.
+        Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> pairFilter = made.DynamicTree.Filter;
+        made.DynamicTree.Filter = (a, b) => !(IsStatic(a) && IsStatic(b)) && pairFilter(a, b);
+        ApplySettings(made);
+        made.Gravity = gravity;
+        return made;
     }
 
     static bool IsStatic(IDynamicTreeProxy proxy) => proxy is RigidBodyShape { RigidBody: { MotionType: MotionType.Static } };

@@ -83,11 +83,16 @@ internal sealed class RayQuery
         }
     }
 
-    bool AcceptProxy(IDynamicTreeProxy proxy)
+    bool AcceptProxy(IDynamicTreeProxy proxy) => Sees(owners, proxy, mask, triggers, ignore, out _);
+
+    /// <summary>Whether a ray that sees the masked layers, triggers or not, and never the given body, may meet the proxy's shape;
+    /// and the collider that owns it.</summary>
+    internal static bool Sees(ShapeOwners owners, IDynamicTreeProxy proxy, int mask, bool triggers, RigidBody? ignore, out Collider collider)
     {
+        collider = null!;
         if (proxy is not RigidBodyShape shape || (ignore is not null && ReferenceEquals(shape.RigidBody, ignore)))
             return false;
-        if (!owners.TryGet(shape, out Collider collider))
+        if (!owners.TryGet(shape, out collider))
             return false;
         if (collider.IsTrigger && !triggers)
             return false;
@@ -95,17 +100,26 @@ internal sealed class RayQuery
         return (uint)layer < 32 && (mask & (1 << layer)) != 0;
     }
 
-    bool AcceptHit(DynamicTree.RayCastResult result)
+    /// <summary>Whether a hit the physics engine reported is one: the ray did not start inside the shape, and the point lies
+    /// on the shape's bounds.</summary>
+    internal static bool IsRealHit(Vector3 origin, Vector3 direction, in JVector normal, float lambda, IDynamicTreeProxy entity)
     {
         // A ray that starts inside a shape meets it at once with no normal; rays do not see what they start in.
-        if (result.Normal == JVector.Zero || result.Entity is null)
+        if (normal == JVector.Zero)
             return false;
         // The engine's iterative ray cast on wrapped shapes can report a far-off hit for a ray that just missed.
-        const float Margin = 0.01f;
-        Vector3 point = origin + direction * result.Lambda;
-        JBoundingBox bounds = result.Entity.WorldBoundingBox;
-        if (point.X < bounds.Min.X - Margin || point.Y < bounds.Min.Y - Margin || point.Z < bounds.Min.Z - Margin
-            || point.X > bounds.Max.X + Margin || point.Y > bounds.Max.Y + Margin || point.Z > bounds.Max.Z + Margin)
+        Vector3 point = origin + direction * lambda;
+        JBoundingBox bounds = entity.WorldBoundingBox;
+        return !(point.X < bounds.Min.X - BoundsMargin || point.Y < bounds.Min.Y - BoundsMargin || point.Z < bounds.Min.Z - BoundsMargin
+            || point.X > bounds.Max.X + BoundsMargin || point.Y > bounds.Max.Y + BoundsMargin || point.Z > bounds.Max.Z + BoundsMargin);
+    }
+
+    /// <summary>How far outside a shape's bounds a hit may lie and still count, against rounding.</summary>
+    internal const float BoundsMargin = 0.01f;
+
+    bool AcceptHit(DynamicTree.RayCastResult result)
+    {
+        if (result.Entity is null || !IsRealHit(origin, direction, result.Normal, result.Lambda, result.Entity))
             return false;
         if (!collect)
             return true;

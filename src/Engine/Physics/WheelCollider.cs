@@ -164,6 +164,9 @@ public sealed class WheelCollider : Collider
         forward = Vector3.Normalize(new Vector3(toWorld.M31, toWorld.M32, toWorld.M33));
     }
 
+    /// <summary>The suspension's up direction in the world for the coming step; the ground ray runs the other way.</summary>
+    internal Vector3 SuspensionUp => up;
+
     /// <summary>The length of the ray that finds the ground: the suspension's travel and the tyre.</summary>
     internal float Reach => suspensionDistance + radius;
 

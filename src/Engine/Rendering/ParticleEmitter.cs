@@ -81,6 +81,8 @@ public sealed class ParticleEmitter : Behaviour
 
     void Emit(int count, Vector3 origin, Quaternion rotation)
     {
+        if (count <= 0)
+            return;
         EnsurePool();
         float spread = MathF.Tan(Math.Clamp(spreadAngle, 0f, 89f) * MathX.Deg2Rad);
         for (int i = 0; i < count && alive < pool.Length; i++)
@@ -130,25 +132,30 @@ public sealed class ParticleEmitter : Behaviour
     {
         float dt = Time.DeltaTime;
         var fall = new Vector3(0f, -gravity * dt, 0f);
-        for (int i = 0; i < alive; i++)
+        Particle[] particles = pool;
+        int count = alive;
+        for (int i = 0; i < count; i++)
         {
-            ref Particle p = ref pool[i];
+            ref Particle p = ref particles[i];
             p.Age += dt;
             if (p.Age >= p.Lifetime)
             {
-                pool[i--] = pool[--alive];
+                particles[i--] = particles[--count];
                 continue;
             }
             p.Velocity += fall;
             p.Position += p.Velocity * dt;
         }
+        alive = count;
         if (!emitting)
             return;
         emitClock += dt;
         pending += rate * dt;
         int births = (int)pending;
         pending -= births;
-        Emit(births);
+        // A frame that gives birth to none reads nothing of the emitter's pose.
+        if (births > 0)
+            Emit(births);
         if (!loop && emitClock >= duration)
             emitting = false;
     }

@@ -42,6 +42,8 @@ public sealed class Button : Behaviour
         {
             targetGraphic = value;
             ApplyTint();
+            // The focus looks among the graphics that are their buttons' own, listed at a full layout.
+            GameObject?.runtime?.UI.Invalidate();
         }
     }
 
@@ -95,6 +97,7 @@ public sealed class Button : Behaviour
     {
         targetGraphic ??= GetComponent<Graphic>();
         onClick.Resolve(PathOf(Transform));
+        GameObject.runtime?.UI.Invalidate();
     }
 
     /// <inheritdoc />

@@ -52,7 +52,15 @@ public sealed class Canvas : Behaviour
 
     /// <summary>True when the keyboard and gamepad focus may move among this root canvas's buttons; off for a canvas whose
     /// arrow keys belong to something else, as a driving screen's do.</summary>
-    public bool Navigation { get => navigation; set => navigation = value; }
+    public bool Navigation
+    {
+        get => navigation;
+        set
+        {
+            navigation = value;
+            GameObject?.runtime?.UI.Invalidate();
+        }
+    }
 
     /// <summary>The button the focus starts on when this root canvas takes it, if that button can take it then; null for the
     /// button Enter presses, or else the first in reading order.</summary>

@@ -16,9 +16,13 @@ public sealed class CanvasSystem
     readonly List<Canvas> roots = new();
     readonly List<UIDrawItem> items = new();
     readonly List<RectTransform> pending = new();
+    int knownRectangles;
     readonly PointerPress[] presses = new PointerPress[InputState.MaxTouches + 1];
     // The shown buttons that have a shortcut key or pad button, in drawing order, with their root canvases, as of the last full layout.
     readonly List<(Button Button, Canvas Canvas)> shortcutButtons = new();
+    // The graphics drawn that are their buttons' own on a canvas with navigation, with the buttons, as of the last full
+    // layout: the focus looks among them each frame.
+    readonly List<(UIDrawItem Item, Button Button)> focusable = new();
     readonly FocusNavigator focus;
     // Everything is laid out and the draw list made again: canvases came or went, graphics were switched on or off, the hierarchy changed.
     bool invalid = true;
@@ -35,6 +39,10 @@ public sealed class CanvasSystem
 
     /// <summary>The graphics of the last layout in drawing order: later items draw on top.</summary>
     public IReadOnlyList<UIDrawItem> DrawList => items;
+
+    /// <summary>The graphics of the last layout that are their buttons' own on a canvas with navigation, in drawing order,
+    /// with their buttons; a canvas's navigation, a button's graphic or a new button lays everything out again.</summary>
+    internal IReadOnlyList<(UIDrawItem Item, Button Button)> FocusableItems => focusable;
 
     /// <summary>The root canvases of the last layout in drawing order.</summary>
     public IReadOnlyList<Canvas> Canvases => roots;
@@ -115,6 +123,10 @@ public sealed class CanvasSystem
             shortcutButtons.Clear();
             foreach (Canvas canvas in roots)
                 Collect(canvas.RectTransform, canvas);
+            focusable.Clear();
+            foreach (UIDrawItem item in items)
+                if (item.Canvas.Navigation && item.Graphic.GetComponent<Button>() is { } button && button.TargetGraphic == item.Graphic)
+                    focusable.Add((item, button));
             invalid = false;
             laidOutWidth = display.Width;
             laidOutHeight = display.Height;
@@ -204,8 +216,18 @@ public sealed class CanvasSystem
     /// <summary>Something that changes what is drawn or how rectangles nest happened: lay everything out at the next use.</summary>
     internal void Invalidate() => invalid = true;
 
-    /// <summary>Makes room for every canvas the objects carry.</summary>
-    internal void ReserveFor(IReadOnlyList<GameObject> objects, bool added) => canvases.ReserveFor(objects, added);
+    /// <summary>Makes room for every canvas the objects carry, and for every rectangle among them to wait for a layout.</summary>
+    internal void ReserveFor(IReadOnlyList<GameObject> objects, bool added)
+    {
+        canvases.ReserveFor(objects, added);
+        // Every rectangle may change before the next layout; the list of them waiting for it never grows mid-run.
+        int rectangles = 0;
+        foreach (GameObject obj in objects)
+            if (obj.Transform is RectTransform)
+                rectangles++;
+        knownRectangles = added ? knownRectangles + rectangles : rectangles;
+        pending.EnsureCapacity(knownRectangles);
+    }
 
     /// <summary>Lays out a root canvas that has just come in, ahead of the rest, so its elements stand in place at once.</summary>
     internal void LayOutEntering(Canvas canvas)

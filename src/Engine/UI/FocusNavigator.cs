@@ -121,7 +121,7 @@ internal sealed class FocusNavigator
     /// is looked for again each frame, so a button that grows or slides in takes it once it arrives.</summary>
     void PickStart(IReadOnlyList<UIDrawItem> items)
     {
-        Collect(items);
+        Collect();
         if (candidates.Count == 0)
         {
             Focus(null, null, byPlayer: false);
@@ -177,7 +177,7 @@ internal sealed class FocusNavigator
     /// gap along the direction counts once, the gap to the side twice.</summary>
     Button? Step(IReadOnlyList<UIDrawItem> items, Button from, int direction)
     {
-        Collect(items);
+        Collect();
         Rect a = Bounds;
         Vector2 d = DirectionVectors[direction];
         Button? best = null;
@@ -211,14 +211,13 @@ internal sealed class FocusNavigator
     }
 
     /// <summary>Lists the buttons that can take the focus, in drawing order, with their place on screen.</summary>
-    void Collect(IReadOnlyList<UIDrawItem> items)
+    void Collect()
     {
         candidates.Clear();
-        for (int i = 0; i < items.Count; i++)
+        IReadOnlyList<(UIDrawItem Item, Button Button)> focusable = system.FocusableItems;
+        for (int i = 0; i < focusable.Count; i++)
         {
-            UIDrawItem item = items[i];
-            if (!item.Canvas.Navigation || item.Graphic.GetComponent<Button>() is not { } button || button.TargetGraphic != item.Graphic)
-                continue;
+            (UIDrawItem item, Button button) = focusable[i];
             if (!button.Focusable || !button.Interactable || !button.IsActiveAndEnabled)
                 continue;
             Rect bounds = ScreenBounds(item);

@@ -19,8 +19,13 @@ public abstract class Graphic : Behaviour
     public Color DrawColor => color * Tint;
 
     /// <summary>The graphic's rectangle transform.</summary>
-    public RectTransform RectTransform => Transform as RectTransform
-        ?? throw new InvalidOperationException($"{GetType().Name} on '{Name}' needs a RectTransform (\"transform\": {{ \"type\": \"RectTransform\" }})");
+    public RectTransform RectTransform => Transform as RectTransform ?? NotOnRectangle();
+
+    // Apart, so that RectTransform, which the layout, the drawing and the pointer read for every graphic, stays small
+    // enough to be inlined.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    RectTransform NotOnRectangle() =>
+        throw new InvalidOperationException($"{GetType().Name} on '{Name}' needs a RectTransform (\"transform\": {{ \"type\": \"RectTransform\" }})");
 
     internal Color Tint { get; set; } = Color.White;
 

@@ -27,6 +27,22 @@ public sealed class PhysicsSettingsTests
         Assert.Equal(-2f, body.Velocity.Y - before, 2);
     }
 
+    [Fact]
+    public void GravitySetBeforeTheFirstBodyIsInForceOnceBodiesCome()
+    {
+        // The physics engine's world is made on a worker, and taken at its first use: gravity set before must hold then.
+        var scene = new PhysicsScene(new PhysicsSettings { allowSleep = false });
+        Physics.Gravity = new Vector3(0f, -3f, 0f);
+        Rigidbody body = PhysicsScene.Crate(new Vector3(0f, 100f, 0f));
+        scene.Step(1);
+        float before = body.Velocity.Y;
+        scene.Step(60);
+
+        Assert.Equal(new Vector3(0f, -3f, 0f), Physics.Gravity);
+        // About a second of fixed steps: the speed gained is gravity's, far from the default's 9.81.
+        Assert.InRange(body.Velocity.Y - before, -3.1f, -2.9f);
+    }
+
     [Theory]
     [InlineData(nameof(PhysicsSettings.fixedDeltaTime), "0")]
     [InlineData(nameof(PhysicsSettings.solverIterations), "0")]

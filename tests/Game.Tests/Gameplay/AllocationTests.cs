@@ -7,10 +7,10 @@ using Game.UI.Screens;
 namespace Game.Tests.Gameplay;
 
 /// <summary>A level allocates nothing while it runs, from its third frame to the frame that decides the run (which
-/// writes the run's line to the log): effects, delayed calls, contacts and the HUD reuse what the load made. The
-/// physics library's own pools grow to what a course needs on its first runs; what they take is counted apart, so
-/// the engine's and the game's part is held to exactly zero. Each course is driven twice in one game: the first run
-/// meets every code path once, the second is the one a player's next attempt is.</summary>
+/// writes the run's line to the log): effects, delayed calls, contacts, the HUD and the physics library's own pools
+/// reuse what the load made. Each course is driven twice in one game: the first run meets every code path once, and
+/// the physics library, counted apart, takes nothing even then; the second run, a player's next attempt, takes nothing
+/// at all.</summary>
 public sealed class AllocationTests
 {
     [Theory]
@@ -22,12 +22,13 @@ public sealed class AllocationTests
     {
         using var world = new GameWorld();
         world.Runtime.Input.Hold(KeyCode.RightArrow);
-        Drive(world, course);
+        (_, long firstLibrary, _, _) = Drive(world, course);
         (long bytes, long library, int frames, int coins) = Drive(world, course);
 
         Assert.True(frames > 1000, $"the run of course {course} lasted only {frames} frames");
         Assert.True(coins > 0, $"the run of course {course} took no coins");
-        Assert.Equal(0, bytes - library);
+        Assert.True(firstLibrary == 0, $"the physics library allocated {firstLibrary} B in the first run of course {course}");
+        Assert.True(bytes == 0, $"the second run of course {course} allocated {bytes} B, {library} B of them in the physics library");
     }
 
     [Fact]
@@ -36,19 +37,20 @@ public sealed class AllocationTests
         List<string> scenes;
         using (var catalogue = new GameWorld())
             scenes = catalogue.Load<Game.Content.Content>("records/Content.json").m_Levels.Select(l => l.m_SceneName).Distinct().ToList();
-        var allocated = new ConcurrentDictionary<string, long>();
+        var allocated = new ConcurrentDictionary<string, (long FirstLibrary, long Bytes, long Library)>();
 
         // Each course on a host of its own, as many at once as there are processors; a run stays on its thread.
         Parallel.ForEach(scenes, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, scene =>
         {
             using var world = new GameWorld();
-            Drive(world, scene, byDriver: true);
+            (_, long firstLibrary, _, _) = Drive(world, scene, byDriver: true);
             (long bytes, long library, _, _) = Drive(world, scene, byDriver: true);
-            allocated[scene] = bytes - library;
+            allocated[scene] = (firstLibrary, bytes, library);
         });
 
         Assert.Equal(scenes.Count, allocated.Count);
-        Assert.Empty(allocated.Where(a => a.Value != 0).Select(a => $"{a.Key}: {a.Value} B"));
+        Assert.Empty(allocated.Where(a => a.Value.FirstLibrary != 0 || a.Value.Bytes != 0)
+            .Select(a => $"{a.Key}: first run {a.Value.FirstLibrary} B in the physics library, second run {a.Value.Bytes} B ({a.Value.Library} B in the physics library)"));
     }
 
     /// <summary>Loads the course from its start and drives it to its outcome, counting from the third frame on, and on
