@@ -1,8 +1,11 @@
 #!/usr/bin/env bash
 # Builds the game as a player gets it, for each platform asked for (default: linux-x64 win-x64): self-contained, so no
-# .NET is needed on the player's machine, ReadyToRun, so it starts quicker, in one folder with the assets beside the
-# executable, publish/hill-courier-VERSION-PLATFORM/, packed as publish/hill-courier-VERSION-PLATFORM.tar.gz on Linux
-# (the archive keeps the executable bits) and .zip on Windows. VERSION is the Version of src/HillCourier/HillCourier.csproj.
+# .NET is needed on the player's machine, in one folder with the assets beside the executable,
+# publish/hill-courier-VERSION-PLATFORM/, packed as publish/hill-courier-VERSION-PLATFORM.tar.gz on Linux (the archive
+# keeps the executable bits) and .zip on Windows. VERSION is the Version of src/HillCourier/HillCourier.csproj.
+# Linux is compiled to native code ahead of time (Native AOT, which needs clang): it starts in a fraction of the time a
+# runtime that compiles as it goes takes. The native compiler builds only for the system it runs on, so Windows is
+# ReadyToRun, compiled ahead but started by the .NET runtime.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -13,7 +16,11 @@ mkdir -p publish
 for rid in "${platforms[@]}"; do
   name="hill-courier-$version-$rid"
   rm -rf "publish/$name" "publish/$name.tar.gz" "publish/$name.zip"
-  dotnet publish src/HillCourier/HillCourier.csproj -c Release -r "$rid" --self-contained -p:PublishReadyToRun=true \
+  case "$rid" in
+    linux-*) compiled=(-p:PublishAot=true -p:CopyOutputSymbolsToPublishDirectory=false) ;;
+    *) compiled=(-p:PublishReadyToRun=true) ;;
+  esac
+  dotnet publish src/HillCourier/HillCourier.csproj -c Release -r "$rid" --self-contained "${compiled[@]}" \
     --nologo -v quiet -o "publish/$name"
   case "$rid" in
     win-*) (cd publish && /usr/bin/python3 -m zipfile -c "$name.zip" "$name") ;;

@@ -1,13 +1,13 @@
 #!/usr/bin/env bash
-# Runs every test: installs the few system packages the desktop smoke test, the font generator and the tests of the
-# published build need, checks that every generated asset is what its generator writes today, publishes the game as a
-# player gets it (tools/publish.sh), starts a virtual X screen when none is present, then runs the whole solution's
-# tests, the published build's among them.
+# Runs every test: installs the few system packages the desktop smoke test, the font generator, the native compile of
+# the published Linux build (clang, zlib) and its tests need, checks that every generated asset is what its generator writes
+# today, publishes the game as a player gets it (tools/publish.sh), starts a virtual X screen when none is present, then
+# runs the whole solution's tests, the published build's among them.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
 packages=(xvfb xauth libgl1-mesa-dri libglx-mesa0 libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6 libxxf86vm1 libxext6 libxrender1 libasound2
-          python3-fonttools fonts-noto-cjk x11-utils desktop-file-utils)
+          python3-fonttools fonts-noto-cjk x11-utils desktop-file-utils clang zlib1g-dev)
 missing=()
 for p in "${packages[@]}"; do
   dpkg -s "$p" >/dev/null 2>&1 || missing+=("$p")

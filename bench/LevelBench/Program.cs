@@ -42,7 +42,7 @@ switch (mode)
     case "window":
         return Windowed.Child(args[1]);
     case "start":
-        return StartTime.Report(args[1..], rounds: 7);
+        return StartTime.Report(args[1..], rounds: 10);
     default:
         Console.Error.WriteLine($"LevelBench: unknown mode '{mode}': use headless, windowed, compile, start or profile");
         return 2;

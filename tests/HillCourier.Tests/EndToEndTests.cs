@@ -3,11 +3,12 @@ using System.Text.Json;
 namespace HillCourier.Tests;
 
 /// <summary>The whole program driven by an input script on the headless host, from a fresh data folder, as a player
-/// goes through it: menus, a numbered level won and continued, a speed course, and the way out.</summary>
+/// goes through it: menus, a numbered level won and continued, a speed course, and the way out. The published build's
+/// tests play the same script through the natively compiled game.</summary>
 public sealed class EndToEndTests : IDisposable
 {
     // The frames leave each screen time to open and finish its entry animation before the next click.
-    const string Script = """
+    internal const string Script = """
         # the first main menu greets with its start panel
         20 click BtnCloseStartUI
         60 click MusicButton
@@ -49,6 +50,12 @@ public sealed class EndToEndTests : IDisposable
         (int code, string stderr) = ExecutableTests.Run("--headless", "--data-dir", data, "--input", script, "--frames", "4000");
 
         Assert.True(code == 0, stderr);
+        AssertTheScriptWasPlayed(data);
+    }
+
+    /// <summary>The scenes the script went through, in order, and what the save kept of them.</summary>
+    internal static void AssertTheScriptWasPlayed(string data)
+    {
         string log = File.ReadAllText(Path.Combine(data, GameNames.LogFile));
         string[] scenes = log.Split('\n').Where(l => l.Contains("] scene '", StringComparison.Ordinal))
             .Select(l => l[(l.IndexOf("scene '", StringComparison.Ordinal) + 7)..].Split('\'')[0]).ToArray();

@@ -4,9 +4,10 @@ using System.Text;
 
 namespace HillCourier.Tests;
 
-/// <summary>The archives tools/publish.sh makes, as a player unpacks them: the Linux game runs from a folder holding
-/// nothing else with no .NET on the path, its install script puts it in the desktop's menu and its uninstall takes it
-/// out; the Windows folder holds what Windows needs to start it.</summary>
+/// <summary>The archives tools/publish.sh makes, as a player unpacks them: the Linux game, compiled to native code, runs
+/// from a folder holding nothing else with no .NET on the path, plays every scene and a player's way through the menus,
+/// its install script puts it in the desktop's menu and its uninstall takes it out; the Windows folder holds what
+/// Windows needs to start it.</summary>
 public sealed class PublishedBuildTests : IDisposable
 {
     readonly string scratch = Path.Combine(Path.GetTempPath(), "hc-published-tests", Guid.NewGuid().ToString("N"));
@@ -35,6 +36,55 @@ public sealed class PublishedBuildTests : IDisposable
         Assert.Contains("scene 'MainMenu' loaded", log);
         Assert.Contains("stopped after 60 frames", log);
         Assert.Equal((0, $"Hill Courier {GameNames.Version}\n"), (versionCode, version));
+    }
+
+    [PublishedFact]
+    public void TheLinuxBuildIsNativeCodeWithNoRuntimeOrAssembliesBesideIt()
+    {
+        string game = Unpack(Path.Combine(scratch, "unpacked"));
+
+        string[] managed = [.. Directory.GetFiles(game, "*.dll"), .. Directory.GetFiles(game, "libcoreclr.so"), .. Directory.GetFiles(game, "*.runtimeconfig.json")];
+
+        Assert.Empty(managed);
+        Assert.Equal([0x7f, (byte)'E', (byte)'L', (byte)'F'], File.ReadAllBytes(Path.Combine(game, "HillCourier"))[..4]);
+    }
+
+    /// <summary>The native build makes components, records and their fields from data by name: a type or a list the
+    /// compiler left out shows only when a scene that names it loads, so every scene of the game is played for ten
+    /// seconds, by the game's driver where it is a course.</summary>
+    [PublishedFact]
+    public void EveryScenePlaysInTheLinuxBuild()
+    {
+        string game = Unpack(Path.Combine(scratch, "unpacked"));
+        string[] scenes = Directory.GetFiles(Path.Combine(game, "assets", "scenes"), "*.json").Select(Path.GetFileNameWithoutExtension).Order().ToArray()!;
+
+        var failures = new System.Collections.Concurrent.ConcurrentBag<string>();
+        Parallel.ForEach(scenes, new ParallelOptions { MaxDegreeOfParallelism = 4 }, scene =>
+        {
+            string home = Path.Combine(scratch, "homes", scene);
+            (int code, string stdout, string stderr) = Run(Path.Combine(game, "HillCourier"), ["--headless", "--autodrive", "--scene", scene, "--frames", "600"], home);
+            string log = File.ReadAllText(Path.Combine(home, ".local", "share", GameNames.LinuxDataFolder, GameNames.LogFile));
+            if (code != 0 || !log.Contains($"scene '{scene}' loaded", StringComparison.Ordinal))
+                failures.Add($"{scene}: exit code {code}: {stdout}{stderr}");
+        });
+
+        Assert.Contains("MainMenu", scenes);
+        Assert.Contains("47", scenes);
+        Assert.Empty(failures);
+    }
+
+    [PublishedFact]
+    public void APlayerGoesThroughTheMenusALevelAndASpeedCourseInTheLinuxBuild()
+    {
+        string game = Unpack(Path.Combine(scratch, "unpacked"));
+        string data = Path.Combine(scratch, "data"), script = Path.Combine(scratch, "run.txt");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(script, EndToEndTests.Script);
+
+        (int code, string stdout, string stderr) = Run(Path.Combine(game, "HillCourier"), ["--headless", "--data-dir", data, "--input", script, "--frames", "4000"], scratch);
+
+        Assert.True(code == 0, $"exit code {code}: {stdout}{stderr}");
+        EndToEndTests.AssertTheScriptWasPlayed(data);
     }
 
     [PublishedFact]

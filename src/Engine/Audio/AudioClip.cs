@@ -6,16 +6,22 @@ namespace Engine.Audio;
 /// <summary>A sound as PCM samples from -1 to 1, interleaved by channel; loaded from a WAV file or made in code.</summary>
 public sealed class AudioClip : Asset
 {
-    AudioClip(string name, float[] samples, int channels, int sampleRate)
+    // Decoded when first read: the headless host plays nothing, so a level's music and sounds are never turned into
+    // samples there, and the desktop backend reads them as it loads them.
+    readonly Lazy<float[]> samples;
+    readonly int sampleCount;
+
+    AudioClip(string name, int sampleCount, Func<float[]> samples, int channels, int sampleRate)
     {
         if (channels is < 1 or > 2)
             throw new ArgumentOutOfRangeException(nameof(channels), channels, $"clip '{name}': only mono and stereo sounds are supported");
         if (sampleRate is < 1000 or > 192000)
             throw new ArgumentOutOfRangeException(nameof(sampleRate), sampleRate, $"clip '{name}': sample rate out of range");
-        if (samples.Length % channels != 0)
-            throw new ArgumentException($"clip '{name}': {samples.Length} samples do not divide into {channels} channels", nameof(samples));
+        if (sampleCount % channels != 0)
+            throw new ArgumentException($"clip '{name}': {sampleCount} samples do not divide into {channels} channels", nameof(samples));
         Name = name;
-        Samples = samples;
+        this.samples = new Lazy<float[]>(samples);
+        this.sampleCount = sampleCount;
         Channels = channels;
         SampleRate = sampleRate;
     }
@@ -24,7 +30,7 @@ public sealed class AudioClip : Asset
     public string Name { get; }
 
     /// <summary>The samples, interleaved by channel.</summary>
-    public float[] Samples { get; }
+    public float[] Samples => samples.Value;
 
     /// <summary>One for mono, two for stereo.</summary>
     public int Channels { get; }
@@ -33,14 +39,17 @@ public sealed class AudioClip : Asset
     public int SampleRate { get; }
 
     /// <summary>The number of sample frames.</summary>
-    public int Frames => Samples.Length / Channels;
+    public int Frames => sampleCount / Channels;
 
     /// <summary>The length in seconds at normal pitch.</summary>
     public float Length => (float)Frames / SampleRate;
 
     /// <summary>A clip from samples made in code.</summary>
-    public static AudioClip Create(string name, float[] samples, int channels, int sampleRate) =>
-        new(name, samples ?? throw new ArgumentNullException(nameof(samples)), channels, sampleRate);
+    public static AudioClip Create(string name, float[] samples, int channels, int sampleRate)
+    {
+        ArgumentNullException.ThrowIfNull(samples);
+        return new(name, samples.Length, () => samples, channels, sampleRate);
+    }
 
     /// <summary>Reads a WAV file of 8, 16, 24 or 32-bit integer or 32-bit float PCM; throws an InvalidDataException naming the file otherwise.</summary>
     public static AudioClip FromWav(string path, byte[] wav)
@@ -49,7 +58,7 @@ public sealed class AudioClip : Asset
         if (data.Length < 12 || !data[..4].SequenceEqual("RIFF"u8) || !data.Slice(8, 4).SequenceEqual("WAVE"u8))
             throw new InvalidDataException($"{path} is not a WAV file (no RIFF/WAVE header)");
         int format = 0, channels = 0, rate = 0, bits = 0;
-        ReadOnlySpan<byte> pcm = default;
+        int pcmStart = 0, pcmLength = 0;
         bool haveData = false;
         for (int at = 12; at + 8 <= data.Length;)
         {
@@ -69,7 +78,8 @@ public sealed class AudioClip : Asset
             }
             else if (id.SequenceEqual("data"u8))
             {
-                pcm = body;
+                pcmStart = at + 8;
+                pcmLength = size;
                 haveData = true;
             }
             at += 8 + size + (size & 1);
@@ -80,7 +90,21 @@ public sealed class AudioClip : Asset
         if (!(format == 1 && bits is 8 or 16 or 24 or 32) && !isFloat)
             throw new InvalidDataException($"{path}: format {format} with {bits} bits per sample is not supported (use PCM or 32-bit float)");
         int bytes = bits / 8;
-        var samples = new float[pcm.Length / bytes / Math.Max(1, channels) * Math.Max(1, channels)];
+        int count = pcmLength / bytes / Math.Max(1, channels) * Math.Max(1, channels);
+        try
+        {
+            return new AudioClip(path, count, () => Decode(wav.AsSpan(pcmStart, count * bytes), bits, isFloat), channels, rate) { AssetPath = path };
+        }
+        catch (ArgumentException e)
+        {
+            throw new InvalidDataException($"{path}: {e.Message}", e);
+        }
+    }
+
+    static float[] Decode(ReadOnlySpan<byte> pcm, int bits, bool isFloat)
+    {
+        int bytes = bits / 8;
+        var samples = new float[pcm.Length / bytes];
         for (int i = 0; i < samples.Length; i++)
         {
             ReadOnlySpan<byte> s = pcm.Slice(i * bytes, bytes);
@@ -92,13 +116,6 @@ public sealed class AudioClip : Asset
                 _ => BinaryPrimitives.ReadInt32LittleEndian(s) / 2147483648f,
             };
         }
-        try
-        {
-            return new AudioClip(path, samples, channels, rate) { AssetPath = path };
-        }
-        catch (ArgumentException e)
-        {
-            throw new InvalidDataException($"{path}: {e.Message}", e);
-        }
+        return samples;
     }
 }

@@ -20,8 +20,10 @@ internal static class SerializedFields
                 levels.Add(t);
             levels.Reverse();
             var fields = new List<FieldInfo>();
+            // Both the JIT runtime and the natively compiled game list a type's fields in declaration order; the native one
+            // keeps no metadata tokens to sort by.
             foreach (Type level in levels)
-                foreach (FieldInfo f in level.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly).OrderBy(f => f.MetadataToken))
+                foreach (FieldInfo f in level.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                     if (IsAuthored(f))
                         fields.Add(f);
             FieldInfo[] result = fields.ToArray();
@@ -43,12 +45,19 @@ internal static class SerializedFields
             return IsSerializableType(type.GetGenericArguments()[0]);
         if (typeof(Delegate).IsAssignableFrom(type) || type.IsInterface || type.IsAbstract || type.IsPointer)
             return false;
-        return type.IsValueType || type.IsDefined(typeof(SerializableAttribute), false);
+        // [Serializable] and [NonSerialized] compile to flags of the type and the field; reading the flags spares a search
+        // of custom attributes per field, which the natively compiled game pays dearly for at its first load. The flags
+        // are marked obsolete with the formatters that read them, not for what they say.
+#pragma warning disable SYSLIB0050
+        return type.IsValueType || (type.Attributes & TypeAttributes.Serializable) != 0;
     }
+
+    static bool IsNotSerialized(FieldInfo field) => (field.Attributes & FieldAttributes.NotSerialized) != 0;
+#pragma warning restore SYSLIB0050
 
     static bool IsAuthored(FieldInfo field)
     {
-        if (field.IsInitOnly || field.IsLiteral || field.IsDefined(typeof(NonSerializedAttribute)))
+        if (field.IsInitOnly || field.IsLiteral || IsNotSerialized(field))
             return false;
         if (!field.IsPublic && !field.IsDefined(typeof(SerializeFieldAttribute)))
             return false;

@@ -103,14 +103,15 @@ internal static class ValueReader
         if (!flags)
             return Enum.IsDefined(type, value);
         long known = 0;
-        foreach (object member in Enum.GetValues(type))
+        // The members as their underlying numbers: an array of the enum type itself may have no code in the natively compiled game.
+        foreach (object member in Enum.GetValuesAsUnderlyingType(type))
             known |= Bits(member);
         return (number & ~known) == 0;
     }
 
-    /// <summary>An enum value as a long whatever its underlying type, so it compares with a number read from JSON.</summary>
+    /// <summary>An enum value, or its underlying number, as a long whatever its underlying type, so it compares with a number read from JSON.</summary>
     static long Bits(object value) =>
-        Type.GetTypeCode(Enum.GetUnderlyingType(value.GetType())) == TypeCode.UInt64 ? unchecked((long)Convert.ToUInt64(value)) : Convert.ToInt64(value);
+        Convert.GetTypeCode(value) == TypeCode.UInt64 ? unchecked((long)Convert.ToUInt64(value)) : Convert.ToInt64(value);
 
     static double Number(DataFile file, JsonElement element, string jsonPath)
     {
