@@ -181,15 +181,44 @@ internal sealed unsafe class GpuCache : IDisposable
 
     public sealed class MeshEntry : IDisposable
     {
+        /// <summary>A mesh with more vertices than this and longer than <see cref="ChunkSize"/> (a course's ground or road,
+        /// a kilometre long) is also uploaded in chunks, so that only those in view are drawn: a software renderer shades
+        /// every vertex of a draw on its one drawing thread, in view or not, and a mesh this large goes up unindexed.</summary>
+        public const int ChunkedVertices = 4000;
+
+        /// <summary>The edge of a chunk's cell, in the mesh's own units.</summary>
+        public const float ChunkSize = 32f;
+
         public int Version = -1;
         public Raylib_cs.Mesh[] Parts = Array.Empty<Raylib_cs.Mesh>();
+
+        /// <summary>A large mesh's chunks, each with its sub-mesh and its sphere in the mesh's space; none for a small mesh,
+        /// which is drawn by <see cref="Parts"/>.</summary>
+        public Chunk[] Chunks = Array.Empty<Chunk>();
+
+        /// <summary>Each sub-mesh as the shadow map draws it: the same triangles, positions only, each corner shared by every
+        /// triangle that meets there, so that a software renderer shades it once (a flat-shaded part repeats each corner
+        /// once per face for its normals). A part with more distinct corners than 16-bit indices reach casts as it is; a
+        /// large mesh casts by its <see cref="Chunks"/> and has none.</summary>
+        public Raylib_cs.Mesh[] Casters = Array.Empty<Raylib_cs.Mesh>();
+
+        // One welding's corners, kept between weldings so that they allocate nothing once grown.
+        static readonly Dictionary<Vector3, int> Corners = new();
 
         public void Upload(EngineMesh mesh)
         {
             Dispose();
             Parts = new Raylib_cs.Mesh[mesh.SubMeshCount];
             for (int s = 0; s < Parts.Length; s++)
-                Parts[s] = UploadPart(mesh, mesh.GetTriangles(s));
+                Parts[s] = UploadPart(mesh.Vertices, mesh.Normals, mesh.UV, mesh.GetTriangles(s));
+            if (mesh.Vertices.Length > ChunkedVertices && (mesh.BoundsMax - mesh.BoundsMin).Length() > ChunkSize)
+                Chunks = Cut(mesh);
+            else
+            {
+                Casters = new Raylib_cs.Mesh[mesh.SubMeshCount];
+                for (int s = 0; s < Casters.Length; s++)
+                    Casters[s] = Weld(mesh.Vertices, mesh.GetTriangles(s)) ?? Parts[s];
+            }
             Version = mesh.Version;
         }
 
@@ -198,13 +227,95 @@ internal sealed unsafe class GpuCache : IDisposable
             foreach (Raylib_cs.Mesh part in Parts)
                 if (part.VaoId != 0)
                     UnloadMesh(part);
+            foreach (Chunk chunk in Chunks)
+                UnloadMesh(chunk.Mesh);
+            for (int s = 0; s < Casters.Length; s++)
+                if (Casters[s].VaoId != Parts[s].VaoId)
+                    UnloadMesh(Casters[s]);
             Parts = Array.Empty<Raylib_cs.Mesh>();
+            Casters = Array.Empty<Raylib_cs.Mesh>();
+            Chunks = Array.Empty<Chunk>();
         }
 
-        static Raylib_cs.Mesh UploadPart(EngineMesh source, int[] triangles)
+        static Raylib_cs.Mesh? Weld(Vector3[] v, int[] triangles)
         {
-            Vector3[] v = source.Vertices, n = source.Normals;
-            Vector2[] uv = source.UV;
+            Corners.Clear();
+            for (int i = 0; i < triangles.Length; i++)
+            {
+                Corners.TryAdd(v[triangles[i]], Corners.Count);
+                if (Corners.Count > ushort.MaxValue + 1)
+                    return null;
+            }
+            var mesh = new Raylib_cs.Mesh { VertexCount = Corners.Count, TriangleCount = triangles.Length / 3 };
+            mesh.Vertices = (float*)MemAlloc((uint)(Corners.Count * 3 * sizeof(float)));
+            foreach ((Vector3 p, int k) in Corners)
+            {
+                mesh.Vertices[k * 3] = p.X;
+                mesh.Vertices[k * 3 + 1] = p.Y;
+                mesh.Vertices[k * 3 + 2] = p.Z;
+            }
+            mesh.Indices = (ushort*)MemAlloc((uint)(triangles.Length * sizeof(ushort)));
+            // The same winding as the drawn part's, as the map keeps only the faces turned from the sun.
+            for (int i = 0; i + 2 < triangles.Length; i += 3)
+            {
+                mesh.Indices[i] = (ushort)Corners[v[triangles[i]]];
+                mesh.Indices[i + 1] = (ushort)Corners[v[triangles[i + 2]]];
+                mesh.Indices[i + 2] = (ushort)Corners[v[triangles[i + 1]]];
+            }
+            UploadMesh(ref mesh, false);
+            return mesh;
+        }
+
+        /// <summary>Each sub-mesh's triangles grouped by the cell of <see cref="ChunkSize"/> that holds their centre, in the
+        /// mesh's order within a cell, each group uploaded indexed with only the vertices it uses.</summary>
+        static Chunk[] Cut(EngineMesh mesh)
+        {
+            Vector3[] v = mesh.Vertices, n = mesh.Normals;
+            Vector2[] uv = mesh.UV;
+            var chunks = new List<Chunk>();
+            for (int s = 0; s < mesh.SubMeshCount; s++)
+            {
+                var cells = new Dictionary<(int, int, int), List<int>>();
+                int[] t = mesh.GetTriangles(s);
+                for (int i = 0; i + 2 < t.Length; i += 3)
+                {
+                    Vector3 c = (v[t[i]] + v[t[i + 1]] + v[t[i + 2]]) / (3f * ChunkSize);
+                    var key = ((int)MathF.Floor(c.X), (int)MathF.Floor(c.Y), (int)MathF.Floor(c.Z));
+                    if (!cells.TryGetValue(key, out List<int>? cell))
+                        cells[key] = cell = new List<int>();
+                    cell.Add(t[i]);
+                    cell.Add(t[i + 1]);
+                    cell.Add(t[i + 2]);
+                }
+                foreach (List<int> cell in cells.Values)
+                {
+                    var remap = new Dictionary<int, int>();
+                    var vs = new List<Vector3>();
+                    var ns = new List<Vector3>();
+                    var uvs = new List<Vector2>();
+                    var triangles = new int[cell.Count];
+                    Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+                    for (int i = 0; i < cell.Count; i++)
+                    {
+                        if (!remap.TryGetValue(cell[i], out int k))
+                        {
+                            remap[cell[i]] = k = vs.Count;
+                            vs.Add(v[cell[i]]);
+                            ns.Add(n[cell[i]]);
+                            uvs.Add(uv[cell[i]]);
+                            min = Vector3.Min(min, v[cell[i]]);
+                            max = Vector3.Max(max, v[cell[i]]);
+                        }
+                        triangles[i] = k;
+                    }
+                    chunks.Add(new Chunk(UploadPart(vs.ToArray(), ns.ToArray(), uvs.ToArray(), triangles), s, (min + max) * 0.5f, (max - min).Length() * 0.5f));
+                }
+            }
+            return chunks.ToArray();
+        }
+
+        static Raylib_cs.Mesh UploadPart(Vector3[] v, Vector3[] n, Vector2[] uv, int[] triangles)
+        {
             // raylib's indices are 16-bit: larger meshes go up unindexed.
             bool indexed = v.Length <= ushort.MaxValue;
             int count = indexed ? v.Length : triangles.Length;
@@ -239,6 +350,9 @@ internal sealed unsafe class GpuCache : IDisposable
             return mesh;
         }
     }
+
+    /// <summary>A piece of a large mesh's sub-mesh, with its sphere in the mesh's space.</summary>
+    public readonly record struct Chunk(Raylib_cs.Mesh Mesh, int SubMesh, Vector3 Centre, float Radius);
 
     public sealed class TextureEntry(Texture2D texture) : IDisposable
     {

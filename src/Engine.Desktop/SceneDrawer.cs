@@ -26,7 +26,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
     readonly ShadowMap shadows = new(ShadowMapSize);
     readonly BlendedPass blended = new();
     readonly SphereDetail spheres = new();
-    readonly List<(MeshRenderer Renderer, Rendering.Mesh Mesh)> receivers = new();
+    // The meshes, or a large mesh's chunks (by their index; -1 for the whole mesh), that may lie in the sun's shadow.
+    readonly List<(MeshRenderer Renderer, Rendering.Mesh Mesh, int Chunk)> receivers = new();
     readonly Texture2D dot;
     // This frame's shadow map, when it has one: the meshes that can receive its shadows are drawn with the program that
     // reads it, all others with the one that does not.
@@ -129,13 +130,28 @@ internal sealed unsafe class SceneDrawer : IDisposable
             GpuCache.MeshEntry entry = cache.Mesh(spheres.For(mesh, radius / fit.Texel));
             Matrix4x4 model = GlConvert.ModelToGl(toWorld);
             Material[] materials = renderer.SharedMaterials;
-            for (int s = 0; s < entry.Parts.Length; s++)
-                // Unlit and see-through parts cast nothing: a ghost would otherwise throw a solid car's shadow.
-                if (MaterialOf(materials, s) is not ({ Unlit: true } or { Transparent: true }))
-                    DrawMesh(entry.Parts[s], shadowed.CasterMaterial, model);
+            if (entry.Chunks.Length == 0)
+            {
+                for (int s = 0; s < entry.Parts.Length; s++)
+                    if (CastsFrom(MaterialOf(materials, s)))
+                        DrawMesh(entry.Casters[s], shadowed.CasterMaterial, model);
+                continue;
+            }
+            float scale = Scale(toWorld);
+            foreach (GpuCache.Chunk chunk in entry.Chunks)
+                if (CastsFrom(MaterialOf(materials, chunk.SubMesh)) && Casts(fit, view, sunDirection, Vector3.Transform(chunk.Centre, toWorld), chunk.Radius * scale))
+                    DrawMesh(chunk.Mesh, shadowed.CasterMaterial, model);
         }
         shadows.End();
     }
+
+    /// <summary>Unlit and see-through parts cast nothing: a ghost would otherwise throw a solid car's shadow.</summary>
+    static bool CastsFrom(Material? material) => material is not ({ Unlit: true } or { Transparent: true });
+
+    /// <summary>The largest scale along a transform's axes, which a sphere's radius grows by.</summary>
+    static float Scale(in Matrix4x4 toWorld) =>
+        MathF.Max(new Vector3(toWorld.M11, toWorld.M12, toWorld.M13).Length(),
+            MathF.Max(new Vector3(toWorld.M21, toWorld.M22, toWorld.M23).Length(), new Vector3(toWorld.M31, toWorld.M32, toWorld.M33).Length()));
 
     void DrawCamera(Camera camera, Display display)
     {
@@ -180,15 +196,24 @@ internal sealed unsafe class SceneDrawer : IDisposable
                 continue;
             float distance = Vector3.Distance(centre, eye.Position);
             Rendering.Mesh drawn = spheres.For(mesh, OnScreen(camera, pixels, radius, distance));
-            if (shadowing && Receives(fit, shadowDistance, centre, radius, distance))
-                receivers.Add((renderer, drawn));
+            GpuCache.MeshEntry entry = cache.Mesh(drawn);
+            if (entry.Chunks.Length > 0)
+                DrawChunks(renderer, drawn, entry, frustum, eye.Position);
+            else if (shadowing && Receives(fit, shadowDistance, centre, radius, distance))
+                receivers.Add((renderer, drawn, -1));
             else
                 DrawRenderer(renderer, drawn, receives: false);
         }
         // The first draw that reads the shadow map waits until the rasterizer threads have finished it, so the meshes that
         // do not read it go first and the map is drawn meanwhile.
         for (int i = 0; i < receivers.Count; i++)
-            DrawRenderer(receivers[i].Renderer, receivers[i].Mesh, receives: true);
+        {
+            (MeshRenderer renderer, Rendering.Mesh drawn, int chunk) = receivers[i];
+            if (chunk < 0)
+                DrawRenderer(renderer, drawn, receives: true);
+            else
+                DrawChunk(renderer, cache.Mesh(drawn).Chunks[chunk], receives: true);
+        }
         receivers.Clear();
         blended.Draw(this);
         lit.SetUnlit(false);
@@ -258,6 +283,28 @@ internal sealed unsafe class SceneDrawer : IDisposable
     internal static bool Receives(in ShadowFit fit, float shadowDistance, Vector3 centre, float radius, float distance) =>
         distance - radius < shadowDistance && fit.MayHold(GlConvert.ToGl(centre), radius + FlatShader.NormalOffset * fit.Texel);
 
+    /// <summary>A large mesh's chunks in the camera's view: those that may lie in the sun's shadow wait with the other
+    /// receivers, the rest are drawn now with the program without shadows, whose vertices cost less.</summary>
+    void DrawChunks(MeshRenderer renderer, Rendering.Mesh drawn, GpuCache.MeshEntry entry, in ViewFrustum frustum, Vector3 eye)
+    {
+        Matrix4x4 toWorld = renderer.Transform.LocalToWorld;
+        float scale = Scale(toWorld);
+        for (int c = 0; c < entry.Chunks.Length; c++)
+        {
+            Vector3 centre = Vector3.Transform(entry.Chunks[c].Centre, toWorld);
+            float radius = entry.Chunks[c].Radius * scale;
+            if (!frustum.MaySee(centre, radius))
+                continue;
+            if (shadowing && Receives(fit, shadowDistance, centre, radius, Vector3.Distance(centre, eye)))
+                receivers.Add((renderer, drawn, c));
+            else
+                DrawChunk(renderer, entry.Chunks[c], receives: false);
+        }
+    }
+
+    void DrawChunk(MeshRenderer renderer, GpuCache.Chunk chunk, bool receives) =>
+        DrawPart(MaterialOf(renderer.SharedMaterials, chunk.SubMesh), chunk.Mesh, GlConvert.ModelToGl(renderer.Transform.LocalToWorld), receives);
+
     /// <param name="receives">True when the renderer may lie in the sun's shadow; its lit parts then read the shadow map, if
     /// this frame has one.</param>
     internal void DrawRenderer(MeshRenderer renderer, Rendering.Mesh mesh, bool receives)
@@ -266,17 +313,19 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Matrix4x4 model = GlConvert.ModelToGl(renderer.Transform.LocalToWorld);
         Material[] materials = renderer.SharedMaterials;
         for (int s = 0; s < entry.Parts.Length; s++)
-        {
-            Material? material = MaterialOf(materials, s);
-            FlatShader shader = receives && shadowing && material is not { Unlit: true } ? shadowed : lit;
-            Color color = material?.Color ?? White;
-            shader.SetUnlit(material?.Unlit ?? false);
-            shader.Material.Maps[(int)MaterialMapIndex.Albedo].Color = GlConvert.ToRaylib(color);
-            shader.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = material?.Texture is { } sprite
-                ? cache.Texture(sprite)
-                : new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            DrawMesh(entry.Parts[s], shader.Material, model);
-        }
+            DrawPart(MaterialOf(materials, s), entry.Parts[s], model, receives);
+    }
+
+    void DrawPart(Material? material, Raylib_cs.Mesh part, Matrix4x4 model, bool receives)
+    {
+        FlatShader shader = receives && shadowing && material is not { Unlit: true } ? shadowed : lit;
+        Color color = material?.Color ?? White;
+        shader.SetUnlit(material?.Unlit ?? false);
+        shader.Material.Maps[(int)MaterialMapIndex.Albedo].Color = GlConvert.ToRaylib(color);
+        shader.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = material?.Texture is { } sprite
+            ? cache.Texture(sprite)
+            : new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        DrawMesh(part, shader.Material, model);
     }
 
     /// <summary>The material of a sub-mesh: the last one serves the sub-meshes beyond the list.</summary>
