@@ -132,7 +132,7 @@ sealed unsafe class BareScene
             meshes.Add((cache.Mesh(spheres.For(r.Mesh!, SceneDrawer.OnScreen(eye, pixels, radius, distance))).Parts[0], model, ToColor(r.SharedMaterial!.Color),
                 SceneDrawer.Receives(fit, sun.ShadowDistance, centre, radius, distance)));
             if (SceneDrawer.Casts(fit, view, Vector3.Normalize(sun.Direction), centre, radius))
-                casters.Add((cache.Mesh(spheres.For(r.Mesh!, radius / fit.Texel)).Parts[0], model));
+                casters.Add((cache.Mesh(spheres.For(r.Mesh!, radius / fit.Texel)).Casters[0], model));
         }
         // The engine draws the meshes that do not read the shadow map first.
         meshes.Sort((a, b) => a.Receives.CompareTo(b.Receives));
