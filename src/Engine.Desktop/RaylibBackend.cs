@@ -34,6 +34,7 @@ public sealed class RaylibBackend : IHostBackend
         this.screenshotFolder = screenshotFolder;
         this.fixedFrameTime = fixedFrameTime;
         this.vsync = vsync;
+        NativeHeap.KeepFreedMemory();
         SetTraceLogLevel(TraceLogLevel.Warning);
         ConfigFlags flags = ConfigFlags.ResizableWindow;
         if (vsync)
