@@ -10,6 +10,11 @@ internal static class Windowed
     /// <summary>More frames than any course's run and result screen take.</summary>
     const int MaxFrames = 60 * 400;
 
+    /// <summary>Processor time other programs may take during a frame, over all cores, for the frame to count as one the
+    /// machine left to the drive: three of fifteen cores through a frame of 20 ms. The machine counts busy time in ticks of
+    /// 10 ms per core, so one frame's figure is coarse.</summary>
+    const double QuietOthersMs = 60.0;
+
     /// <summary>Where the child writes its frame-by-frame log, when this environment variable names a file.</summary>
     const string FrameLogVariable = "LEVELBENCH_FRAME_LOG";
 
@@ -29,12 +34,14 @@ internal static class Windowed
         var first = new Samples();
         var bytes = new Samples();
         var collections = new Samples();
+        var quietWorst = new Samples();
         for (int round = 0; round < rounds; round++)
             foreach (string course in courses)
             {
                 double[] v = ChildProcess.Run(["window", course], [], native);
                 Console.Error.WriteLine($"round {round + 1}, course {course}: median {v[0]:F2} ms, 99th percentile {v[1]:F2} ms, worst {v[2]:F2} ms at frame {v[3]} " +
                                         $"(main thread {v[7]:F1} ms of processor time, {v[9]:F0} page faults, compiling {v[10]:F1} ms; other programs {v[8]:F0} ms over all cores), " +
+                                        $"worst of the {v[12]:F0} frames the machine left quiet {v[11]:F2} ms; " +
                                         $"first frame {v[4]:F0} ms, {v[5]:F2} B/frame, {v[6]} collections; load average {StartTime.LoadAverage()}");
                 median.Add(course, v[0]);
                 p99.Add(course, v[1]);
@@ -43,25 +50,27 @@ internal static class Windowed
                 first.Add(course, v[4]);
                 bytes.Add(course, v[5]);
                 collections.Add(course, v[6]);
+                quietWorst.Add(course, v[11] / v[0]);
             }
         string build = native is null ? "the benchmark as built (the runtime compiles as it runs)" : "the benchmark compiled to native code, as the published Linux game is";
         Console.WriteLine($"windowed drives at 1280 x 720, vsync off, {rounds} fresh processes per course in turn, through {build}: milliseconds per frame, median (range);");
         Console.WriteLine("every frame of the drive from the second (the first draws the scene's first picture) to the result screen, none left out;");
         Console.WriteLine("bytes per frame and garbage collections of the first run in each process, from its third frame to its outcome");
-        Console.WriteLine("course          first frame        median frame          99th percentile       worst frame            worst / median   B/frame  collections  worst at frame");
+        Console.WriteLine("course          first frame        median frame          99th percentile       worst frame            worst / median   B/frame  collections  worst at frame     worst quiet / median");
         foreach (string course in courses)
         {
             var ratio = worst[course].Zip(median[course], (w, m) => w / m).ToList();
-            Console.WriteLine($"{course,-15} {Figures.Spread(first[course], "F0"),-18} {Figures.Spread(median[course], "F2"),-21} {Figures.Spread(p99[course], "F2"),-21} {Figures.Spread(worst[course], "F2"),-22} {Figures.Spread(ratio, "F2"),-16} {Figures.Median(bytes[course]),7:F2}  {Figures.Median(collections[course]),11:F0}  {string.Join(' ', worstAt[course])}");
+            Console.WriteLine($"{course,-15} {Figures.Spread(first[course], "F0"),-18} {Figures.Spread(median[course], "F2"),-21} {Figures.Spread(p99[course], "F2"),-21} {Figures.Spread(worst[course], "F2"),-22} {Figures.Spread(ratio, "F2"),-16} {Figures.Median(bytes[course]),7:F2}  {Figures.Median(collections[course]),11:F0}  {string.Join(' ', worstAt[course]),-18} {Figures.Spread(quietWorst[course], "F2")}");
         }
-        Console.WriteLine("the machine is shared: a worst frame whose main thread worked no longer than the others, while other programs took many cores, was crowded out (see each round's line)");
+        Console.WriteLine($"the machine is shared: a worst frame whose main thread worked no longer than the others, while other programs took many cores, was crowded out (see each round's line);");
+        Console.WriteLine($"worst quiet: the worst of the frames during which other programs took at most {QuietOthersMs:F0} ms of processor time over all cores, beside the worst of all, which stays the figure");
         return 0;
     }
 
     /// <summary>The child's side: one drive of the course in a window, printing median, 99th percentile, worst and its
     /// frame, the first frame, the bytes per frame and collections of the run from its third frame to its outcome, and
     /// for the worst frame the main thread's processor time, the other programs' processor time, the main thread's page
-    /// faults and its compiling time.</summary>
+    /// faults and its compiling time; then the worst of the frames the machine left quiet, and how many those were.</summary>
     public static int Child(string course)
     {
         string data = Path.Combine(Path.GetTempPath(), "hc-level-bench-window");
@@ -101,9 +110,17 @@ internal static class Windowed
         times.RemoveAt(0);
         double worst = times.Max();
         int worstFrame = times.IndexOf(worst) + 1;
+        double quietWorst = 0;
+        int quiet = 0;
+        for (int i = 0; i < times.Count; i++)
+            if (log.OthersCpu(i + 1) <= QuietOthersMs)
+            {
+                quietWorst = Math.Max(quietWorst, times[i]);
+                quiet++;
+            }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{Figures.Median(times)} {Figures.Percentile(times, 0.99)} {worst} {worstFrame + 1} {first} {(double)bytes / counted} {collections} " +
-            $"{log.MainCpu(worstFrame)} {log.OthersCpu(worstFrame)} {log.Faults(worstFrame)} {log.MainJit(worstFrame)}"));
+            $"{log.MainCpu(worstFrame)} {log.OthersCpu(worstFrame)} {log.Faults(worstFrame)} {log.MainJit(worstFrame)} {quietWorst} {quiet}"));
         return 0;
     }
 
