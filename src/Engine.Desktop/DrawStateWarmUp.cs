@@ -61,10 +61,12 @@ internal sealed class DrawStateWarmUp : IDisposable
         if (!begun)
             return;
         Rlgl.DrawRenderBatchActive();
+        // raylib keeps one matrix stack for both modes, so the matrices come off it in the reverse order they went on.
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.PopMatrix();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
         Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.PopMatrix();
         Rlgl.EnableBackfaceCulling();
     }
 
