@@ -41,7 +41,7 @@ internal static class Windowed
                 double[] v = ChildProcess.Run(["window", course], [], native);
                 Console.Error.WriteLine($"round {round + 1}, course {course}: median {v[0]:F2} ms, 99th percentile {v[1]:F2} ms, worst {v[2]:F2} ms at frame {v[3]} " +
                                         $"(main thread {v[7]:F1} ms of processor time, {v[9]:F0} page faults, compiling {v[10]:F1} ms; other programs {v[8]:F0} ms over all cores), " +
-                                        $"worst of the {v[12]:F0} frames the machine left quiet {v[11]:F2} ms; " +
+                                        (v[12] > 0 ? $"worst of the {v[12]:F0} frames the machine left quiet {v[11]:F2} ms; " : "no frame the machine left quiet; ") +
                                         $"first frame {v[4]:F0} ms, {v[5]:F2} B/frame, {v[6]} collections; load average {StartTime.LoadAverage()}");
                 median.Add(course, v[0]);
                 p99.Add(course, v[1]);
@@ -50,7 +50,9 @@ internal static class Windowed
                 first.Add(course, v[4]);
                 bytes.Add(course, v[5]);
                 collections.Add(course, v[6]);
-                quietWorst.Add(course, v[11] / v[0]);
+                // A drive the machine never left quiet has no such figure.
+                if (v[12] > 0)
+                    quietWorst.Add(course, v[11] / v[0]);
             }
         string build = native is null ? "the benchmark as built (the runtime compiles as it runs)" : "the benchmark compiled to native code, as the published Linux game is";
         Console.WriteLine($"windowed drives at 1280 x 720, vsync off, {rounds} fresh processes per course in turn, through {build}: milliseconds per frame, median (range);");
@@ -60,7 +62,7 @@ internal static class Windowed
         foreach (string course in courses)
         {
             var ratio = worst[course].Zip(median[course], (w, m) => w / m).ToList();
-            Console.WriteLine($"{course,-15} {Figures.Spread(first[course], "F0"),-18} {Figures.Spread(median[course], "F2"),-21} {Figures.Spread(p99[course], "F2"),-21} {Figures.Spread(worst[course], "F2"),-22} {Figures.Spread(ratio, "F2"),-16} {Figures.Median(bytes[course]),7:F2}  {Figures.Median(collections[course]),11:F0}  {string.Join(' ', worstAt[course]),-18} {Figures.Spread(quietWorst[course], "F2")}");
+            Console.WriteLine($"{course,-15} {Figures.Spread(first[course], "F0"),-18} {Figures.Spread(median[course], "F2"),-21} {Figures.Spread(p99[course], "F2"),-21} {Figures.Spread(worst[course], "F2"),-22} {Figures.Spread(ratio, "F2"),-16} {Figures.Median(bytes[course]),7:F2}  {Figures.Median(collections[course]),11:F0}  {string.Join(' ', worstAt[course]),-18} {(quietWorst[course].Count > 0 ? Figures.Spread(quietWorst[course], "F2") : "no quiet frames")}");
         }
         Console.WriteLine($"the machine is shared: a worst frame whose main thread worked no longer than the others, while other programs took many cores, was crowded out (see each round's line);");
         Console.WriteLine($"worst quiet: the worst of the frames during which other programs took at most {QuietOthersMs:F0} ms of processor time over all cores, beside the worst of all, which stays the figure");
