@@ -27,8 +27,10 @@ internal sealed class WheelGround
     const float Slack = 1.5f;
 
     readonly ShapeOwners owners;
-    readonly List<RigidBodyShape> shapes = new(Room);
-    readonly List<Collider> colliders = new(Room);
+    // Pairs of values, so filling them in stores no object into an array of a type others derive from, which the
+    // runtime would check at each store.
+    Candidate[] found = new Candidate[Room];
+    int count;
     readonly List<RigidBodyShape> nearby = new(Room);
     RigidBody? gatheredFor;
     RigidBody? nearbyFor;
@@ -42,8 +44,7 @@ internal sealed class WheelGround
     public void Gather(DynamicTree tree, RigidBody carrier, List<WheelCollider> wheels, int staticChanges, List<PhysicsBody> moving)
     {
         gatheredFor = carrier;
-        shapes.Clear();
-        colliders.Clear();
+        count = 0;
         Vector3 min = new(float.MaxValue), max = new(float.MinValue);
         foreach (WheelCollider wheel in wheels)
         {
@@ -89,8 +90,9 @@ internal sealed class WheelGround
             return;
         if (!RayQuery.Sees(owners, shape, WheelLayers, triggers: false, carrier, out Collider collider))
             return;
-        shapes.Add(shape);
-        colliders.Add(collider);
+        if (count == found.Length)
+            Array.Resize(ref found, count * 2);
+        found[count++] = new Candidate(shape, collider);
     }
 
     static bool Inside(in JBoundingBox inner, in JBoundingBox outer) =>
@@ -107,9 +109,9 @@ internal sealed class WheelGround
         ground = null;
         JVector from = origin;
         JVector along = direction;
-        for (int i = 0; i < shapes.Count; i++)
+        for (int i = 0; i < count; i++)
         {
-            RigidBodyShape shape = shapes[i];
+            RigidBodyShape shape = found[i].Shape;
             JBoundingBox bounds = shape.WorldBoundingBox;
             var reach = new JBoundingBox(bounds.Min - new JVector(RayQuery.BoundsMargin), bounds.Max + new JVector(RayQuery.BoundsMargin));
             if (!reach.RayIntersect(from, along, out float enter) || enter > distance)
@@ -119,10 +121,12 @@ internal sealed class WheelGround
                 continue;
             distance = lambda;
             normal = hitNormal;
-            ground = colliders[i];
+            ground = found[i].Collider;
         }
         return ground is not null;
     }
+
+    readonly record struct Candidate(RigidBodyShape Shape, Collider Collider);
 
     /// <summary>Takes the static shapes the tree's search meets; whether a wheel may stand on one is asked at each step.</summary>
     readonly struct StaticSink(List<RigidBodyShape> into) : ISink<IDynamicTreeProxy>
