@@ -4,11 +4,12 @@ using System.Globalization;
 /// <summary>This benchmark run again in a fresh process for one measurement, whose last line of output holds numbers.</summary>
 internal static class ChildProcess
 {
-    public static double[] Run(string[] arguments, string[] environment)
+    /// <param name="executable">Another build of this benchmark to run, when not this one.</param>
+    public static double[] Run(string[] arguments, string[] environment, string? executable = null)
     {
-        string self = Environment.ProcessPath!;
+        string self = executable ?? Environment.ProcessPath!;
         // Started as "dotnet LevelBench.dll" the process is the runtime's host, which needs the assembly named again.
-        string[] all = Path.GetFileNameWithoutExtension(self) == "dotnet" ? [typeof(ChildProcess).Assembly.Location, .. arguments] : arguments;
+        string[] all = Path.GetFileNameWithoutExtension(self) == "dotnet" ? [Path.Combine(AppContext.BaseDirectory, "LevelBench.dll"), .. arguments] : arguments;
         var start = new ProcessStartInfo(self, all) { RedirectStandardOutput = true, UseShellExecute = false };
         foreach (string assignment in environment)
         {

@@ -7,7 +7,11 @@ using Engine.Hosting;
 // Level 1 and the three speed courses, driven as a player holding the gas from the first frame.
 //   LevelBench             headless: warm speed, frame cost against the physics library's own step, bytes per frame,
 //                          1000 extra coins against the course as it is; then cold speed from fresh processes
-//   LevelBench windowed    each course drawn in a window (fresh process per drive): frame-time median, 99th percentile, worst
+//   LevelBench windowed [--built] [COURSE...]  each course drawn in a window (fresh process per drive): frame-time
+//                          median, 99th percentile, worst; the drives run this benchmark compiled to native code, as the
+//                          published Linux game is (compiled here first), or with --built this build; with
+//                          LEVELBENCH_FRAME_LOG=FILE each drive writes its frames' processor times, page faults and
+//                          compiling to FILE
 //   LevelBench compile     cold and warm speed of fresh processes under other runtime compilation settings, alternating
 //   LevelBench start [EXE...] process start to the first frame of level 1 through the game's executables, headless and
 //                          in a window, per compilation setting
@@ -38,7 +42,11 @@ switch (mode)
         Cold.Child(args[1]);
         return 0;
     case "windowed":
-        return Windowed.Report(args.Length > 1 ? args[1..] : courses, rounds: 5);
+        {
+            bool built = args.Contains("--built");
+            string[] named = args[1..].Where(a => a != "--built").ToArray();
+            return Windowed.Report(named.Length > 0 ? named : courses, rounds: 5, built);
+        }
     case "window":
         return Windowed.Child(args[1]);
     case "start":

@@ -74,7 +74,7 @@ internal static partial class StartTime
         File.Exists(Path.Combine(Path.GetDirectoryName(Path.GetFullPath(game))!, "HillCourier.dll")) ? Cold.CompilationSettings : [Cold.CompilationSettings[0]];
 
     /// <summary>The system's load average, since other work on the machine moves every figure here.</summary>
-    static string LoadAverage() =>
+    internal static string LoadAverage() =>
         File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ')[..3]) : "unknown";
 
     static string Key(string game, string setting, bool headless) => $"{game}|{setting}|{headless}";

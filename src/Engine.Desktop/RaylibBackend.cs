@@ -19,6 +19,7 @@ public sealed class RaylibBackend : IHostBackend
     readonly SceneDrawer scene;
     readonly CanvasDrawer canvases;
     readonly AudioPlayer audio;
+    readonly DrawStateWarmUp warmUp;
     readonly PadMap pads = new();
     readonly float? fixedFrameTime;
     bool fullScreen;
@@ -33,6 +34,7 @@ public sealed class RaylibBackend : IHostBackend
         this.screenshotFolder = screenshotFolder;
         this.fixedFrameTime = fixedFrameTime;
         this.vsync = vsync;
+        NativeHeap.KeepFreedMemory();
         SetTraceLogLevel(TraceLogLevel.Warning);
         ConfigFlags flags = ConfigFlags.ResizableWindow;
         if (vsync)
@@ -48,6 +50,7 @@ public sealed class RaylibBackend : IHostBackend
         PadMap.AddPlayerMappings();
         scene = new SceneDrawer(cache);
         canvases = new CanvasDrawer(cache);
+        warmUp = new DrawStateWarmUp(cache);
         audio = new AudioPlayer();
         Log.Info($"window {width} x {height}, OpenGL via raylib, vsync {(vsync ? "on" : "off")}{(fixedFrameTime is { } f ? $", every frame {f:0.#####} s of game time" : "")}");
     }
@@ -153,6 +156,7 @@ public sealed class RaylibBackend : IHostBackend
         for (int i = objects.Count - 1; i >= 0 && objects[i].creationOrder >= createdSince; i--)
             foreach (Component component in objects[i].components)
                 Prepare(component);
+        warmUp.Warm(runtime, createdSince);
     }
 
     void Prepare(Component component)
@@ -245,6 +249,7 @@ public sealed class RaylibBackend : IHostBackend
         disposed = true;
         audio.Dispose();
         scene.Dispose();
+        warmUp.Dispose();
         cache.Dispose();
         CloseWindow();
     }

@@ -188,7 +188,7 @@ public sealed class Runtime
         while (FixedTime + FixedDeltaTime <= Elapsed + TimeEpsilon)
         {
             FixedTime += FixedDeltaTime;
-            RunStep(BehaviourSteps.FixedUpdate);
+            RunStep<FixedUpdateCall>(activeFixedUpdaters);
             physics?.Step(FixedDeltaTime);
             physics?.SendReports();
         }
@@ -197,12 +197,12 @@ public sealed class Runtime
 
         UI.RoutePointers();
 
-        RunStep(BehaviourSteps.Update);
+        RunStep<UpdateCall>(activeUpdaters);
 
         DelayedCalls.RunDue(Elapsed);
         Coroutines.ResumeDue(Elapsed, FrameCount);
 
-        RunStep(BehaviourSteps.LateUpdate);
+        RunStep<LateUpdateCall>(activeLateUpdaters);
     }
 
     /// <summary>A behaviour was switched on or off, started or destroyed: the lists of those to step are made again before they are next used.</summary>
@@ -210,28 +210,17 @@ public sealed class Runtime
 
     /// <summary>Runs one step of every active and enabled behaviour that has it, in the order they started.</summary>
     /// <remarks>As if every started behaviour were visited and asked whether it is active at that moment: one switched
-    /// off by an earlier one in this step is skipped, one switched on by an earlier one runs when its turn comes.</remarks>
-    void RunStep(BehaviourSteps step)
+    /// off by an earlier one in this step is skipped, one switched on by an earlier one runs when its turn comes. Each
+    /// step is its own copy of the loop, made by the compiler for the step's type, so the call needs no choice of step.</remarks>
+    void RunStep<TStep>(List<Behaviour> active) where TStep : struct, IStepCall
     {
         RefreshSteps();
-        List<Behaviour> active = ActiveList(step);
         for (int i = 0; i < active.Count; i++)
         {
             Behaviour b = active[i];
             if (!b.IsActiveAndEnabled)
                 continue;
-            switch (step)
-            {
-                case BehaviourSteps.FixedUpdate:
-                    b.FixedUpdate();
-                    break;
-                case BehaviourSteps.Update:
-                    b.Update();
-                    break;
-                default:
-                    b.LateUpdate();
-                    break;
-            }
+            TStep.Call(b);
             if (stepsChanged)
             {
                 RefreshSteps();
@@ -240,12 +229,25 @@ public sealed class Runtime
         }
     }
 
-    List<Behaviour> ActiveList(BehaviourSteps step) => step switch
+    interface IStepCall
     {
-        BehaviourSteps.FixedUpdate => activeFixedUpdaters,
-        BehaviourSteps.Update => activeUpdaters,
-        _ => activeLateUpdaters,
-    };
+        static abstract void Call(Behaviour behaviour);
+    }
+
+    struct FixedUpdateCall : IStepCall
+    {
+        public static void Call(Behaviour behaviour) => behaviour.FixedUpdate();
+    }
+
+    struct UpdateCall : IStepCall
+    {
+        public static void Call(Behaviour behaviour) => behaviour.Update();
+    }
+
+    struct LateUpdateCall : IStepCall
+    {
+        public static void Call(Behaviour behaviour) => behaviour.LateUpdate();
+    }
 
     void RefreshSteps()
     {

@@ -11,6 +11,9 @@ internal sealed partial class PhysicsWorld
 {
     readonly List<PhysicsBody> bodies = new();
     readonly List<PhysicsBody> moving = new();
+    // Counts the changes that may move, add or take away a static shape: shapes put on or taken off a body, a body
+    // taken out of the world, a static body moved by its transform. The wheels' ground keeps its static shapes until it changes.
+    int staticChanges;
     // Bodies whose transforms moved since the last step or query; an entry whose flag has gone is skipped.
     readonly List<PhysicsBody> moved = new();
     readonly ShapeOwners owners = new();
@@ -146,6 +149,8 @@ internal sealed partial class PhysicsWorld
                 rescaled.Add(entry);
             else
                 PushPose(entry);
+            if (entry.Rigidbody is null)
+                staticChanges++;
         }
         moved.Clear();
         if (rescaled.Count == 0)
@@ -310,6 +315,7 @@ internal sealed partial class PhysicsWorld
 
     void AddShapes(RigidBody body, List<RigidBodyShape> shapes)
     {
+        staticChanges++;
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         if (shapes.Count > OneAtATime)
             body.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
@@ -321,6 +327,7 @@ internal sealed partial class PhysicsWorld
 
     void RemoveShapes(RigidBody body, List<RigidBodyShape> shapes)
     {
+        staticChanges++;
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         if (shapes.Count > OneAtATime)
             body.RemoveShapes(shapes, MassInertiaUpdateMode.Preserve);
@@ -333,6 +340,7 @@ internal sealed partial class PhysicsWorld
     /// <summary>Takes a body out of the physics engine's world.</summary>
     void Discard(RigidBody body)
     {
+        staticChanges++;
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         world.Remove(body);
         CountLibraryBytes(allocated);

@@ -66,7 +66,7 @@ internal sealed partial class PhysicsWorld
                 continue;
             // A wheel's push moves no body before the world steps, so one search serves all the wheels of a body.
             if (entry.Wheels[0] == wheel)
-                Ground.Gather(world.DynamicTree, entry.Body, entry.Wheels);
+                Ground.Gather(world.DynamicTree, entry.Body, entry.Wheels, staticChanges, moving);
             wheel.Simulate(this, entry.Body, dt, rigidbody.UseGravity ? Gravity : Vector3.Zero);
         }
     }

@@ -8,10 +8,12 @@ using Jitter2.LinearMath;
 namespace Engine.Physics;
 
 /// <summary>The ground a body's wheels may stand on in one fixed step: the shapes within reach of all its wheels' rays,
-/// found by one search of the world's tree, which each wheel's ray then meets on its own.</summary>
-/// <remarks>A car's wheels reach a metre or so under it, so one search of the box round their rays replaces a search of
-/// the whole tree per wheel. Each ray keeps the nearest hit of the shapes it crosses, exactly as a full ray cast through
-/// the tree would: a hit lies in its shape's bounds, so its shape is in that box.</remarks>
+/// which each wheel's ray then meets on its own.</summary>
+/// <remarks>A car's wheels reach a metre or so under it, so the box round their rays is searched instead of the whole
+/// world per wheel. The static shapes in a wider box round it are looked up once in the world's tree and kept while the
+/// wheels stay inside that box and no static shape came, went or moved; the moving bodies, a handful, are looked through
+/// at every step, as they move. Each ray keeps the nearest hit of the shapes it crosses, exactly as a full ray cast
+/// would: a hit lies in its shape's bounds, so its shape reaches into the box.</remarks>
 internal sealed class WheelGround
 {
     // Interface colliders live in canvas space, which may overlap the course; wheels must not drive on them.
@@ -20,19 +22,29 @@ internal sealed class WheelGround
     // Far more shapes than ever lie under a car (a few road triangles, the ground, a crate), so the lists never grow mid-run.
     const int Room = 256;
 
+    // How far the wheels may go before the static shapes round them are looked up again: a car at full speed crosses
+    // it in a few steps, and the wider box holds only a few more road triangles to pass over.
+    const float Slack = 1.5f;
+
     readonly ShapeOwners owners;
-    readonly List<RigidBodyShape> shapes = new(Room);
-    readonly List<Collider> colliders = new(Room);
+    // Pairs of values, so filling them in stores no object into an array of a type others derive from, which the
+    // runtime would check at each store.
+    Candidate[] found = new Candidate[Room];
+    int count;
+    readonly List<RigidBodyShape> nearby = new(Room);
     RigidBody? gatheredFor;
+    RigidBody? nearbyFor;
+    JBoundingBox nearbyBox;
+    int nearbyChanges = -1;
 
     public WheelGround(ShapeOwners owners) => this.owners = owners;
 
-    /// <summary>Finds the solid shapes of other bodies whose bounds reach into the box round the wheels' rays of a body.</summary>
-    public void Gather(DynamicTree tree, RigidBody carrier, List<WheelCollider> wheels)
+    /// <summary>Finds the solid shapes of other bodies whose bounds reach into the box round the wheels' rays of a body:
+    /// the static ones among those kept from the world's tree, the moving ones from the moving bodies.</summary>
+    public void Gather(DynamicTree tree, RigidBody carrier, List<WheelCollider> wheels, int staticChanges, List<PhysicsBody> moving)
     {
         gatheredFor = carrier;
-        shapes.Clear();
-        colliders.Clear();
+        count = 0;
         Vector3 min = new(float.MaxValue), max = new(float.MinValue);
         foreach (WheelCollider wheel in wheels)
         {
@@ -43,9 +55,49 @@ internal sealed class WheelGround
         }
         var margin = new Vector3(RayQuery.BoundsMargin);
         var box = new JBoundingBox(min - margin, max + margin);
-        var sink = new Sink(this, carrier);
-        tree.Query(ref sink, box);
+        if (!ReferenceEquals(nearbyFor, carrier) || nearbyChanges != staticChanges || !Inside(box, nearbyBox))
+        {
+            var slack = new JVector(Slack);
+            nearbyBox = new JBoundingBox(box.Min - slack, box.Max + slack);
+            nearbyFor = carrier;
+            nearbyChanges = staticChanges;
+            nearby.Clear();
+            var sink = new StaticSink(nearby);
+            tree.Query(ref sink, nearbyBox);
+        }
+        for (int i = 0; i < nearby.Count; i++)
+            Consider(nearby[i], box, carrier);
+        for (int b = 0; b < moving.Count; b++)
+        {
+            PhysicsBody entry = moving[b];
+            if (ReferenceEquals(entry.Body, carrier))
+                continue;
+            List<Collider> carried = entry.Colliders;
+            for (int c = 0; c < carried.Count; c++)
+            {
+                List<RigidBodyShape> own = carried[c].shapes;
+                for (int s = 0; s < own.Count; s++)
+                    Consider(own[s], box, carrier);
+            }
+        }
     }
+
+    void Consider(RigidBodyShape shape, in JBoundingBox box, RigidBody carrier)
+    {
+        JBoundingBox bounds = shape.WorldBoundingBox;
+        if (bounds.Max.X < box.Min.X || bounds.Max.Y < box.Min.Y || bounds.Max.Z < box.Min.Z
+            || bounds.Min.X > box.Max.X || bounds.Min.Y > box.Max.Y || bounds.Min.Z > box.Max.Z)
+            return;
+        if (!RayQuery.Sees(owners, shape, WheelLayers, triggers: false, carrier, out Collider collider))
+            return;
+        if (count == found.Length)
+            Array.Resize(ref found, count * 2);
+        found[count++] = new Candidate(shape, collider);
+    }
+
+    static bool Inside(in JBoundingBox inner, in JBoundingBox outer) =>
+        inner.Min.X >= outer.Min.X && inner.Min.Y >= outer.Min.Y && inner.Min.Z >= outer.Min.Z
+        && inner.Max.X <= outer.Max.X && inner.Max.Y <= outer.Max.Y && inner.Max.Z <= outer.Max.Z;
 
     /// <summary>The nearest hit along a wheel's ray among the gathered shapes of its body's step.</summary>
     public bool Cast(RigidBody carrier, Vector3 origin, Vector3 direction, float length, out float distance, out Vector3 normal, out Collider? ground)
@@ -57,9 +109,9 @@ internal sealed class WheelGround
         ground = null;
         JVector from = origin;
         JVector along = direction;
-        for (int i = 0; i < shapes.Count; i++)
+        for (int i = 0; i < count; i++)
         {
-            RigidBodyShape shape = shapes[i];
+            RigidBodyShape shape = found[i].Shape;
             JBoundingBox bounds = shape.WorldBoundingBox;
             var reach = new JBoundingBox(bounds.Min - new JVector(RayQuery.BoundsMargin), bounds.Max + new JVector(RayQuery.BoundsMargin));
             if (!reach.RayIntersect(from, along, out float enter) || enter > distance)
@@ -69,20 +121,20 @@ internal sealed class WheelGround
                 continue;
             distance = lambda;
             normal = hitNormal;
-            ground = colliders[i];
+            ground = found[i].Collider;
         }
         return ground is not null;
     }
 
-    /// <summary>Takes what the tree's search meets that a wheel may stand on.</summary>
-    struct Sink(WheelGround ground, RigidBody carrier) : ISink<IDynamicTreeProxy>
+    readonly record struct Candidate(RigidBodyShape Shape, Collider Collider);
+
+    /// <summary>Takes the static shapes the tree's search meets; whether a wheel may stand on one is asked at each step.</summary>
+    readonly struct StaticSink(List<RigidBodyShape> into) : ISink<IDynamicTreeProxy>
     {
-        public readonly void Add(in IDynamicTreeProxy item)
+        public void Add(in IDynamicTreeProxy item)
         {
-            if (!RayQuery.Sees(ground.owners, item, WheelLayers, triggers: false, carrier, out Collider collider))
-                return;
-            ground.shapes.Add((RigidBodyShape)item);
-            ground.colliders.Add(collider);
+            if (item is RigidBodyShape { RigidBody: { MotionType: MotionType.Static } } shape)
+                into.Add(shape);
         }
     }
 }

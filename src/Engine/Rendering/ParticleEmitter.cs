@@ -7,7 +7,11 @@ namespace Engine.Rendering;
 /// <summary>A simple effect: particles born at the object, sent along its +z in a cone, pulled by gravity, fading from one colour and size to another.</summary>
 /// <remarks>The particles live in a pool made once, so emitting allocates nothing. Switching the emitter off ends the
 /// effect, its particles with it; one that plays on awake plays afresh each time it is switched on, so a pooled copy
-/// of an effect plays again when it is lent again.</remarks>
+/// of an effect plays again when it is lent again. An emitter is simulated only when it is looked at: the emitter has no
+/// step of its own in the frame, and reading its particles brings them up to the game's time, with the births of the
+/// time between (each born when it would have been, at the emitter's pose now) and the moves and deaths since. Drawn
+/// every frame, it moves as if stepped every frame; out of a camera's sight, or with no window at all, it costs nothing
+/// but its births from code, and looks on its next draw as if it had been simulated all along.</remarks>
 public sealed class ParticleEmitter : Behaviour
 {
     [SerializeField] bool playOnAwake = true;
@@ -26,30 +30,74 @@ public sealed class ParticleEmitter : Behaviour
     [SerializeField] Color endColor = new(1f, 1f, 1f, 0f);
     [SerializeField] int seed = 1;
 
+    // Each particle's Age counts from simulatedAt, the game time its pose was last worked out for: one born since has a
+    // negative age until the next read brings it up to date.
     Particle[] pool = Array.Empty<Particle>();
     int alive;
     bool emitting;
     float emitClock;
     float pending;
     uint random;
+    double simulatedAt;
+    // The game time up to which the rate's births have been made.
+    double bornUpTo;
+    // The earliest death among the particles as last looked through: a full pool takes no birth before it.
+    double nextDeath = double.NegativeInfinity;
 
     /// <summary>Particles born per second while emitting.</summary>
-    public float Rate { get => rate; set => rate = Math.Max(0f, value); }
+    public float Rate
+    {
+        get => rate;
+        set
+        {
+            MakeBirths(Now);
+            rate = Math.Max(0f, value);
+        }
+    }
 
     /// <summary>Particles born at once when the emitter starts.</summary>
     public int Burst { get => burst; set => burst = Math.Max(0, value); }
 
     /// <summary>The downward pull on particles in units per second squared.</summary>
-    public float Gravity { get => gravity; set => gravity = value; }
+    public float Gravity
+    {
+        get => gravity;
+        set
+        {
+            Simulate();
+            gravity = value;
+        }
+    }
 
     /// <summary>True while the emitter gives birth to particles.</summary>
-    public bool IsEmitting => emitting;
+    public bool IsEmitting
+    {
+        get
+        {
+            MakeBirths(Now);
+            return emitting;
+        }
+    }
 
-    /// <summary>The number of live particles.</summary>
-    public int AliveCount => alive;
+    /// <summary>The number of live particles, brought up to the game's time.</summary>
+    public int AliveCount
+    {
+        get
+        {
+            Simulate();
+            return alive;
+        }
+    }
 
-    /// <summary>The live particles, for drawing.</summary>
-    public ReadOnlySpan<Particle> Particles => pool.AsSpan(0, alive);
+    /// <summary>The live particles, for drawing, brought up to the game's time.</summary>
+    public ReadOnlySpan<Particle> Particles
+    {
+        get
+        {
+            Simulate();
+            return pool.AsSpan(0, alive);
+        }
+    }
 
     /// <summary>The size of a particle at a point of its life from 0 to 1.</summary>
     public float SizeAt(float progress) => MathX.Lerp(startSize, endSize, progress);
@@ -60,31 +108,58 @@ public sealed class ParticleEmitter : Behaviour
     /// <summary>Starts emitting: the burst at once, then the rate, for the duration or for ever when looping.</summary>
     public void Play()
     {
+        double now = Now;
+        MakeBirths(now);
         emitting = true;
         emitClock = 0f;
         pending = 0f;
-        Emit(burst);
+        Emit(burst, Transform.Position, Transform.Rotation, now, now);
     }
 
     /// <summary>Stops giving birth; live particles finish their lives.</summary>
-    public void Stop() => emitting = false;
+    public void Stop()
+    {
+        MakeBirths(Now);
+        emitting = false;
+    }
 
     /// <summary>Removes every live particle.</summary>
-    public void Clear() => alive = 0;
+    public void Clear()
+    {
+        MakeBirths(Now);
+        alive = 0;
+        simulatedAt = Now;
+    }
 
     /// <summary>Gives birth to a number of particles now, as many as the pool has room for.</summary>
-    public void Emit(int count) => Emit(count, Transform.Position, Transform.Rotation);
+    public void Emit(int count)
+    {
+        double now = Now;
+        MakeBirths(now);
+        Emit(count, Transform.Position, Transform.Rotation, now, now);
+    }
 
     /// <summary>Gives birth to a number of particles at a point, sent in the cone about a direction, without moving the
     /// emitter: one emitter serves every wheel of a car.</summary>
-    public void EmitAt(int count, Vector3 position, Vector3 direction) => Emit(count, position, MathX.Rotation(Vector3.UnitZ, direction));
+    public void EmitAt(int count, Vector3 position, Vector3 direction)
+    {
+        if (count <= 0)
+            return;
+        double now = Now;
+        MakeBirths(now);
+        Emit(count, position, MathX.Rotation(Vector3.UnitZ, direction), now, now);
+    }
 
-    void Emit(int count, Vector3 origin, Quaternion rotation)
+    /// <summary>Births at a time, as many as fit once the particles dead by the time asked are gone.</summary>
+    void Emit(int count, Vector3 origin, Quaternion rotation, double born, double now)
     {
         if (count <= 0)
             return;
         EnsurePool();
+        if (alive + count > pool.Length && now >= nextDeath)
+            RemoveDead(now);
         float spread = MathF.Tan(Math.Clamp(spreadAngle, 0f, 89f) * MathX.Deg2Rad);
+        float age = (float)(simulatedAt - born);
         for (int i = 0; i < count && alive < pool.Length; i++)
         {
             // A uniform point on a disc at distance 1 gives a direction inside the cone.
@@ -92,12 +167,16 @@ public sealed class ParticleEmitter : Behaviour
             float radius = MathF.Sqrt(NextFloat()) * spread;
             var local = new Vector3(MathF.Cos(angle) * radius, MathF.Sin(angle) * radius, 1f);
             Vector3 direction = Vector3.Normalize(Vector3.Transform(local, rotation));
+            Vector3 velocity = direction * speed * (0.75f + 0.5f * NextFloat());
+            float life = lifetime * (0.8f + 0.4f * NextFloat());
             pool[alive++] = new Particle
             {
                 Position = origin,
-                Velocity = direction * speed * (0.75f + 0.5f * NextFloat()),
-                Lifetime = lifetime * (0.8f + 0.4f * NextFloat()),
+                Velocity = velocity,
+                Age = age,
+                Lifetime = life,
             };
+            nextDeath = Math.Min(nextDeath, born + life);
         }
     }
 
@@ -109,12 +188,14 @@ public sealed class ParticleEmitter : Behaviour
     {
         random = (uint)seed * 2654435761u | 1u;
         EnsurePool();
+        simulatedAt = bornUpTo = Now;
     }
 
     /// <inheritdoc />
     protected internal override void OnEnable()
     {
         GameObject.runtime!.Display.emitters.Add(this);
+        simulatedAt = bornUpTo = Now;
         if (playOnAwake && !emitting)
             Play();
     }
@@ -127,37 +208,99 @@ public sealed class ParticleEmitter : Behaviour
         alive = 0;
     }
 
-    /// <inheritdoc />
-    protected internal override void Update()
+    double Now => GameObject.runtime?.Elapsed ?? 0d;
+
+    /// <summary>Brings the particles up to the game's time: the rate's births since the last read, then every particle
+    /// aged, moved for the part of the time it has lived, and dropped once its life is over.</summary>
+    void Simulate()
     {
-        float dt = Time.DeltaTime;
-        var fall = new Vector3(0f, -gravity * dt, 0f);
+        double now = Now;
+        if (now == simulatedAt && now == bornUpTo)
+            return;
+        MakeBirths(now);
+        float dt = (float)(now - simulatedAt);
+        // Frame by frame a particle falls as velocity then position take each frame's pull; over a stretch of frames of
+        // this length the same sum has this closed form, so a read after many frames puts it where frame-by-frame
+        // reads would have.
+        float frame = Math.Min(GameObject.runtime!.DeltaTime, dt);
         Particle[] particles = pool;
         int count = alive;
         for (int i = 0; i < count; i++)
         {
             ref Particle p = ref particles[i];
-            p.Age += dt;
-            if (p.Age >= p.Lifetime)
+            float age = p.Age + dt;
+            if (age >= p.Lifetime)
             {
                 particles[i--] = particles[--count];
                 continue;
             }
-            p.Velocity += fall;
-            p.Position += p.Velocity * dt;
+            // One born within the stretch moves only for the part of it since its birth.
+            float lived = MathF.Min(dt, age);
+            if (lived > 0f)
+            {
+                p.Position += p.Velocity * lived;
+                p.Position.Y -= 0.5f * gravity * lived * (lived + MathF.Min(frame, lived));
+                p.Velocity.Y -= gravity * lived;
+            }
+            p.Age = age;
         }
         alive = count;
+        simulatedAt = now;
+        nextDeath = double.NegativeInfinity;
+    }
+
+    /// <summary>The rate's births up to a time, spread evenly over the stretch since the last, each at the time it is born;
+    /// a birth too long ago to be alive now is skipped, and a non-looping emitter stops at the end of its duration.</summary>
+    void MakeBirths(double now)
+    {
+        double from = bornUpTo;
+        if (now <= from)
+            return;
+        bornUpTo = now;
         if (!emitting)
             return;
-        emitClock += dt;
-        pending += rate * dt;
+        float span = (float)(now - from);
+        bool ends = !loop && emitClock + span >= duration;
+        if (ends)
+            span = Math.Max(0f, duration - emitClock);
+        emitClock += span;
+        pending += rate * span;
         int births = (int)pending;
         pending -= births;
-        // A frame that gives birth to none reads nothing of the emitter's pose.
-        if (births > 0)
-            Emit(births);
-        if (!loop && emitClock >= duration)
+        if (ends)
             emitting = false;
+        if (births <= 0)
+            return;
+        Vector3 origin = Transform.Position;
+        Quaternion rotation = Transform.Rotation;
+        double oldest = now - lifetime * 1.2f;
+        for (int i = 1; i <= births; i++)
+        {
+            double born = from + span * (double)i / births;
+            if (born > oldest)
+                Emit(1, origin, rotation, born, now);
+        }
+    }
+
+    /// <summary>Drops the particles dead by a time without moving the others, and notes when the next one dies.</summary>
+    void RemoveDead(double now)
+    {
+        float since = (float)(now - simulatedAt);
+        Particle[] particles = pool;
+        int count = alive;
+        double next = double.PositiveInfinity;
+        for (int i = 0; i < count; i++)
+        {
+            ref Particle p = ref particles[i];
+            if (p.Age + since >= p.Lifetime)
+            {
+                particles[i--] = particles[--count];
+                continue;
+            }
+            next = Math.Min(next, simulatedAt + p.Lifetime - p.Age);
+        }
+        alive = count;
+        nextDeath = next;
     }
 
     void EnsurePool()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Core;
 using Engine.Physics;
 
 namespace Engine.Tests.Physics;
@@ -182,5 +183,45 @@ public sealed class WheelColliderTests
         // Rolling forward turns the wheel about +x, which takes its front downwards.
         Quaternion turn = after * Quaternion.Conjugate(before);
         Assert.True(turn.X * turn.W > 0f, $"the wheel turned by {turn}");
+    }
+
+    /// <summary>A car at rest whose ground changes under its front wheel: a static slab slid there from afar, switched
+    /// on there, or the ground itself switched off. The wheels keep the static shapes round them between steps, so each
+    /// change must reach them.</summary>
+    [Theory]
+    [InlineData("slab slid under")]
+    [InlineData("slab switched on")]
+    [InlineData("ground switched off")]
+    public void AWheelMeetsTheGroundThatCameMovedOrWentUnderACarAtRest(string change)
+    {
+        var scene = new PhysicsScene();
+        MeshCollider ground = PhysicsScene.Ground(PhysicsScene.Flat(-20f, 20f));
+        CourierRig car = CourierRig.OnGround(0f, 0);
+        car.Driver.Enabled = false;
+        var slab = new GameObject("Slab");
+        slab.Transform.Position = new Vector3(0f, 0.05f, change == "slab switched on" ? car.Front.Transform.Position.Z : 15f);
+        BoxCollider box = slab.AddComponent<BoxCollider>();
+        box.Size = new Vector3(3f, 0.1f, 0.8f);
+        if (change == "slab switched on")
+            slab.SetActive(false);
+        scene.Step(60);
+
+        if (change == "slab slid under")
+            slab.Transform.Position = new Vector3(0f, 0.05f, car.Front.Transform.Position.Z);
+        else if (change == "slab switched on")
+            slab.SetActive(true);
+        else
+            ground.Enabled = false;
+        scene.Step(2);
+
+        bool grounded = car.Front.GetGroundHit(out WheelHit hit);
+        if (change == "ground switched off")
+        {
+            Assert.False(grounded, $"the front wheel still stands on {hit.Collider?.Name}");
+            return;
+        }
+        Assert.True(grounded);
+        Assert.Same(box, hit.Collider);
+        Assert.Equal(0.1f, hit.Point.Y, 2);
     }
 }

@@ -6,7 +6,8 @@ using Engine.Rendering;
 namespace Engine.Tests.Rendering;
 
 /// <summary>An emitter gives birth where it is told, in its cone about the direction it is given, from a pool that
-/// never grows: one asked for more than it holds makes as many as fit.</summary>
+/// never grows: one asked for more than it holds makes as many as fit. It is simulated only when read, and a read after
+/// frames unread shows what reading it every frame would have shown.</summary>
 public sealed class ParticleEmitterTests
 {
     static TestWorld Emitter() => TestWorld.WithScene("""
@@ -49,5 +50,88 @@ public sealed class ParticleEmitterTests
             Assert.Equal(16, emitter.Capacity);
             Assert.True(emitter.AliveCount <= 16);
         }
+    }
+
+    /// <summary>Two emitters alike but for their names, playing from the start: one to read every frame, one to leave alone.</summary>
+    static TestWorld Twins(string fields) => TestWorld.WithScene($$"""
+        [ { "name": "Watched", "transform": { "position": [1, 2, 3] },
+            "components": [ { "type": "ParticleEmitter", {{fields}} } ] },
+          { "name": "Unwatched", "transform": { "position": [1, 2, 3] },
+            "components": [ { "type": "ParticleEmitter", {{fields}} } ] } ]
+        """);
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(6f)]
+    public void AnEmitterLeftUnreadShowsOnItsNextReadWhatOneReadEveryFrameShows(float gravity)
+    {
+        using TestWorld world = Twins($"\"rate\": 30, \"burst\": 5, \"lifetime\": 2, \"maxParticles\": 64, \"speed\": 3, \"gravity\": {gravity}");
+        ParticleEmitter watched = GameObject.Find("Watched")!.GetComponent<ParticleEmitter>()!;
+        ParticleEmitter unwatched = GameObject.Find("Unwatched")!.GetComponent<ParticleEmitter>()!;
+
+        for (int frame = 0; frame < 60; frame++)
+        {
+            world.Step();
+            _ = watched.Particles;
+        }
+
+        ReadOnlySpan<Particle> seen = watched.Particles, caught = unwatched.Particles;
+        Assert.Equal(35, seen.Length);
+        Assert.Equal(seen.Length, caught.Length);
+        for (int i = 0; i < seen.Length; i++)
+        {
+            Assert.Equal(seen[i].Age, caught[i].Age, 1e-4f);
+            Assert.True(Vector3.Distance(seen[i].Position, caught[i].Position) <= 1e-3f,
+                $"particle {i} at {caught[i].Position} after the stretch unread, at {seen[i].Position} read every frame");
+        }
+    }
+
+    [Fact]
+    public void AnEmitterLeftUnreadPastItsParticlesLivesHoldsOnlyThoseStillAlive()
+    {
+        using TestWorld world = Twins("\"rate\": 30, \"lifetime\": 1, \"maxParticles\": 64");
+        ParticleEmitter watched = GameObject.Find("Watched")!.GetComponent<ParticleEmitter>()!;
+        ParticleEmitter unwatched = GameObject.Find("Unwatched")!.GetComponent<ParticleEmitter>()!;
+
+        for (int frame = 0; frame < 300; frame++)
+        {
+            world.Step();
+            _ = watched.Particles;
+        }
+
+        Assert.InRange(unwatched.AliveCount, watched.AliveCount - 2, watched.AliveCount + 2);
+        foreach (Particle p in unwatched.Particles)
+            Assert.InRange(p.Age, 0f, p.Lifetime);
+    }
+
+    [Fact]
+    public void AnEffectOfSetLengthLeftUnreadEndsAtItsLength()
+    {
+        using TestWorld world = TestWorld.WithScene("""
+            [ { "name": "Fx", "components": [ { "type": "ParticleEmitter", "loop": false, "duration": 0.5, "rate": 30,
+                                                  "lifetime": 2, "maxParticles": 64 } ] } ]
+            """);
+        ParticleEmitter emitter = GameObject.Find("Fx")!.GetComponent<ParticleEmitter>()!;
+
+        world.Step(60);
+        Assert.False(emitter.IsEmitting);
+        Assert.Equal(15, emitter.AliveCount);
+        world.Step(120);
+        Assert.Equal(0, emitter.AliveCount);
+    }
+
+    [Fact]
+    public void AFullPoolLeftUnreadMakesRoomOnceItsParticlesHaveDied()
+    {
+        using TestWorld world = Emitter();
+        ParticleEmitter emitter = GameObject.Find("Fx")!.GetComponent<ParticleEmitter>()!;
+
+        emitter.EmitAt(16, Vector3.Zero, Vector3.UnitY);
+        world.Step(30);
+        emitter.EmitAt(4, Vector3.Zero, Vector3.UnitY);
+        world.Step(60);
+        emitter.EmitAt(5, Vector3.Zero, Vector3.UnitY);
+
+        Assert.Equal(5, emitter.AliveCount);
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Core;
 using Engine.UI;
 using Game.Content;
@@ -124,8 +125,9 @@ public sealed class HudTests
         Assert.Same(hud.m_PassengerBase2, hud.m_PassengerBase1!.Parent);
         Assert.True(hud.m_PassengerImage!.GameObject.ActiveInHierarchy);
         level.Step(180);
-        Assert.True(hud.m_PassengerBase1.LocalPosition.Length() < 0.01f);
-        Assert.Equal(0.9f, hud.m_PassengerBase1.LocalScale.X, 3);
+        // It lands on its slot exactly, so the frames after lay nothing out again.
+        Assert.Equal(Vector3.Zero, hud.m_PassengerBase1.LocalPosition);
+        Assert.Equal(new Vector3(0.9f), hud.m_PassengerBase1.LocalScale);
     }
 
     [Fact]

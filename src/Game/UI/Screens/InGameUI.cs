@@ -19,6 +19,9 @@ public class InGameUI : Behaviour
     const float MapLength = 749f;
     const float SlideRate = 5f;
     const float SlotScale = 0.9f;
+    // A hundredth of a canvas unit, and a ten-thousandth of the slot's size: both far below a pixel.
+    const float SettledDistance = 0.01f;
+    const float SettledScale = 1e-4f;
     const float StuntClimbRate = 4f;
     const float WobbleDegrees = 10f;
     const float CalmShake = 1f;
@@ -105,8 +108,8 @@ public class InGameUI : Behaviour
         {
             float a = MathX.Clamp01(SlideRate * Time.DeltaTime);
             Transform holder = m_PassengerBase1!;
-            holder.LocalPosition += (Vector3.Zero - holder.LocalPosition) * a;
-            holder.LocalScale += (new Vector3(SlotScale) - holder.LocalScale) * a;
+            holder.LocalPosition = Approach(holder.LocalPosition, Vector3.Zero, a, SettledDistance);
+            holder.LocalScale = Approach(holder.LocalScale, new Vector3(SlotScale), a, SettledScale);
         }
 
         if (car is not null)
@@ -129,6 +132,14 @@ public class InGameUI : Behaviour
         if (m_StuntCounter >= score)
             m_StuntCounter = score;
         ShowNumber(m_StuntCountText, (int)(m_StuntCounter + CountTolerance), ref shownStunts);
+    }
+
+    /// <summary>A step of an easing towards a value that lands on it once within a distance no one could see: the
+    /// easing alone would creep on for a thousand frames, each one laying the passenger's slot out again.</summary>
+    static Vector3 Approach(Vector3 from, Vector3 to, float share, float settled)
+    {
+        Vector3 next = from + (to - from) * share;
+        return Vector3.DistanceSquared(next, to) < settled * settled ? to : next;
     }
 
     /// <summary>How far along the course a point at height-independent position z lies: 0 at the start point, 1 at the finish line.</summary>
