@@ -181,27 +181,17 @@ sealed unsafe class BareScene
             foreach (var m in casters)
                 DrawMesh(m.Mesh, shader.CasterMaterial, m.Model);
             shadows.End();
-            shadows.Bind(shader.Material);
+            shadows.Bind();
             BeginDrawing();
             ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
             DrawRectangleGradientV(0, 0, 1280, 720, skyTop, skyHorizon);
             BeginMode3D(camera);
-            // The engine hands the driver the meshes without shadows, then those with, each part as it ends.
-            bool receiving = false;
             foreach (var m in meshes)
             {
-                if (m.Receives && !receiving)
-                {
-                    receiving = true;
-                    DriverFlush.Submit();
-                }
                 FlatShader program = m.Receives ? shader : lit;
                 program.Material.Maps[0].Color = m.Color;
                 DrawMesh(m.Mesh, program.Material, m.Model);
             }
-            if (!receiving)
-                DriverFlush.Submit();
-            DriverFlush.Submit();
             Rlgl.DisableDepthMask();
             foreach (var p in particles)
                 DrawBillboard(camera, dot, p.Position, p.Size, p.Color);

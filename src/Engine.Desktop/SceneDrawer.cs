@@ -60,7 +60,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
             shadowDistance = sun.ShadowDistance;
             DrawShadowMap(new ViewFrustum(main, (float)display.Width / display.Height, sun.ShadowDistance), Vector3.Normalize(sun.Direction), main.CullingMask, display);
             shadowed.SetShadows(fit, sun.ShadowStrength, sun.ShadowDistance);
-            shadows.Bind(shadowed.Material);
+            shadows.Bind();
         }
     }
 
@@ -204,8 +204,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
             else
                 DrawRenderer(renderer, drawn, receives: false);
         }
-        // The meshes without shadows are handed to the driver before those with, which are taken in while it draws these.
-        DriverFlush.Submit();
+        // The first draw that reads the shadow map waits until the rasterizer threads have finished it, so the meshes that
+        // do not read it go first and the map is drawn meanwhile.
         for (int i = 0; i < receivers.Count; i++)
         {
             (MeshRenderer renderer, Rendering.Mesh drawn, int chunk) = receivers[i];
@@ -215,7 +215,6 @@ internal sealed unsafe class SceneDrawer : IDisposable
                 DrawChunk(renderer, cache.Mesh(drawn).Chunks[chunk], receives: true);
         }
         receivers.Clear();
-        DriverFlush.Submit();
         blended.Draw(this);
         lit.SetUnlit(false);
         shadowed.SetUnlit(false);

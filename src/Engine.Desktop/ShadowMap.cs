@@ -1,4 +1,3 @@
-using System.Numerics;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -9,9 +8,6 @@ namespace Engine.Desktop;
 internal sealed class ShadowMap : IDisposable
 {
     readonly RenderTexture2D target;
-    // A quad to draw with no area, placed at one point by a model matrix that keeps only the corners' w.
-    readonly Mesh nothing = GenMeshPlane(1f, 1f, 1, 1);
-    static readonly Matrix4x4 ToOnePoint = new() { M44 = 1f };
 
     public ShadowMap(int size)
     {
@@ -67,24 +63,14 @@ internal sealed class ShadowMap : IDisposable
         EndTextureMode();
     }
 
-    /// <summary>Binds the depth texture to the lit shader's shadow unit, and has the map finished now, by a draw that
-    /// covers no pixel with the material whose program reads it.</summary>
-    /// <remarks>A software renderer (llvmpipe) waits, at the first draw whose program reads a texture that a frame it
-    /// has queued draws into, until its rasterizer threads have drawn everything it was handed so far. Left to the first
-    /// mesh with shadows, that wait was for the map and also for the window's sky and every mesh drawn before that one,
-    /// 2 to 5 ms a frame; right after the map, it is for the map alone. Later draws that read the map do not wait.</remarks>
-    public void Bind(Material reader)
+    /// <summary>Binds the depth texture to the lit shader's shadow unit.</summary>
+    public void Bind()
     {
         Rlgl.ActiveTextureSlot(FlatShader.ShadowUnit);
         Rlgl.EnableTexture(target.Depth.Id);
         Rlgl.ActiveTextureSlot(0);
-        DrawMesh(nothing, reader, ToOnePoint);
     }
 
     /// <remarks>raylib deletes the attached depth texture with its framebuffer.</remarks>
-    public void Dispose()
-    {
-        UnloadMesh(nothing);
-        Rlgl.UnloadFramebuffer(target.Id);
-    }
+    public void Dispose() => Rlgl.UnloadFramebuffer(target.Id);
 }
