@@ -204,8 +204,9 @@ internal sealed unsafe class SceneDrawer : IDisposable
             else
                 DrawRenderer(renderer, drawn, receives: false);
         }
-        // The first draw that reads the shadow map waits until the rasterizer threads have finished it, so the meshes that
-        // do not read it go first and the map is drawn meanwhile.
+        // The first draw that reads the shadow map waits until the rasterizer threads have drawn all they were handed so
+        // far: the map, the sky and the meshes before it. The meshes that do not read it go first, so the map is drawn
+        // while they are taken in.
         for (int i = 0; i < receivers.Count; i++)
         {
             (MeshRenderer renderer, Rendering.Mesh drawn, int chunk) = receivers[i];
