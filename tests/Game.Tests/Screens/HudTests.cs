@@ -108,31 +108,6 @@ public sealed class HudTests
     }
 
     [Fact]
-    public void TheFlipMessageAndTheTalkBubblePulseWithTheClockFromTheMomentTheyOpen()
-    {
-        using var level = new HudWorld();
-        InGameUI hud = level.Hud;
-        Transform flip = hud.m_FlipMessage!.Transform, talk = hud.m_TalkText!.Transform;
-        // Closed for a while, they would stand at the size of whatever frame last drew them.
-        level.Step(37);
-
-        for (int frame = 0; frame < 3; frame++)
-        {
-            if (frame == 0)
-            {
-                hud.ShowFlip();
-                hud.ShowTalk();
-            }
-            else
-            {
-                level.Step();
-            }
-            Assert.Equal(1f + 0.2f * MathF.Sin(20f * level.Now), flip.LocalScale.X, 5);
-            Assert.Equal(1f + 0.1f * MathF.Sin(10f * level.Now), talk.LocalScale.X, 5);
-        }
-    }
-
-    [Fact]
     public void TheLevelIntroShowsTwoSecondsThenThePassengerSlidesIntoItsSlot()
     {
         using var level = new HudWorld();

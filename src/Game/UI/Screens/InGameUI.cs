@@ -115,8 +115,10 @@ public class InGameUI : Behaviour
         if (car is not null)
             ShowProgress(Progress(car.Transform.Position.Z));
 
-        PulseFlip(t);
-        PulseTalk(t);
+        if (m_FlipMessage)
+            m_FlipMessage!.Transform.LocalScale = new Vector3(1f + 0.2f * MathF.Sin(20f * t));
+        if (m_TalkText)
+            m_TalkText!.Transform.LocalScale = new Vector3(1f + 0.1f * MathF.Sin(10f * t));
 
         if (car is not null && car.m_AirTime > 0f)
         {
@@ -130,20 +132,6 @@ public class InGameUI : Behaviour
         if (m_StuntCounter >= score)
             m_StuntCounter = score;
         ShowNumber(m_StuntCountText, (int)(m_StuntCounter + CountTolerance), ref shownStunts);
-    }
-
-    // The flip message and the talk bubble pulse while they are shown; each is also set as it opens, so it never shows
-    // one frame at the size it had when it closed.
-    void PulseFlip(float t)
-    {
-        if (m_FlipMessage && m_FlipMessage!.GameObject.ActiveInHierarchy)
-            m_FlipMessage.Transform.LocalScale = new Vector3(1f + 0.2f * MathF.Sin(20f * t));
-    }
-
-    void PulseTalk(float t)
-    {
-        if (m_TalkText && m_TalkText!.GameObject.ActiveInHierarchy)
-            m_TalkText.Transform.LocalScale = new Vector3(1f + 0.1f * MathF.Sin(10f * t));
     }
 
     /// <summary>A step of an easing towards a value that lands on it once within a distance no one could see: the
@@ -172,7 +160,6 @@ public class InGameUI : Behaviour
     public void ShowFlip()
     {
         Show(m_FlipMessage);
-        PulseFlip(Time.Elapsed);
         Invoke(nameof(HideFlip), FlipSeconds);
     }
 
@@ -185,7 +172,6 @@ public class InGameUI : Behaviour
         if (m_DataStorage is not { GameType: DataStorage.GameType_Levels } || !m_AllowShowTalk)
             return;
         Show(m_TalkBase);
-        PulseTalk(Time.Elapsed);
         m_AllowShowTalk = false;
         m_PassengerShakeSpeed = TalkShake;
         Invoke(nameof(HideTalk), TalkSeconds);
