@@ -38,6 +38,8 @@ public sealed class ParticleEmitter : Behaviour
     float emitClock;
     float pending;
     uint random;
+    // The cone's slope: the wheels' spray asks for births many times a second.
+    KeptTangent cone;
     double simulatedAt;
     // The game time up to which the rate's births have been made.
     double bornUpTo;
@@ -158,7 +160,7 @@ public sealed class ParticleEmitter : Behaviour
         EnsurePool();
         if (alive + count > pool.Length && now >= nextDeath)
             RemoveDead(now);
-        float spread = MathF.Tan(Math.Clamp(spreadAngle, 0f, 89f) * MathX.Deg2Rad);
+        float spread = cone.Of(Math.Clamp(spreadAngle, 0f, 89f));
         float age = (float)(simulatedAt - born);
         for (int i = 0; i < count && alive < pool.Length; i++)
         {
