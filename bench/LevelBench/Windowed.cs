@@ -95,13 +95,15 @@ internal static class Windowed
             int collected = GC.CollectionCount(0);
             log.Begin();
             long start = Stopwatch.GetTimestamp();
+            long frameAllocated = GC.GetAllocatedBytesForCurrentThread();
             drive.Frame();
+            long frameBytes = GC.GetAllocatedBytesForCurrentThread() - frameAllocated;
             long end = Stopwatch.GetTimestamp();
             if (drive.JustLoaded)
                 break;
             double wall = (end - start) * 1000.0 / Stopwatch.Frequency;
             times.Add(wall);
-            log.End(wall);
+            log.End(wall, frameBytes);
             if (finishFrame == 0 && times.Count > Drive.LoadFrames && !drive.Running)
                 finishFrame = times.Count;
             // As the headless figures count them: the run from its third frame until the frame that decides it.
