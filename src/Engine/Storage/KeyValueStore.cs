@@ -4,7 +4,7 @@ using Engine.Diagnostics;
 
 namespace Engine.Storage;
 
-/// <summary>A small persistent map of string keys to integers, kept in a JSON file; not thread-safe, because the game touches it only from its main thread (the file itself is written by the <see cref="FileWriter"/>'s).</summary>
+/// <summary>A small persistent map of string keys to integers, kept in a JSON file; not thread-safe, because the game touches it only from its main thread (its file is written on the <see cref="FileWriter"/>'s thread).</summary>
 public sealed class KeyValueStore
 {
     readonly Dictionary<string, int> values = new(StringComparer.Ordinal);

@@ -166,12 +166,11 @@ public sealed class GameSettings
             writer.WriteBoolean(ShadowsKey, shadows);
             writer.WriteEndObject();
         }
-        string filePath = FilePath;
-        FileWriter.Write(filePath, content.ToArray(), failed =>
+        FileWriter.Write(FilePath, content.ToArray(), failed =>
         {
             // The settings still hold for this run; only the next start would not know them.
             if (failed is not null)
-                Log.Warn($"settings {filePath} could not be written ({failed.Message})");
+                Log.Warn($"settings {FilePath} could not be written ({failed.Message})");
         });
     }
 
