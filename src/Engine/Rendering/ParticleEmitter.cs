@@ -38,6 +38,8 @@ public sealed class ParticleEmitter : Behaviour
     float emitClock;
     float pending;
     uint random;
+    // The cone's slope: the wheels' spray asks for births many times a second.
+    KeptTangent cone;
     double simulatedAt;
     // The game time up to which the rate's births have been made.
     double bornUpTo;
@@ -193,7 +195,7 @@ public sealed class ParticleEmitter : Behaviour
             boxMin = Vector3.Min(boxMin, origin);
             boxMax = Vector3.Max(boxMax, origin);
         }
-        float spread = MathF.Tan(Math.Clamp(spreadAngle, 0f, 89f) * MathX.Deg2Rad);
+        float spread = cone.Of(Math.Clamp(spreadAngle, 0f, 89f));
         float age = (float)(simulatedAt - born);
         for (int i = 0; i < count && alive < pool.Length; i++)
         {
