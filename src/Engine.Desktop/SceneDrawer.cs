@@ -162,7 +162,6 @@ internal sealed unsafe class SceneDrawer : IDisposable
             case CameraClearFlags.Skybox:
                 Rlgl.DrawRenderBatchActive();
                 Rlgl.ClearScreenBuffers();
-                DrawRectangleGradientV(0, 0, display.Width, display.Height, GlConvert.ToRaylib(camera.SkyTopColor), GlConvert.ToRaylib(camera.SkyHorizonColor));
                 break;
             case CameraClearFlags.SolidColor:
                 Rlgl.DrawRenderBatchActive();
@@ -208,6 +207,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
         // do not read it go first and the map is drawn meanwhile.
         DrawNearestFirst(unshadowed, receives: false);
         DrawNearestFirst(receivers, receives: true);
+        if (camera.ClearFlags == CameraClearFlags.Skybox)
+            DrawSky(camera);
         blended.Draw(this);
         lit.SetUnlit(false);
         shadowed.SetUnlit(false);
@@ -229,6 +230,33 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         EndMode3D();
+    }
+
+    /// <summary>The sky gradient, from the top of the view to the horizon colour at its foot, over the pixels the solid world
+    /// left empty: drawn after it at the far plane's depth, so a software renderer's depth test skips the pixels the ground
+    /// covers (most of a side view) before shading them.</summary>
+    static void DrawSky(Camera camera)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Matrix4x4 projection = Rlgl.GetMatrixProjection(), modelView = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableDepthMask();
+        Raylib_cs.Color top = GlConvert.ToRaylib(camera.SkyTopColor), horizon = GlConvert.ToRaylib(camera.SkyHorizonColor);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rlgl.Vertex3f(-1f, 1f, 1f);
+        Rlgl.Color4ub(horizon.R, horizon.G, horizon.B, horizon.A);
+        Rlgl.Vertex3f(-1f, -1f, 1f);
+        Rlgl.Vertex3f(1f, -1f, 1f);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rlgl.Vertex3f(1f, 1f, 1f);
+        Rlgl.End();
+        // raylib draws its batch with the matrices current when it is drawn, so it is drawn before the camera's come back.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(modelView);
     }
 
     /// <summary>BeginMode3D with the camera's own clipping planes, which raylib's fixed ones would ignore.</summary>
