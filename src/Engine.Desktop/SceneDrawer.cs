@@ -208,7 +208,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         DrawNearestFirst(unshadowed, receives: false);
         DrawNearestFirst(receivers, receives: true);
         if (camera.ClearFlags == CameraClearFlags.Skybox)
-            DrawSky(camera);
+            DrawSky(GlConvert.ToRaylib(camera.SkyTopColor), GlConvert.ToRaylib(camera.SkyHorizonColor));
         blended.Draw(this);
         lit.SetUnlit(false);
         shadowed.SetUnlit(false);
@@ -235,14 +235,13 @@ internal sealed unsafe class SceneDrawer : IDisposable
     /// <summary>The sky gradient, from the top of the view to the horizon colour at its foot, over the pixels the solid world
     /// left empty: drawn after it at the far plane's depth, so a software renderer's depth test skips the pixels the ground
     /// covers (most of a side view) before shading them.</summary>
-    static void DrawSky(Camera camera)
+    internal static void DrawSky(Raylib_cs.Color top, Raylib_cs.Color horizon)
     {
         Rlgl.DrawRenderBatchActive();
         Matrix4x4 projection = Rlgl.GetMatrixProjection(), modelView = Rlgl.GetMatrixModelview();
         Rlgl.SetMatrixProjection(Matrix4x4.Identity);
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Rlgl.DisableDepthMask();
-        Raylib_cs.Color top = GlConvert.ToRaylib(camera.SkyTopColor), horizon = GlConvert.ToRaylib(camera.SkyHorizonColor);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(top.R, top.G, top.B, top.A);
         Rlgl.Vertex3f(-1f, 1f, 1f);
