@@ -374,7 +374,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
     /// and the order it was kept in, which settles equal distances the same way every frame.</summary>
     readonly record struct KeptDraw(MeshRenderer Renderer, Rendering.Mesh Mesh, int Chunk, float Distance, int Order)
     {
-        public static readonly IComparer<KeptDraw> NearestFirst = Comparer<KeptDraw>.Create((a, b) =>
-            a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance) : a.Order.CompareTo(b.Order));
+        // A comparison, not a comparer: sorting by a comparer makes a new delegate of it on every sort.
+        public static readonly Comparison<KeptDraw> NearestFirst = (a, b) =>
+            a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance) : a.Order.CompareTo(b.Order);
     }
 }
