@@ -15,7 +15,7 @@ internal sealed class FrameLog
     readonly int capacity;
     readonly bool linux = OperatingSystem.IsLinux();
     readonly double[] wall, mainCpu, processCpu, othersCpu, jitMs, mainJitMs;
-    readonly long[] at, involuntary, faults, jitMethods, collections;
+    readonly long[] at, involuntary, faults, jitMethods, collections, allocated;
     readonly SafeFileHandle? stat;
     readonly byte[] statBuffer = new byte[256];
     int count;
@@ -35,6 +35,7 @@ internal sealed class FrameLog
         faults = new long[capacity];
         jitMethods = new long[capacity];
         collections = new long[capacity];
+        allocated = new long[capacity];
         if (linux)
             stat = File.OpenHandle("/proc/stat");
         last = Take();
@@ -43,8 +44,9 @@ internal sealed class FrameLog
     /// <summary>Starts the next frame's counts from now, before its clock starts.</summary>
     public void Begin() => last = Take();
 
-    /// <summary>Closes the frame begun last, whose wall time the caller measured inside the counts.</summary>
-    public void End(double wallMs)
+    /// <summary>Closes the frame begun last, whose wall time and bytes allocated on the main thread the caller measured
+    /// inside the counts.</summary>
+    public void End(double wallMs, long bytes)
     {
         Snapshot now = Take();
         if (count == capacity)
@@ -62,6 +64,7 @@ internal sealed class FrameLog
         jitMs[i] = (now.JitTicks - last.JitTicks).TotalMilliseconds;
         mainJitMs[i] = (now.MainJitTicks - last.MainJitTicks).TotalMilliseconds;
         collections[i] = now.Collections - last.Collections;
+        allocated[i] = bytes;
     }
 
     /// <summary>The main thread's processor time in the frame of the given index, in milliseconds.</summary>
@@ -81,10 +84,10 @@ internal sealed class FrameLog
     public void Write(string path)
     {
         using var writer = new StreamWriter(path);
-        writer.WriteLine("frame end_monotonic_s wall_ms main_cpu_ms process_cpu_ms others_cpu_ms main_preempted main_page_faults jit_methods jit_ms main_jit_ms collections");
+        writer.WriteLine("frame end_monotonic_s wall_ms main_cpu_ms process_cpu_ms others_cpu_ms main_preempted main_page_faults jit_methods jit_ms main_jit_ms collections main_bytes");
         for (int i = 0; i < count; i++)
             writer.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{i + 1} {at[i] / (double)Stopwatch.Frequency:F6} {wall[i]:F3} {mainCpu[i]:F3} {processCpu[i]:F3} {othersCpu[i]:F0} {involuntary[i]} {faults[i]} {jitMethods[i]} {jitMs[i]:F2} {mainJitMs[i]:F2} {collections[i]}"));
+                $"{i + 1} {at[i] / (double)Stopwatch.Frequency:F6} {wall[i]:F3} {mainCpu[i]:F3} {processCpu[i]:F3} {othersCpu[i]:F0} {involuntary[i]} {faults[i]} {jitMethods[i]} {jitMs[i]:F2} {mainJitMs[i]:F2} {collections[i]} {allocated[i]}"));
     }
 
     Snapshot Take()

@@ -218,7 +218,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
         for (int i = 0; i < emitters.Count; i++)
         {
             ParticleEmitter emitter = emitters[i];
-            if ((mask & (1 << emitter.GameObject.Layer)) == 0)
+            // Reading an emitter simulates it, so one out of view is left unread: it catches up when it comes back.
+            if ((mask & (1 << emitter.GameObject.Layer)) == 0 || !emitter.Bounds(out Vector3 centre, out float radius) || !frustum.MaySee(centre, radius))
                 continue;
             ReadOnlySpan<Particle> particles = emitter.Particles;
             for (int p = 0; p < particles.Length; p++)

@@ -14,10 +14,10 @@ internal sealed class GameWorld : IDisposable
     public GameWorld(MemoryAssetSource? overlay = null, Action<KeyValueStore>? prepareStore = null, GameWorld? savedBy = null)
     {
         Directory.CreateDirectory(dataDirectory);
-        if (savedBy is not null)
-            foreach (string file in Directory.GetFiles(savedBy.dataDirectory, "*", SearchOption.AllDirectories))
+        if (savedBy?.DataDirectory is { } saved)
+            foreach (string file in Directory.GetFiles(saved, "*", SearchOption.AllDirectories))
             {
-                string copy = Path.Combine(dataDirectory, Path.GetRelativePath(savedBy.dataDirectory, file));
+                string copy = Path.Combine(dataDirectory, Path.GetRelativePath(saved, file));
                 Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
                 File.Copy(file, copy);
             }
@@ -32,11 +32,13 @@ internal sealed class GameWorld : IDisposable
 
     public Runtime Runtime => Host.Runtime;
 
-    /// <summary>The path of the save file, to check what reached the disk.</summary>
-    public string StoreFile => Path.Combine(dataDirectory, "progress.json");
+    // The paths below are for checking what reached the disk, so each first waits for the saves still being written.
+
+    /// <summary>The path of the save file.</summary>
+    public string StoreFile => OnDisk(Path.Combine(dataDirectory, "progress.json"));
 
     /// <summary>The path of the settings file beside the save file.</summary>
-    public string SettingsFile => Path.Combine(dataDirectory, Game.Content.GameSettings.FileName);
+    public string SettingsFile => OnDisk(Path.Combine(dataDirectory, Game.Content.GameSettings.FileName));
 
     public T Load<T>(string path) where T : class => Host.Assets.Load<T>(path);
 
@@ -45,7 +47,13 @@ internal sealed class GameWorld : IDisposable
     public void Step(int frames = 1) => Host.Step(frames);
 
     /// <summary>The folder the world keeps its saved files in.</summary>
-    public string DataDirectory => dataDirectory;
+    public string DataDirectory => OnDisk(dataDirectory);
+
+    static string OnDisk(string path)
+    {
+        FileWriter.WaitForWrites();
+        return path;
+    }
 
     /// <summary>Steps until the condition holds, at most the given number of frames; false if it never did.</summary>
     public bool StepUntil(Func<bool> condition, int maxFrames)

@@ -3,7 +3,7 @@ using Engine.Storage;
 
 // Rewrites the store at args[0] forever, one generation per flush, so the crash test can kill it mid-write.
 // Every generation sets all keys to the same number, which makes a torn or mixed file easy to spot.
-// A generation is printed only after its flush returned, so the parent knows what is surely on disk.
+// A generation is printed only once its flush is on the disk, so the parent knows what surely is.
 
 var store = new KeyValueStore(args[0]);
 string[] keys = [.. Enumerable.Range(0, 20).Select(i => ((char)('a' + i)).ToString())];
@@ -17,5 +17,7 @@ for (int generation = store.GetInt("a") + 1; ; generation++)
     foreach (string key in keys.Concat(filler))
         store.SetInt(key, generation);
     store.Flush();
+    FileWriter.WaitForWrites();
+    store.ThrowIfWriteFailed();
     stdout.Write(Encoding.ASCII.GetBytes($"{generation}\n"));
 }

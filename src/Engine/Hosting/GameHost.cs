@@ -67,6 +67,7 @@ public sealed class GameHost : IDisposable
         Backend.Render(Runtime);
         Backend.PlayAudio(Runtime.Audio);
         Runtime.FinishFrame();
+        Store.ThrowIfWriteFailed();
     }
 
     void PrepareNewObjects()
@@ -84,7 +85,8 @@ public sealed class GameHost : IDisposable
             Step();
     }
 
-    /// <summary>Runs frames until the window closes, the game quits or the frame limit is reached, then flushes the store.</summary>
+    /// <summary>Runs frames until the window closes, the game quits or the frame limit is reached, then flushes the store and
+    /// waits until every saved file is on the disk.</summary>
     public void Run(int? maxFrames = null, string? screenshot = null)
     {
         int frames = 0;
@@ -99,13 +101,18 @@ public sealed class GameHost : IDisposable
         }
         Log.Info($"stopped after {frames} frames in scene '{Runtime.ActiveSceneName}'");
         Store.Flush();
+        FileWriter.WaitForWrites();
+        Store.ThrowIfWriteFailed();
     }
 
-    /// <inheritdoc />
+    /// <summary>Ends the game's objects and closes the backend, then waits until every saved file is on the disk; throws
+    /// the error of a flush of the store that failed meanwhile.</summary>
     public void Dispose()
     {
         // Objects go first, so behaviours holding live instances see them destroyed, not merely abandoned.
         Runtime.Shutdown();
         Backend.Dispose();
+        FileWriter.WaitForWrites();
+        Store.ThrowIfWriteFailed();
     }
 }

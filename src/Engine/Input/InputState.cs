@@ -178,18 +178,23 @@ public sealed class InputState
         return false;
     }
 
-    internal bool GetGamepadButtonDown(GamepadButton button) => AnyPad(button, Frame, static (track, frame) => track.DownFrame == frame);
+    internal bool GetGamepadButtonDown(GamepadButton button) => AnyPad(button, down: true);
 
-    internal bool GetGamepadButtonUp(GamepadButton button) => AnyPad(button, Frame, static (track, frame) => track.UpFrame == frame);
+    internal bool GetGamepadButtonUp(GamepadButton button) => AnyPad(button, down: false);
 
-    /// <summary>True when the button of some pad, plugged in or just unplugged, meets the test in this frame.</summary>
-    bool AnyPad(GamepadButton button, int frame, Func<ButtonTrack, int, bool> test)
+    /// <summary>True when the button of some pad, plugged in or just unplugged, went down (or up) in this frame.</summary>
+    /// <remarks>Read in place, with no test handed in: the interface asks this for every shortcut of a screen each frame.</remarks>
+    bool AnyPad(GamepadButton button, bool down)
     {
         if (button == GamepadButton.None)
             return false;
+        int frame = Frame;
         for (int i = 0; i < pads.Length; i++)
-            if (test(pads[i].Buttons[(int)button], frame))
+        {
+            ref readonly ButtonTrack track = ref pads[i].Buttons[(int)button];
+            if ((down ? track.DownFrame : track.UpFrame) == frame)
                 return true;
+        }
         return false;
     }
 

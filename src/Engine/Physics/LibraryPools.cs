@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -55,7 +56,8 @@ internal static class LibraryPools
         for (int i = 0; i < Contacts; i++)
         {
             ulong id = firstId + 2 * (ulong)i;
-            world.GetOrCreateArbiter(id, id + 1, crowd[i % Movers], crowd[Movers + i % (Islands - Movers)], out _);
+            world.GetOrCreateArbiter(id, id + 1, crowd[i % Movers], crowd[Movers + i % (Islands - Movers)], out Arbiter arbiter);
+            TakeLock(arbiter);
         }
         var placeholders = new Placeholder[TreeShapes];
         for (int i = 0; i < placeholders.Length; i++)
@@ -81,6 +83,18 @@ internal static class LibraryPools
         foreach (Placeholder placeholder in placeholders)
             world.DynamicTree.RemoveProxy(placeholder);
         GrowIslands(world);
+    }
+
+    /// <summary>Gives a contact its lock now: the library locks each contact as it adds touching points, and a contact
+    /// whose identity hash is taken (the sets of a body's contacts take it) needs a lock of its own for that, which native
+    /// code makes on the heap the first time. The pool's contacts are met one by one as a run's contacts first outnumber
+    /// any before.</summary>
+    static void TakeLock(Arbiter arbiter)
+    {
+        RuntimeHelpers.GetHashCode(arbiter);
+        lock (arbiter)
+        {
+        }
     }
 
     /// <summary>Shapes in the tree that a course may bring, switch off (a pickup taken) and bring back.</summary>

@@ -25,6 +25,8 @@ public sealed class Camera : Behaviour
     [SerializeField] float fogStart;
     [SerializeField] float fogEnd;
     [SerializeField] float fogAmount = 1f;
+    // The slope of the view's upper edge: every camera canvas asks for it each frame.
+    KeptTangent slope;
 
     /// <summary>The vertical field of view in degrees, for a perspective camera.</summary>
     public float FieldOfView { get => fieldOfView; set => fieldOfView = Math.Clamp(value, 1f, 179f); }
@@ -151,7 +153,7 @@ public sealed class Camera : Behaviour
     internal Vector2 HalfExtent(float distance, Display display)
     {
         float aspect = (float)display.Width / display.Height;
-        float halfHeight = orthographic ? orthographicSize : MathF.Tan(fieldOfView * 0.5f * MathX.Deg2Rad) * distance;
+        float halfHeight = orthographic ? orthographicSize : slope.Of(fieldOfView * 0.5f) * distance;
         return new Vector2(halfHeight * aspect, halfHeight);
     }
 

@@ -38,11 +38,16 @@ public sealed class ParticleEmitter : Behaviour
     float emitClock;
     float pending;
     uint random;
+    // The cone's slope: the wheels' spray asks for births many times a second.
+    KeptTangent cone;
     double simulatedAt;
     // The game time up to which the rate's births have been made.
     double bornUpTo;
     // The earliest death among the particles as last looked through: a full pool takes no birth before it.
     double nextDeath = double.NegativeInfinity;
+    // A box round the live particles as the last read left them and the places of the births since: what Bounds grows by
+    // the farthest a particle can go in a life. Empty (min above max) while there are none.
+    Vector3 boxMin = new(float.PositiveInfinity), boxMax = new(float.NegativeInfinity);
 
     /// <summary>Particles born per second while emitting.</summary>
     public float Rate
@@ -97,6 +102,33 @@ public sealed class ParticleEmitter : Behaviour
             Simulate();
             return pool.AsSpan(0, alive);
         }
+    }
+
+    /// <summary>A sphere that holds every particle alive now, and every one the emitter gives birth to before it is read
+    /// again, found without bringing them up to the game's time as reading them does: a view that the sphere misses can
+    /// leave the emitter unread, and so unsimulated, until it comes back into sight. False when there is nothing to show:
+    /// no particle and no births to come.</summary>
+    public bool Bounds(out Vector3 centre, out float radius)
+    {
+        Vector3 min = boxMin, max = boxMax;
+        if (emitting)
+        {
+            // The rate's births still to be made are born where the emitter stands when it is read.
+            Vector3 at = Transform.Position;
+            min = Vector3.Min(min, at);
+            max = Vector3.Max(max, at);
+        }
+        if (alive == 0 && !emitting)
+        {
+            (centre, radius) = (default, 0f);
+            return false;
+        }
+        // Each particle lives at most 1.2 lifetimes and leaves at 1.25 times the speed, and gravity adds to that as it falls.
+        float life = lifetime * 1.2f;
+        float reach = 1.25f * speed * life + 0.5f * MathF.Abs(gravity) * life * life + MathF.Max(startSize, endSize);
+        centre = (min + max) * 0.5f;
+        radius = (max - min).Length() * 0.5f + reach;
+        return true;
     }
 
     /// <summary>The size of a particle at a point of its life from 0 to 1.</summary>
@@ -158,7 +190,12 @@ public sealed class ParticleEmitter : Behaviour
         EnsurePool();
         if (alive + count > pool.Length && now >= nextDeath)
             RemoveDead(now);
-        float spread = MathF.Tan(Math.Clamp(spreadAngle, 0f, 89f) * MathX.Deg2Rad);
+        if (alive < pool.Length)
+        {
+            boxMin = Vector3.Min(boxMin, origin);
+            boxMax = Vector3.Max(boxMax, origin);
+        }
+        float spread = cone.Of(Math.Clamp(spreadAngle, 0f, 89f));
         float age = (float)(simulatedAt - born);
         for (int i = 0; i < count && alive < pool.Length; i++)
         {
@@ -225,6 +262,7 @@ public sealed class ParticleEmitter : Behaviour
         float frame = Math.Min(GameObject.runtime!.DeltaTime, dt);
         Particle[] particles = pool;
         int count = alive;
+        Vector3 min = new(float.PositiveInfinity), max = new(float.NegativeInfinity);
         for (int i = 0; i < count; i++)
         {
             ref Particle p = ref particles[i];
@@ -243,8 +281,11 @@ public sealed class ParticleEmitter : Behaviour
                 p.Velocity.Y -= gravity * lived;
             }
             p.Age = age;
+            min = Vector3.Min(min, p.Position);
+            max = Vector3.Max(max, p.Position);
         }
         alive = count;
+        (boxMin, boxMax) = (min, max);
         simulatedAt = now;
         nextDeath = double.NegativeInfinity;
     }

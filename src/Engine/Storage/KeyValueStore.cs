@@ -4,11 +4,13 @@ using Engine.Diagnostics;
 
 namespace Engine.Storage;
 
-/// <summary>A small persistent map of string keys to integers, kept in a JSON file; not thread-safe, because the game touches it only from its main thread.</summary>
+/// <summary>A small persistent map of string keys to integers, kept in a JSON file; not thread-safe, because the game touches it only from its main thread (its file is written on the <see cref="FileWriter"/>'s thread).</summary>
 public sealed class KeyValueStore
 {
     readonly Dictionary<string, int> values = new(StringComparer.Ordinal);
     bool dirty;
+    // Set by the writer's thread, taken by the game's.
+    Exception? failedWrite;
 
     /// <summary>Opens the store at the given file, loading it if it exists and setting an unreadable one aside.</summary>
     public KeyValueStore(string filePath)
@@ -44,21 +46,41 @@ public sealed class KeyValueStore
             dirty = true;
     }
 
-    /// <summary>Writes the store to disk so that a crash at any moment leaves either the old or the new file, never a torn one.</summary>
+    /// <summary>Hands what the store holds now to the <see cref="FileWriter"/>, which writes it so that a crash at any
+    /// moment leaves either the old or the new file, never a torn one; first throws the error of an earlier flush that
+    /// failed, as <see cref="ThrowIfWriteFailed"/> does.</summary>
     public void Flush()
     {
+        ThrowIfWriteFailed();
         if (!dirty)
             return;
-        AtomicFile.Write(FilePath, stream =>
+        var content = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(content, new JsonWriterOptions { Indented = true }))
         {
-            using var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
             writer.WriteStartObject();
             // Sorted keys keep the file stable, so two saves of the same state are byte-identical and diffs stay small.
             foreach (var (key, value) in values.OrderBy(pair => pair.Key, StringComparer.Ordinal))
                 writer.WriteNumber(key, value);
             writer.WriteEndObject();
+        }
+        FileWriter.Write(FilePath, content.ToArray(), failed =>
+        {
+            if (failed is not null)
+                Interlocked.CompareExchange(ref failedWrite, failed, null);
         });
         dirty = false;
+    }
+
+    /// <summary>Throws, on the calling thread, the error of a flush the writer could not finish since the last call: the
+    /// game's thread hears of it as it would of a flush that failed in its own hands. The host calls it after every frame.</summary>
+    public void ThrowIfWriteFailed()
+    {
+        if (Volatile.Read(ref failedWrite) is null)
+            return;
+        Exception failed = Interlocked.Exchange(ref failedWrite, null)!;
+        // What failed to reach the disk is still only in memory, so the next flush writes it again.
+        dirty = true;
+        throw new IOException($"the store {FilePath} could not be written ({failed.Message})", failed);
     }
 
     /// <summary>Returns the per-user folder where a game keeps its saved data on this platform: the Linux name under the XDG data home, the other name under the local application-data folder elsewhere.</summary>
@@ -85,7 +107,7 @@ public sealed class KeyValueStore
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(FilePath);
+            bytes = FileWriter.ReadAllBytes(FilePath);
         }
         catch (FileNotFoundException)
         {

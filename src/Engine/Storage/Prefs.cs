@@ -23,7 +23,7 @@ public static class Prefs
     /// <summary>The folder the store lives in, where a game keeps the other files it saves for the player.</summary>
     public static string DataFolder => Path.GetDirectoryName(Store.FilePath)!;
 
-    /// <summary>Writes the store to disk atomically.</summary>
+    /// <summary>Hands the store to the background writer, which writes it to disk atomically.</summary>
     public static void Save() => Store.Flush();
 
     static KeyValueStore Store => Runtime.Current.Store ?? throw new InvalidOperationException("the running game has no key-value store");

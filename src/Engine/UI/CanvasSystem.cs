@@ -15,6 +15,9 @@ public sealed class CanvasSystem
     readonly Registry<Canvas> canvases = new();
     readonly List<Canvas> roots = new();
     readonly List<UIDrawItem> items = new();
+    // The graphics of the draw list that catch the pointer, in drawing order, as of the last full layout: a pointer's
+    // test looks through these alone, not through every text and picture of the screen.
+    readonly List<Graphic> targets = new();
     readonly List<RectTransform> pending = new();
     int knownRectangles;
     readonly PointerPress[] presses = new PointerPress[InputState.MaxTouches + 1];
@@ -123,6 +126,10 @@ public sealed class CanvasSystem
             shortcutButtons.Clear();
             foreach (Canvas canvas in roots)
                 Collect(canvas.RectTransform, canvas);
+            targets.Clear();
+            foreach (UIDrawItem item in items)
+                if (item.Graphic.RaycastTarget)
+                    targets.Add(item.Graphic);
             focusable.Clear();
             foreach (UIDrawItem item in items)
                 if (item.Canvas.Navigation && item.Graphic.GetComponent<Button>() is { } button && button.TargetGraphic == item.Graphic)
@@ -136,11 +143,11 @@ public sealed class CanvasSystem
     /// <summary>The top-most graphic that catches the pointer at a pixel position, or null.</summary>
     public Graphic? RaycastGraphic(Vector2 screen)
     {
-        for (int i = items.Count - 1; i >= 0; i--)
+        for (int i = targets.Count - 1; i >= 0; i--)
         {
-            UIDrawItem item = items[i];
-            if (item.Graphic.RaycastTarget && item.Graphic.RectTransform.ContainsScreenPoint(screen, out _))
-                return item.Graphic;
+            Graphic graphic = targets[i];
+            if (graphic.RectTransform.ContainsScreenPoint(screen, out _))
+                return graphic;
         }
         return null;
     }

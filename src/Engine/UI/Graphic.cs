@@ -13,7 +13,19 @@ public abstract class Graphic : Behaviour
     public Color Color { get => color; set => color = value; }
 
     /// <summary>True when the graphic catches the pointer, so clicks reach its button and nothing below.</summary>
-    public bool RaycastTarget { get => raycastTarget; set => raycastTarget = value; }
+    /// <remarks>A shown graphic that starts or stops catching it has the interface list its pointer's targets again.</remarks>
+    public bool RaycastTarget
+    {
+        get => raycastTarget;
+        set
+        {
+            if (raycastTarget == value)
+                return;
+            raycastTarget = value;
+            if (IsActiveAndEnabled)
+                GameObject.runtime?.UI.Invalidate();
+        }
+    }
 
     /// <summary>The colour drawn: the graphic's colour times the tint of its button.</summary>
     public Color DrawColor => color * Tint;

@@ -10,7 +10,7 @@ namespace Game.Content;
 
 /// <summary>The player's settings: music and effects volume, the whole screen, vsync, the ghost of the best run and the
 /// sun's shadows. Kept in settings.json beside the progress file, apart from the progress store; every change takes effect
-/// at once and is written at once.</summary>
+/// at once and is handed to the engine's writer at once.</summary>
 /// <remarks>Read <see cref="Current"/>: the first call in a run reads the file and puts the settings into effect. A file
 /// that cannot be read, or holds a value it should not, is passed over with one line in the log, and the defaults stand.</remarks>
 public sealed class GameSettings
@@ -131,7 +131,7 @@ public sealed class GameSettings
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(settings.FilePath);
+            bytes = FileWriter.ReadAllBytes(settings.FilePath);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
@@ -151,29 +151,27 @@ public sealed class GameSettings
         return settings;
     }
 
-    /// <summary>Writes the settings to their file, whole or not at all.</summary>
+    /// <summary>Hands the settings as they are now to the engine's writer, which writes their file whole or not at all.</summary>
     public void Save()
     {
-        try
+        var content = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(content, new JsonWriterOptions { Indented = true }))
         {
-            AtomicFile.Write(FilePath, stream =>
-            {
-                using var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
-                writer.WriteStartObject();
-                writer.WriteNumber(MusicKey, MathF.Round(musicVolume, 3));
-                writer.WriteNumber(EffectsKey, MathF.Round(effectsVolume, 3));
-                writer.WriteBoolean(FullScreenKey, fullScreen);
-                writer.WriteBoolean(VSyncKey, vSync);
-                writer.WriteBoolean(GhostKey, ghost);
-                writer.WriteBoolean(ShadowsKey, shadows);
-                writer.WriteEndObject();
-            });
+            writer.WriteStartObject();
+            writer.WriteNumber(MusicKey, MathF.Round(musicVolume, 3));
+            writer.WriteNumber(EffectsKey, MathF.Round(effectsVolume, 3));
+            writer.WriteBoolean(FullScreenKey, fullScreen);
+            writer.WriteBoolean(VSyncKey, vSync);
+            writer.WriteBoolean(GhostKey, ghost);
+            writer.WriteBoolean(ShadowsKey, shadows);
+            writer.WriteEndObject();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        FileWriter.Write(FilePath, content.ToArray(), failed =>
         {
             // The settings still hold for this run; only the next start would not know them.
-            Log.Warn($"settings {FilePath} could not be written ({e.Message})");
-        }
+            if (failed is not null)
+                Log.Warn($"settings {FilePath} could not be written ({failed.Message})");
+        });
     }
 
     /// <summary>Puts every setting into effect: the groups' volumes, the screen, vsync and shadows.</summary>

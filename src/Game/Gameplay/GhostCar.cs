@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Rendering;
+using Engine.Storage;
 using Game.Content;
 
 namespace Game.Gameplay;
@@ -33,11 +34,11 @@ public class GhostCar : Behaviour
         if (m_DataStorage is not { } data || m_Contents is not { } contents || !data.PlaysNumberedLevel(SceneManager.ActiveSceneName))
             return;
         string path = GhostFile.PathOf(data.Level);
-        if (!File.Exists(path))
+        if (!FileWriter.Exists(path))
             return;
         try
         {
-            track = GhostTrack.FromBytes(File.ReadAllBytes(path), path);
+            track = GhostTrack.FromBytes(FileWriter.ReadAllBytes(path), path);
         }
         catch (InvalidDataException e)
         {

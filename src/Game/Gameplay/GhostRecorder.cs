@@ -91,15 +91,14 @@ public class GhostRecorder : Behaviour
             Log.Warn($"{path}: the run outlasted the {GhostTrack.MaxPoses} poses a ghost holds; the level keeps its old ghost");
             return;
         }
-        byte[] bytes = track.ToBytes();
-        try
+        int poses = track.Count;
+        float end = track.End;
+        FileWriter.Write(path, track.ToBytes(), failed =>
         {
-            AtomicFile.Write(path, stream => stream.Write(bytes));
-            Log.Info($"ghost kept: {path}, {track.Count} poses over {track.End:0.0} s");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warn($"{path}: the ghost could not be written ({e.Message})");
-        }
+            if (failed is null)
+                Log.Info($"ghost kept: {path}, {poses} poses over {end:0.0} s");
+            else
+                Log.Warn($"{path}: the ghost could not be written ({failed.Message})");
+        });
     }
 }

@@ -53,6 +53,20 @@ public sealed class CameraTests
     }
 
     [Fact]
+    public void AFieldOfViewChangedMidRunWidensTheViewAtOnce()
+    {
+        using TestWorld world = SideCamera(orthographic: false);
+        Camera camera = Camera.Main!;
+        var edge = new Vector3(10f, 2f + 10f * MathF.Tan(25f * MathF.PI / 180f), 5f);
+        Assert.Equal(720f, camera.WorldToScreenPoint(edge).Y, 1);
+
+        camera.FieldOfView = 90f;
+
+        // Half the view's height at 10 m is now 10 m, so the old top edge lies a little under three quarters up.
+        Assert.Equal(360f + 360f * MathF.Tan(25f * MathF.PI / 180f), camera.WorldToScreenPoint(edge).Y, 1);
+    }
+
+    [Fact]
     public void CamerasAreListedByDepth()
     {
         using TestWorld world = TestWorld.WithScene("""

@@ -134,4 +134,43 @@ public sealed class ParticleEmitterTests
 
         Assert.Equal(5, emitter.AliveCount);
     }
+    [Theory]
+    [InlineData(0f, 1)]
+    [InlineData(6f, 7)]
+    [InlineData(-3f, 25)]
+    [InlineData(20f, 90)]
+    public void ItsBoundsHoldEveryParticleItShowsAtItsNextReadHoweverLongItWasLeftUnread(float gravity, int framesUnread)
+    {
+        using TestWorld world = TestWorld.WithScene($$"""
+            [ { "name": "Fx", "components": [ { "type": "ParticleEmitter", "rate": 40, "burst": 8, "lifetime": 1.5,
+                                                  "maxParticles": 96, "speed": 1, "spreadAngle": 60, "gravity": {{gravity}},
+                                                  "startSize": 0.4, "endSize": 0.9 } ] } ]
+            """);
+        ParticleEmitter emitter = GameObject.Find("Fx")!.GetComponent<ParticleEmitter>()!;
+        var random = new Random(framesUnread);
+        int reads = 0;
+
+        for (int frame = 1; frame <= 600; frame++)
+        {
+            // The emitter wanders and is sent births far from itself, as one emitter serving several wheels is.
+            emitter.Transform.Position = new Vector3(frame * 0.05f, MathF.Sin(frame * 0.02f) * 4f, 0f);
+            if (frame % 11 == 0 && frame < 400)
+                emitter.EmitAt(3, new Vector3(random.NextSingle() * 40f - 20f, random.NextSingle() * 10f, random.NextSingle() * 40f - 20f), Vector3.UnitY);
+            if (frame == 400)
+                emitter.Stop();
+            world.Step();
+            if (frame % framesUnread != 0)
+                continue;
+            bool any = emitter.Bounds(out Vector3 centre, out float radius);
+            ReadOnlySpan<Particle> particles = emitter.Particles;
+            reads++;
+            Assert.True(any || particles.Length == 0, $"frame {frame}: no bounds for {particles.Length} particles");
+            foreach (Particle p in particles)
+                Assert.True(Vector3.Distance(p.Position, centre) + emitter.SizeAt(p.Progress) <= radius,
+                    $"frame {frame}: a particle at {p.Position} of size {emitter.SizeAt(p.Progress)} lies outside the bounds {centre} +- {radius}");
+        }
+
+        Assert.True(reads >= 6);
+        Assert.False(emitter.Bounds(out _, out _), "an emitter stopped long ago with none left still has something to show");
+    }
 }

@@ -10,7 +10,19 @@ public sealed class KeyValueStoreTests : IDisposable
     readonly string directory = Directory.CreateTempSubdirectory("kvstore-").FullName;
     string StorePath => Path.Combine(directory, "store.json");
 
-    public void Dispose() => Directory.Delete(directory, recursive: true);
+    public void Dispose()
+    {
+        FileWriter.WaitForWrites();
+        Directory.Delete(directory, recursive: true);
+    }
+
+    /// <summary>Flushes the store and waits until its file is on the disk, as a restart of the program finds it.</summary>
+    static void Saved(KeyValueStore store)
+    {
+        store.Flush();
+        FileWriter.WaitForWrites();
+        store.ThrowIfWriteFailed();
+    }
 
     [Fact]
     public void MissingFileIsAnEmptyStore()
@@ -43,7 +55,7 @@ public sealed class KeyValueStoreTests : IDisposable
             first.SetInt(key, value);
         first.SetInt("Deleted", 3);
         first.DeleteKey("Deleted");
-        first.Flush();
+        Saved(first);
 
         var second = new KeyValueStore(StorePath);
         foreach (var (key, value) in OddEntries)
@@ -60,13 +72,13 @@ public sealed class KeyValueStoreTests : IDisposable
     {
         var first = new KeyValueStore(StorePath);
         first.SetInt("Coins", 10);
-        first.Flush();
+        Saved(first);
         File.WriteAllText(StorePath + ".tmp", "{\"Coins\": 9");
 
         var second = new KeyValueStore(StorePath);
         Assert.Equal(10, second.GetInt("Coins"));
         second.SetInt("Coins", 11);
-        second.Flush();
+        Saved(second);
 
         Assert.Equal(11, new KeyValueStore(StorePath).GetInt("Coins"));
         Assert.False(File.Exists(StorePath + ".tmp"));
@@ -79,7 +91,7 @@ public sealed class KeyValueStoreTests : IDisposable
         string nested = Path.Combine(directory, "a", "b", "store.json");
         var store = new KeyValueStore(nested);
         store.SetInt("Coins", 1);
-        store.Flush();
+        Saved(store);
 
         Assert.Equal(1, new KeyValueStore(nested).GetInt("Coins"));
     }
@@ -135,7 +147,7 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.False(store.HasKey("a"));
 
         store.SetInt("a", 4);
-        store.Flush();
+        Saved(store);
         Assert.Equal(4, new KeyValueStore(StorePath).GetInt("a"));
     }
 
@@ -157,7 +169,7 @@ public sealed class KeyValueStoreTests : IDisposable
         original.SetInt("Coins", 1250);
         original.SetInt("Unlocks_Cars3", -1);
         original.SetInt("车", 7);
-        original.Flush();
+        Saved(original);
         byte[] save = File.ReadAllBytes(StorePath);
 
         byte[] replacements = [0xFF, 0x80, 0xC3, 0x00, (byte)'"', (byte)'\\', (byte)'{', (byte)'e', (byte)'9'];
@@ -224,7 +236,7 @@ public sealed class KeyValueStoreTests : IDisposable
         var seed = new KeyValueStore(StorePath);
         foreach (string key in CrashKeys)
             seed.SetInt(key, 1);
-        seed.Flush();
+        Saved(seed);
 
         int previous = 1;
         for (int round = 0; round < 200; round++)

@@ -72,6 +72,21 @@ public sealed class ClickRoutingTests
     }
 
     [Fact]
+    public void AShownGraphicThatStopsOrStartsCatchingThePointerPassesOrTakesTheNextClick()
+    {
+        using TestWorld world = TestWorld.WithScene(Menu(true));
+        world.Step();
+        Graphic front = world.Host.Runtime.UI.DrawList[1].Graphic;
+
+        front.RaycastTarget = false;
+        Click(world, ToScreen(0, 0));
+        front.RaycastTarget = true;
+        Click(world, ToScreen(0, 0));
+
+        Assert.Equal(new[] { "Rec:Level 1", "Rec:Level 2" }, Calls(world));
+    }
+
+    [Fact]
     public void ChildrenDrawAfterTheirParentsAndLaterSiblingsAfterEarlierOnes()
     {
         using TestWorld world = TestWorld.WithScene(Menu(true));
