@@ -83,11 +83,12 @@ static double Median(double[] values)
 }
 
 /// <summary>The demo's drawing as a plain raylib program: everything resolved up front, nothing of the engine in the loop.
-/// It draws what the engine draws: the same copies of small spheres, the casters whose shadow can fall in view, and the
-/// meshes out of the shadow map's reach with the program without shadows, before the others.</summary>
+/// It draws what the engine draws: the same copies of small spheres, the casters whose shadow can fall in view, the
+/// meshes out of the shadow map's reach with the program without shadows, before the others, each group nearest first,
+/// and the sky after them.</summary>
 sealed unsafe class BareScene
 {
-    readonly List<(Raylib_cs.Mesh Mesh, Matrix4x4 Model, Raylib_cs.Color Color, bool Receives)> meshes = new();
+    readonly List<(Raylib_cs.Mesh Mesh, Matrix4x4 Model, Raylib_cs.Color Color, bool Receives, float Distance)> meshes = new();
     readonly List<(Raylib_cs.Mesh Mesh, Matrix4x4 Model)> casters = new();
     readonly List<(string Text, Raylib_cs.Font Font, Vector2 Position, float Size, Raylib_cs.Color Color)> texts = new();
     readonly List<(Texture2D Texture, Rectangle Rect, Raylib_cs.Color Color)> images = new();
@@ -130,12 +131,14 @@ sealed unsafe class BareScene
             float distance = Vector3.Distance(centre, eye.Transform.Position);
             Matrix4x4 model = Matrix4x4.Transpose(toWorld * Matrix4x4.CreateScale(1, 1, -1));
             meshes.Add((cache.Mesh(spheres.For(r.Mesh!, SceneDrawer.OnScreen(eye, pixels, radius, distance))).Parts[0], model, ToColor(r.SharedMaterial!.Color),
-                SceneDrawer.Receives(fit, sun.ShadowDistance, centre, radius, distance)));
+                SceneDrawer.Receives(fit, sun.ShadowDistance, centre, radius, distance), distance));
             if (SceneDrawer.Casts(fit, view, Vector3.Normalize(sun.Direction), centre, radius))
                 casters.Add((cache.Mesh(spheres.For(r.Mesh!, radius / fit.Texel)).Casters[0], model));
         }
-        // The engine draws the meshes that do not read the shadow map first.
-        meshes.Sort((a, b) => a.Receives.CompareTo(b.Receives));
+        // The engine draws the meshes that do not read the shadow map first, each group nearest first.
+        List<(Raylib_cs.Mesh Mesh, Matrix4x4 Model, Raylib_cs.Color Color, bool Receives, float Distance)> ordered = meshes.OrderBy(m => m.Receives).ThenBy(m => m.Distance).ToList();
+        meshes.Clear();
+        meshes.AddRange(ordered);
         foreach (ParticleEmitter emitter in runtime.Display.Emitters)
             foreach (Particle p in emitter.Particles)
                 particles.Add((Gl(p.Position), emitter.SizeAt(p.Progress), ToColor(emitter.ColorAt(p.Progress))));
@@ -184,7 +187,6 @@ sealed unsafe class BareScene
             shadows.Bind();
             BeginDrawing();
             ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
-            DrawRectangleGradientV(0, 0, 1280, 720, skyTop, skyHorizon);
             BeginMode3D(camera);
             foreach (var m in meshes)
             {
@@ -192,6 +194,8 @@ sealed unsafe class BareScene
                 program.Material.Maps[0].Color = m.Color;
                 DrawMesh(m.Mesh, program.Material, m.Model);
             }
+            // The sky after the solid meshes, over the pixels they left empty, as the engine draws it.
+            SceneDrawer.DrawSky(skyTop, skyHorizon);
             Rlgl.DisableDepthMask();
             foreach (var p in particles)
                 DrawBillboard(camera, dot, p.Position, p.Size, p.Color);

@@ -11,8 +11,8 @@ using Material = Engine.Rendering.Material;
 
 namespace Engine.Desktop;
 
-/// <summary>Draws the world for each camera by depth: the sun's shadow map first, then for each camera its sky or
-/// background, the meshes lit by the sun and fogged into the sky, and particles as soft dots.</summary>
+/// <summary>Draws the world for each camera by depth: the sun's shadow map first, then for each camera the meshes lit by
+/// the sun and fogged into the sky, its sky where they left the view empty, and particles as soft dots.</summary>
 internal sealed unsafe class SceneDrawer : IDisposable
 {
     /// <summary>The shadow map's width and height in texels.</summary>
@@ -26,8 +26,10 @@ internal sealed unsafe class SceneDrawer : IDisposable
     readonly ShadowMap shadows = new(ShadowMapSize);
     readonly BlendedPass blended = new();
     readonly SphereDetail spheres = new();
-    // The meshes, or a large mesh's chunks (by their index; -1 for the whole mesh), that may lie in the sun's shadow.
-    readonly List<(MeshRenderer Renderer, Rendering.Mesh Mesh, int Chunk)> receivers = new();
+    // This camera's solid draws, each a mesh or a large mesh's chunk: those that cannot lie in the sun's shadow, and those
+    // that may, each drawn nearest first.
+    readonly List<KeptDraw> unshadowed = new();
+    readonly List<KeptDraw> receivers = new();
     readonly Texture2D dot;
     // This frame's shadow map, when it has one: the meshes that can receive its shadows are drawn with the program that
     // reads it, all others with the one that does not.
@@ -160,7 +162,6 @@ internal sealed unsafe class SceneDrawer : IDisposable
             case CameraClearFlags.Skybox:
                 Rlgl.DrawRenderBatchActive();
                 Rlgl.ClearScreenBuffers();
-                DrawRectangleGradientV(0, 0, display.Width, display.Height, GlConvert.ToRaylib(camera.SkyTopColor), GlConvert.ToRaylib(camera.SkyHorizonColor));
                 break;
             case CameraClearFlags.SolidColor:
                 Rlgl.DrawRenderBatchActive();
@@ -198,24 +199,17 @@ internal sealed unsafe class SceneDrawer : IDisposable
             Rendering.Mesh drawn = spheres.For(mesh, OnScreen(camera, pixels, radius, distance));
             GpuCache.MeshEntry entry = cache.Mesh(drawn);
             if (entry.Chunks.Length > 0)
-                DrawChunks(renderer, drawn, entry, frustum, eye.Position);
-            else if (shadowing && Receives(fit, shadowDistance, centre, radius, distance))
-                receivers.Add((renderer, drawn, -1));
+                KeepChunks(renderer, drawn, entry, frustum, eye.Position);
             else
-                DrawRenderer(renderer, drawn, receives: false);
+                Keep(renderer, drawn, -1, centre, radius, distance);
         }
         // The first draw that reads the shadow map waits until the rasterizer threads have drawn all they were handed so
-        // far: the map, the sky and the meshes before it. The meshes that do not read it go first, so the map is drawn
-        // while they are taken in.
-        for (int i = 0; i < receivers.Count; i++)
-        {
-            (MeshRenderer renderer, Rendering.Mesh drawn, int chunk) = receivers[i];
-            if (chunk < 0)
-                DrawRenderer(renderer, drawn, receives: true);
-            else
-                DrawChunk(renderer, cache.Mesh(drawn).Chunks[chunk], receives: true);
-        }
-        receivers.Clear();
+        // far: the map and the meshes before it. The meshes that do not read it go first, so the map is drawn while they
+        // are taken in.
+        DrawNearestFirst(unshadowed, receives: false);
+        DrawNearestFirst(receivers, receives: true);
+        if (camera.ClearFlags == CameraClearFlags.Skybox)
+            DrawSky(GlConvert.ToRaylib(camera.SkyTopColor), GlConvert.ToRaylib(camera.SkyHorizonColor));
         blended.Draw(this);
         lit.SetUnlit(false);
         shadowed.SetUnlit(false);
@@ -238,6 +232,32 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         EndMode3D();
+    }
+
+    /// <summary>The sky gradient, from the top of the view to the horizon colour at its foot, over the pixels the solid world
+    /// left empty: drawn after it at the far plane's depth, so a software renderer's depth test skips the pixels the ground
+    /// covers (most of a side view) before shading them.</summary>
+    internal static void DrawSky(Raylib_cs.Color top, Raylib_cs.Color horizon)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Matrix4x4 projection = Rlgl.GetMatrixProjection(), modelView = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableDepthMask();
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rlgl.Vertex3f(-1f, 1f, 1f);
+        Rlgl.Color4ub(horizon.R, horizon.G, horizon.B, horizon.A);
+        Rlgl.Vertex3f(-1f, -1f, 1f);
+        Rlgl.Vertex3f(1f, -1f, 1f);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rlgl.Vertex3f(1f, 1f, 1f);
+        Rlgl.End();
+        // raylib draws its batch with the matrices current when it is drawn, so it is drawn before the camera's come back.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(modelView);
     }
 
     /// <summary>BeginMode3D with the camera's own clipping planes, which raylib's fixed ones would ignore.</summary>
@@ -285,9 +305,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
     internal static bool Receives(in ShadowFit fit, float shadowDistance, Vector3 centre, float radius, float distance) =>
         distance - radius < shadowDistance && fit.MayHold(GlConvert.ToGl(centre), radius + FlatShader.NormalOffset * fit.Texel);
 
-    /// <summary>A large mesh's chunks in the camera's view: those that may lie in the sun's shadow wait with the other
-    /// receivers, the rest are drawn now with the program without shadows, whose vertices cost less.</summary>
-    void DrawChunks(MeshRenderer renderer, Rendering.Mesh drawn, GpuCache.MeshEntry entry, in ViewFrustum frustum, Vector3 eye)
+    /// <summary>A large mesh's chunks in the camera's view, each kept as a draw of its own.</summary>
+    void KeepChunks(MeshRenderer renderer, Rendering.Mesh drawn, GpuCache.MeshEntry entry, in ViewFrustum frustum, Vector3 eye)
     {
         Matrix4x4 toWorld = renderer.Transform.LocalToWorld;
         float scale = Scale(toWorld);
@@ -295,13 +314,33 @@ internal sealed unsafe class SceneDrawer : IDisposable
         {
             Vector3 centre = Vector3.Transform(entry.Chunks[c].Centre, toWorld);
             float radius = entry.Chunks[c].Radius * scale;
-            if (!frustum.MaySee(centre, radius))
-                continue;
-            if (shadowing && Receives(fit, shadowDistance, centre, radius, Vector3.Distance(centre, eye)))
-                receivers.Add((renderer, drawn, c));
-            else
-                DrawChunk(renderer, entry.Chunks[c], receives: false);
+            if (frustum.MaySee(centre, radius))
+                Keep(renderer, drawn, c, centre, radius, Vector3.Distance(centre, eye));
         }
+    }
+
+    /// <summary>Keeps a draw for the receivers when it may lie in the sun's shadow, else for the program without shadows,
+    /// whose vertices cost less.</summary>
+    void Keep(MeshRenderer renderer, Rendering.Mesh drawn, int chunk, Vector3 centre, float radius, float distance)
+    {
+        List<KeptDraw> list = shadowing && Receives(fit, shadowDistance, centre, radius, distance) ? receivers : unshadowed;
+        list.Add(new KeptDraw(renderer, drawn, chunk, distance, list.Count));
+    }
+
+    /// <summary>Draws the kept draws by their sphere's centre nearest first and forgets them: a software renderer tests depth
+    /// before it shades, so what a nearer face hides costs the test alone, not the lit program.</summary>
+    void DrawNearestFirst(List<KeptDraw> draws, bool receives)
+    {
+        draws.Sort(KeptDraw.NearestFirst);
+        for (int i = 0; i < draws.Count; i++)
+        {
+            KeptDraw draw = draws[i];
+            if (draw.Chunk < 0)
+                DrawRenderer(draw.Renderer, draw.Mesh, receives);
+            else
+                DrawChunk(draw.Renderer, cache.Mesh(draw.Mesh).Chunks[draw.Chunk], receives);
+        }
+        draws.Clear();
     }
 
     void DrawChunk(MeshRenderer renderer, GpuCache.Chunk chunk, bool receives) =>
@@ -332,4 +371,13 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
     /// <summary>The material of a sub-mesh: the last one serves the sub-meshes beyond the list.</summary>
     static Material? MaterialOf(Material[] materials, int subMesh) => materials.Length == 0 ? null : materials[Math.Min(subMesh, materials.Length - 1)];
+
+    /// <summary>One solid draw kept for later: a mesh (chunk -1) or a large mesh's chunk, its distance from the camera,
+    /// and the order it was kept in, which settles equal distances the same way every frame.</summary>
+    readonly record struct KeptDraw(MeshRenderer Renderer, Rendering.Mesh Mesh, int Chunk, float Distance, int Order)
+    {
+        // A comparison, not a comparer: sorting by a comparer makes a new delegate of it on every sort.
+        public static readonly Comparison<KeptDraw> NearestFirst = (a, b) =>
+            a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance) : a.Order.CompareTo(b.Order);
+    }
 }
