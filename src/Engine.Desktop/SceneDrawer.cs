@@ -46,6 +46,19 @@ internal sealed unsafe class SceneDrawer : IDisposable
         SetTextureFilter(dot, TextureFilter.Bilinear);
     }
 
+    /// <summary>Makes room in the kept draws for every mesh and chunk the objects could draw at once, so a frame that sees
+    /// more of the course than any before it does not grow them.</summary>
+    public void Reserve(IReadOnlyList<GameObject> objects)
+    {
+        int draws = 0;
+        for (int i = 0; i < objects.Count; i++)
+            foreach (Component component in objects[i].components)
+                if (component is MeshRenderer { Mesh: { } mesh })
+                    draws += Math.Max(1, cache.Mesh(mesh).Chunks.Length);
+        unshadowed.EnsureCapacity(draws);
+        receivers.EnsureCapacity(draws);
+    }
+
     /// <summary>Draws this frame's shadow map, when the display's switch is on and the sun casts, before the window's
     /// frame begins: under a software renderer going back to the window's framebuffer from another one costs a wait,
     /// which the window's first use in the frame pays anyway.</summary>
