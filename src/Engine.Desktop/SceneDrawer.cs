@@ -20,8 +20,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
     static readonly Color White = Color.White;
 
-    // GL_TEXTURE_MIN_FILTER and GL_LINEAR_MIPMAP_NEAREST.
-    const int MinFilter = 0x2801, LinearMipmapNearest = 0x2701;
+    const int GlTextureMinFilter = 0x2801, GlLinearMipmapNearest = 0x2701;
 
     readonly GpuCache cache;
     // The world's programs, without and with the shadow map, each without and with a texture read: a software renderer
@@ -30,6 +29,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
     readonly FlatShader litTextured = new(shadows: false, textured: true);
     readonly FlatShader shadowed = new(shadows: true, textured: false);
     readonly FlatShader shadowedTextured = new(shadows: true, textured: true);
+    readonly FlatShader[] programs;
     readonly ShadowMap shadows = new(ShadowMapSize);
     readonly BlendedPass blended = new();
     readonly SphereDetail spheres = new();
@@ -47,6 +47,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
     public SceneDrawer(GpuCache cache)
     {
         this.cache = cache;
+        programs = [lit, litTextured, shadowed, shadowedTextured];
         Image image = GenImageGradientRadial(32, 32, 0.3f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0));
         dot = LoadTextureFromImage(image);
         UnloadImage(image);
@@ -93,13 +94,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Display display = runtime.Display;
         IReadOnlyList<Camera> cameras = display.CamerasByDepth();
         Light? sun = display.Sun;
-        SetSun(lit, sun);
-        SetSun(litTextured, sun);
-        if (shadowing)
-        {
-            SetSun(shadowed, sun);
-            SetSun(shadowedTextured, sun);
-        }
+        foreach (FlatShader program in programs)
+            SetSun(program, sun);
         for (int i = 0; i < cameras.Count; i++)
             DrawCamera(cameras[i], display);
     }
@@ -108,10 +104,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
     {
         UnloadTexture(dot);
         shadows.Dispose();
-        lit.Dispose();
-        litTextured.Dispose();
-        shadowed.Dispose();
-        shadowedTextured.Dispose();
+        foreach (FlatShader program in programs)
+            program.Dispose();
     }
 
     static void SetSun(FlatShader shader, Light? sun)
@@ -206,13 +200,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Vector3 top = GlConvert.Rgb(sky ? camera.SkyTopColor : camera.BackgroundColor);
         Vector3 horizon = GlConvert.Rgb(sky ? camera.SkyHorizonColor : camera.BackgroundColor);
         float fogEnd = camera.HasFog ? camera.FogEnd : camera.FogStart;
-        lit.SetView(position, GetRenderHeight(), top, horizon, camera.FogStart, fogEnd, camera.FogAmount);
-        litTextured.SetView(position, GetRenderHeight(), top, horizon, camera.FogStart, fogEnd, camera.FogAmount);
-        if (shadowing)
-        {
-            shadowed.SetView(position, GetRenderHeight(), top, horizon, camera.FogStart, fogEnd, camera.FogAmount);
-            shadowedTextured.SetView(position, GetRenderHeight(), top, horizon, camera.FogStart, fogEnd, camera.FogAmount);
-        }
+        foreach (FlatShader program in programs)
+            program.SetView(position, GetRenderHeight(), top, horizon, camera.FogStart, fogEnd, camera.FogAmount);
 
         int mask = camera.CullingMask;
         var frustum = new ViewFrustum(camera, (float)display.Width / display.Height);
@@ -244,10 +233,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
             DrawSky(GlConvert.ToRaylib(camera.SkyTopColor), GlConvert.ToRaylib(camera.SkyHorizonColor));
         EndSolid();
         blended.Draw(this);
-        lit.SetUnlit(false);
-        litTextured.SetUnlit(false);
-        shadowed.SetUnlit(false);
-        shadowedTextured.SetUnlit(false);
+        foreach (FlatShader program in programs)
+            program.SetUnlit(false);
 
         IReadOnlyList<ParticleEmitter> emitters = display.Emitters;
         Rlgl.DisableDepthMask();
@@ -430,7 +417,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
     Texture2D WorldTexture(Sprite sprite)
     {
         Texture2D texture = cache.Texture(sprite);
-        Rlgl.TextureParameters(texture.Id, MinFilter, LinearMipmapNearest);
+        Rlgl.TextureParameters(texture.Id, GlTextureMinFilter, GlLinearMipmapNearest);
         return texture;
     }
 
