@@ -85,7 +85,7 @@ static double Median(double[] values)
 /// <summary>The demo's drawing as a plain raylib program: everything resolved up front, nothing of the engine in the loop.
 /// It draws what the engine draws: the same copies of small spheres, the casters whose shadow can fall in view, the
 /// meshes out of the shadow map's reach with the program without shadows, before the others, each group nearest first,
-/// and the sky after them.</summary>
+/// and the sky after them, all unblended, with the programs for materials without a texture, as the demo's are.</summary>
 sealed unsafe class BareScene
 {
     readonly List<(Raylib_cs.Mesh Mesh, Matrix4x4 Model, Raylib_cs.Color Color, bool Receives, float Distance)> meshes = new();
@@ -94,8 +94,8 @@ sealed unsafe class BareScene
     readonly List<(Texture2D Texture, Rectangle Rect, Raylib_cs.Color Color)> images = new();
     readonly List<(Vector3 Position, float Size, Raylib_cs.Color Color)> particles = new();
     readonly Texture2D dot;
-    readonly FlatShader shader = new(true);
-    readonly FlatShader lit = new(false);
+    readonly FlatShader shader = new(shadows: true, textured: false);
+    readonly FlatShader lit = new(shadows: false, textured: false);
     readonly ShadowMap shadows = new(SceneDrawer.ShadowMapSize);
     readonly ShadowFit fit;
     readonly Camera3D camera;
@@ -182,12 +182,13 @@ sealed unsafe class BareScene
             // As the engine does, the shadow map first and then the window's frame.
             shadows.Begin(fit);
             foreach (var m in casters)
-                DrawMesh(m.Mesh, shader.CasterMaterial, m.Model);
+                DrawMesh(m.Mesh, shadows.CasterMaterial, m.Model);
             shadows.End();
             shadows.Bind();
             BeginDrawing();
             ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
             BeginMode3D(camera);
+            SceneDrawer.BeginSolid();
             foreach (var m in meshes)
             {
                 FlatShader program = m.Receives ? shader : lit;
@@ -196,6 +197,7 @@ sealed unsafe class BareScene
             }
             // The sky after the solid meshes, over the pixels they left empty, as the engine draws it.
             SceneDrawer.DrawSky(skyTop, skyHorizon);
+            SceneDrawer.EndSolid();
             Rlgl.DisableDepthMask();
             foreach (var p in particles)
                 DrawBillboard(camera, dot, p.Position, p.Size, p.Color);

@@ -4,8 +4,8 @@ using static Raylib_cs.Raylib;
 
 namespace Engine.Desktop;
 
-/// <summary>The world's shaders, in GLSL 330: the lit one (sun with shadows, sky and ground ambient, a rim on edges seen
-/// side on, distance fog into the sky) and the caster one that writes only depth into the shadow map.</summary>
+/// <summary>One of the world's programs, in GLSL 330: the sun (with or without its shadows), sky and ground ambient, a rim on
+/// edges seen side on, distance fog into the sky; with or without a texture read.</summary>
 internal sealed unsafe class FlatShader : IDisposable
 {
     /// <summary>The texture unit the shadow map is bound to, above the units raylib's materials use.</summary>
@@ -18,7 +18,6 @@ internal sealed unsafe class FlatShader : IDisposable
     // pays for every instruction of every pixel.
     const string Vertex = """
         in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         uniform mat4 mvp;
         uniform mat4 matModel;
@@ -28,15 +27,20 @@ internal sealed unsafe class FlatShader : IDisposable
         uniform mat4 lightViewProj;
         uniform float normalOffset;
         uniform vec2 shadowFade;
-        out vec2 fragTexCoord;
         out vec3 fragNormal;
         out vec3 fragTerms;
         out vec3 fragShadow;
+        #ifdef TEXTURED
+        in vec2 vertexTexCoord;
+        out vec2 fragTexCoord;
+        #endif
         void main()
         {
             vec3 world = (matModel * vec4(vertexPosition, 1.0)).xyz;
             vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+        #ifdef TEXTURED
             fragTexCoord = vertexTexCoord;
+        #endif
             fragNormal = n;
             vec3 toEye = eye - world;
             float distance = length(toEye);
@@ -60,11 +64,13 @@ internal sealed unsafe class FlatShader : IDisposable
     // 2 x 2: a software renderer pays per read, and a gather costs hardly more than one texel. Without shadows the program
     // is compiled without the filter, as a software renderer runs both sides of every branch.
     const string Fragment = """
-        in vec2 fragTexCoord;
         in vec3 fragNormal;
         in vec3 fragTerms;
         in vec3 fragShadow;
+        #ifdef TEXTURED
+        in vec2 fragTexCoord;
         uniform sampler2D texture0;
+        #endif
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
@@ -102,7 +108,11 @@ internal sealed unsafe class FlatShader : IDisposable
 
         void main()
         {
+        #ifdef TEXTURED
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+        #else
+            vec4 base = colDiffuse;
+        #endif
             vec3 color = base.rgb;
             if (unlit < 0.5)
             {
@@ -121,34 +131,18 @@ internal sealed unsafe class FlatShader : IDisposable
         }
         """;
 
-    const string CasterVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        uniform mat4 mvp;
-        void main()
-        {
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    const string CasterFragment = """
-        #version 330
-        out vec4 finalColor;
-        void main()
-        {
-            finalColor = vec4(1.0);
-        }
-        """;
-
     readonly int lightDir, lightColor, skyAmbient, groundAmbient, rimColor, unlit;
     readonly int eye, fogTop, fogHorizon, fog, viewHeight;
     readonly int lightViewProj, normalOffset, shadowStrength, shadowTexel, shadowFade;
     float lastUnlit = -1f;
 
-    /// <param name="shadows">True for the program that reads the shadow map (and has a caster program beside it).</param>
-    public FlatShader(bool shadows)
+    /// <param name="shadows">True for the program that reads the shadow map.</param>
+    /// <param name="textured">True for the program that reads the material's texture; a colour alone would still pay a
+    /// software renderer a read of raylib's white texture at every pixel.</param>
+    public FlatShader(bool shadows, bool textured)
     {
-        string defines = shadows ? "#version 330\n#extension GL_ARB_texture_gather : require\n#define SHADOWS\n" : "#version 330\n";
+        string defines = (shadows ? "#version 330\n#extension GL_ARB_texture_gather : require\n#define SHADOWS\n" : "#version 330\n")
+            + (textured ? "#define TEXTURED\n" : "");
         Shader = LoadShaderFromMemory(defines + Vertex, defines + Fragment);
         if (Shader.Id == Rlgl.GetShaderIdDefault())
             throw new InvalidOperationException("the world shader did not compile (see the raylib log above)");
@@ -174,24 +168,12 @@ internal sealed unsafe class FlatShader : IDisposable
         shadowFade = GetShaderLocation(Shader, "shadowFade");
         int unit = ShadowUnit;
         SetShaderValue(Shader, GetShaderLocation(Shader, "shadowMap"), &unit, ShaderUniformDataType.Int);
-
-        CasterShader = LoadShaderFromMemory(CasterVertex, CasterFragment);
-        if (CasterShader.Id == Rlgl.GetShaderIdDefault())
-            throw new InvalidOperationException("the shadow caster shader did not compile (see the raylib log above)");
-        CasterMaterial = LoadMaterialDefault();
-        CasterMaterial.Shader = CasterShader;
     }
 
     public Shader Shader { get; }
 
-    /// <summary>The program that draws casters into the shadow map; only the program with shadows has one.</summary>
-    public Shader CasterShader { get; }
-
     /// <summary>The one material every mesh is drawn with; its diffuse colour and texture change per draw.</summary>
     public Material Material;
-
-    /// <summary>The material every shadow caster is drawn into the shadow map with.</summary>
-    public Material CasterMaterial;
 
     public void SetLight(Vector3 directionGl, Vector3 color, Vector3 sky, Vector3 ground, Vector3 rim)
     {
@@ -235,12 +217,7 @@ internal sealed unsafe class FlatShader : IDisposable
         SetShaderValue(Shader, unlit, &v, ShaderUniformDataType.Float);
     }
 
-    public void Dispose()
-    {
-        UnloadShader(Shader);
-        if (CasterShader.Id != 0)
-            UnloadShader(CasterShader);
-    }
+    public void Dispose() => UnloadShader(Shader);
 
     void Set(int location, Vector3 value) => SetShaderValue(Shader, location, &value, ShaderUniformDataType.Vec3);
 }

@@ -20,9 +20,16 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
     static readonly Color White = Color.White;
 
+    const int GlTextureMinFilter = 0x2801, GlLinearMipmapNearest = 0x2701;
+
     readonly GpuCache cache;
-    readonly FlatShader lit = new(false);
-    readonly FlatShader shadowed = new(true);
+    // The world's programs, without and with the shadow map, each without and with a texture read: a software renderer
+    // runs every instruction of a program at every pixel it shades.
+    readonly FlatShader lit = new(shadows: false, textured: false);
+    readonly FlatShader litTextured = new(shadows: false, textured: true);
+    readonly FlatShader shadowed = new(shadows: true, textured: false);
+    readonly FlatShader shadowedTextured = new(shadows: true, textured: true);
+    readonly FlatShader[] programs;
     readonly ShadowMap shadows = new(ShadowMapSize);
     readonly BlendedPass blended = new();
     readonly SphereDetail spheres = new();
@@ -40,6 +47,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
     public SceneDrawer(GpuCache cache)
     {
         this.cache = cache;
+        programs = [lit, litTextured, shadowed, shadowedTextured];
         Image image = GenImageGradientRadial(32, 32, 0.3f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0));
         dot = LoadTextureFromImage(image);
         UnloadImage(image);
@@ -75,6 +83,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
             shadowDistance = sun.ShadowDistance;
             DrawShadowMap(new ViewFrustum(main, (float)display.Width / display.Height, sun.ShadowDistance), Vector3.Normalize(sun.Direction), main.CullingMask, display);
             shadowed.SetShadows(fit, sun.ShadowStrength, sun.ShadowDistance);
+            shadowedTextured.SetShadows(fit, sun.ShadowStrength, sun.ShadowDistance);
             shadows.Bind();
         }
     }
@@ -85,9 +94,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Display display = runtime.Display;
         IReadOnlyList<Camera> cameras = display.CamerasByDepth();
         Light? sun = display.Sun;
-        SetSun(lit, sun);
-        if (shadowing)
-            SetSun(shadowed, sun);
+        foreach (FlatShader program in programs)
+            SetSun(program, sun);
         for (int i = 0; i < cameras.Count; i++)
             DrawCamera(cameras[i], display);
     }
@@ -96,8 +104,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
     {
         UnloadTexture(dot);
         shadows.Dispose();
-        lit.Dispose();
-        shadowed.Dispose();
+        foreach (FlatShader program in programs)
+            program.Dispose();
     }
 
     static void SetSun(FlatShader shader, Light? sun)
@@ -149,13 +157,13 @@ internal sealed unsafe class SceneDrawer : IDisposable
             {
                 for (int s = 0; s < entry.Parts.Length; s++)
                     if (CastsFrom(MaterialOf(materials, s)))
-                        DrawMesh(entry.Casters[s], shadowed.CasterMaterial, model);
+                        DrawMesh(entry.Casters[s], shadows.CasterMaterial, model);
                 continue;
             }
             float scale = Scale(toWorld);
             foreach (GpuCache.Chunk chunk in entry.Chunks)
                 if (CastsFrom(MaterialOf(materials, chunk.SubMesh)) && Casts(fit, view, sunDirection, Vector3.Transform(chunk.Centre, toWorld), chunk.Radius * scale))
-                    DrawMesh(chunk.Mesh, shadowed.CasterMaterial, model);
+                    DrawMesh(chunk.Mesh, shadows.CasterMaterial, model);
         }
         shadows.End();
     }
@@ -192,9 +200,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Vector3 top = GlConvert.Rgb(sky ? camera.SkyTopColor : camera.BackgroundColor);
         Vector3 horizon = GlConvert.Rgb(sky ? camera.SkyHorizonColor : camera.BackgroundColor);
         float fogEnd = camera.HasFog ? camera.FogEnd : camera.FogStart;
-        lit.SetView(position, GetRenderHeight(), top, horizon, camera.FogStart, fogEnd, camera.FogAmount);
-        if (shadowing)
-            shadowed.SetView(position, GetRenderHeight(), top, horizon, camera.FogStart, fogEnd, camera.FogAmount);
+        foreach (FlatShader program in programs)
+            program.SetView(position, GetRenderHeight(), top, horizon, camera.FogStart, fogEnd, camera.FogAmount);
 
         int mask = camera.CullingMask;
         var frustum = new ViewFrustum(camera, (float)display.Width / display.Height);
@@ -219,13 +226,15 @@ internal sealed unsafe class SceneDrawer : IDisposable
         // The first draw that reads the shadow map waits until the rasterizer threads have drawn all they were handed so
         // far: the map and the meshes before it. The meshes that do not read it go first, so the map is drawn while they
         // are taken in.
+        BeginSolid();
         DrawNearestFirst(unshadowed, receives: false);
         DrawNearestFirst(receivers, receives: true);
         if (camera.ClearFlags == CameraClearFlags.Skybox)
             DrawSky(GlConvert.ToRaylib(camera.SkyTopColor), GlConvert.ToRaylib(camera.SkyHorizonColor));
+        EndSolid();
         blended.Draw(this);
-        lit.SetUnlit(false);
-        shadowed.SetUnlit(false);
+        foreach (FlatShader program in programs)
+            program.SetUnlit(false);
 
         IReadOnlyList<ParticleEmitter> emitters = display.Emitters;
         Rlgl.DisableDepthMask();
@@ -245,6 +254,21 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         EndMode3D();
+    }
+
+    /// <summary>Solid draws from here on write their colour without blending: raylib keeps blending on, and a software
+    /// renderer would read and blend the window's pixel under every opaque one.</summary>
+    internal static void BeginSolid()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+    }
+
+    /// <summary>Blending back on for the see-through pass, particles and the interface.</summary>
+    internal static void EndSolid()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     /// <summary>The sky gradient, from the top of the view to the horizon colour at its foot, over the pixels the solid world
@@ -392,14 +416,29 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
     void DrawPart(Material? material, Raylib_cs.Mesh part, Matrix4x4 model, bool receives)
     {
-        FlatShader shader = receives && shadowing && material is not { Unlit: true } ? shadowed : lit;
+        bool shadowedPart = receives && shadowing && material is not { Unlit: true };
+        FlatShader shader;
+        if (material?.Texture is { } sprite)
+        {
+            shader = shadowedPart ? shadowedTextured : litTextured;
+            shader.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = WorldTexture(sprite);
+        }
+        else
+            shader = shadowedPart ? shadowed : lit;
         Color color = material?.Color ?? White;
         shader.SetUnlit(material?.Unlit ?? false);
         shader.Material.Maps[(int)MaterialMapIndex.Albedo].Color = GlConvert.ToRaylib(color);
-        shader.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = material?.Texture is { } sprite
-            ? cache.Texture(sprite)
-            : new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         DrawMesh(part, shader.Material, model);
+    }
+
+    /// <summary>A world texture, read from the nearest of its smaller sizes only: in a side view the ground faces the camera,
+    /// where the blend of two sizes that interface pictures keep shows no difference and costs a software renderer a second
+    /// read at every pixel. GL leaves a texture as it is when its filter is set again to the same.</summary>
+    Texture2D WorldTexture(Sprite sprite)
+    {
+        Texture2D texture = cache.Texture(sprite);
+        Rlgl.TextureParameters(texture.Id, GlTextureMinFilter, GlLinearMipmapNearest);
+        return texture;
     }
 
     /// <summary>The material of a sub-mesh: the last one serves the sub-meshes beyond the list.</summary>

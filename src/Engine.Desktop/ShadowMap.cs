@@ -4,10 +4,30 @@ using static Raylib_cs.Raylib;
 namespace Engine.Desktop;
 
 /// <summary>The sun's depth picture: a square depth texture behind its own framebuffer, with no colour, drawn once a frame
-/// from the sun and read by the lit shader.</summary>
+/// from the sun with a program that writes only depth, and read by the lit shader.</summary>
 internal sealed class ShadowMap : IDisposable
 {
+    const string CasterVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main()
+        {
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    const string CasterFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(1.0);
+        }
+        """;
+
     readonly RenderTexture2D target;
+    readonly Shader caster;
 
     public ShadowMap(int size)
     {
@@ -29,12 +49,20 @@ internal sealed class ShadowMap : IDisposable
             Texture = new Texture2D { Width = size, Height = size },
             Depth = new Texture2D { Id = depth, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR32 },
         };
+        caster = LoadShaderFromMemory(CasterVertex, CasterFragment);
+        if (caster.Id == Rlgl.GetShaderIdDefault())
+            throw new InvalidOperationException("the shadow caster shader did not compile (see the raylib log above)");
+        CasterMaterial = LoadMaterialDefault();
+        CasterMaterial.Shader = caster;
     }
+
+    /// <summary>The material every shadow caster is drawn into the map with.</summary>
+    public Material CasterMaterial;
 
     /// <summary>The width and height in texels.</summary>
     public int Size { get; }
 
-    /// <summary>Starts drawing depth from the sun with the fit's box: cleared, casters' back faces only.</summary>
+    /// <summary>Starts drawing depth from the sun with the fit's box: cleared, casters' back faces only, unblended.</summary>
     public void Begin(in ShadowFit fit)
     {
         BeginTextureMode(target);
@@ -50,11 +78,13 @@ internal sealed class ShadowMap : IDisposable
         // A closed shape's side turned from the sun sits a shape's thickness behind its lit side, so the lit side never
         // shadows itself; the ground, one-sided, casts nothing onto itself.
         Rlgl.SetCullFace(0);
+        Rlgl.DisableColorBlend();
     }
 
     public void End()
     {
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         Rlgl.SetCullFace(1);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
@@ -72,5 +102,9 @@ internal sealed class ShadowMap : IDisposable
     }
 
     /// <remarks>raylib deletes the attached depth texture with its framebuffer.</remarks>
-    public void Dispose() => Rlgl.UnloadFramebuffer(target.Id);
+    public void Dispose()
+    {
+        UnloadShader(caster);
+        Rlgl.UnloadFramebuffer(target.Id);
+    }
 }
