@@ -23,9 +23,6 @@ public class Boost : Pickup
         m_Timer = ReturnSeconds;
         m_StartTimer = false;
         fx = GetComponent<AudioSource>();
-        // A pad has nothing to do each frame but count down while it is away: it waits switched off, as a pickup does,
-        // and the physics world still reports the car's touch to it.
-        Enabled = false;
     }
 
     protected override void Update()
@@ -40,7 +37,6 @@ public class Boost : Pickup
         SetReady(true);
         m_StartTimer = false;
         m_Timer = ReturnSeconds;
-        Enabled = false;
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -51,7 +47,6 @@ public class Boost : Pickup
         HandlePickup();
         SetReady(false);
         m_StartTimer = true;
-        Enabled = true;
     }
 
     public override void HandlePickup()

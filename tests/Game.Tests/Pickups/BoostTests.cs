@@ -14,8 +14,6 @@ public sealed class BoostTests
         using var stage = new PickupWorld(Pad);
         var boost = stage.Item.GetComponent<Boost>()!;
         Assert.True(stage.StepUntil(() => stage.Now >= 9.95f, 700));
-        // A pad waiting to be taken costs the frame no update.
-        Assert.False(boost.Enabled);
 
         stage.Put("Probe", Vector3.Zero);
         Assert.True(stage.StepUntil(() => boost.m_StartTimer, 10));
@@ -34,8 +32,6 @@ public sealed class BoostTests
         Assert.True(boost.m_Particle!.ActiveSelf);
         Assert.True(boost.m_Collider!.Enabled);
         Assert.False(boost.m_StartTimer);
-        stage.Step();
-        Assert.False(boost.Enabled);
 
         stage.Put("Probe", Vector3.Zero);
         Assert.True(stage.StepUntil(() => boost.m_StartTimer, 10));
