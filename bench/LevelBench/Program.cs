@@ -11,7 +11,7 @@ using Engine.Hosting;
 //                          median, 99th percentile, worst; the drives run this benchmark compiled to native code, as the
 //                          published Linux game is (compiled here first), or with --built this build; with
 //                          LEVELBENCH_FRAME_LOG=FILE each drive writes its frames' processor times, page faults and
-//                          compiling to FILE
+//                          compiling beside FILE, named by course and round (frames.log: frames.RandomLevel_1.2.log)
 //   LevelBench compile     cold and warm speed of fresh processes under other runtime compilation settings, alternating
 //   LevelBench start [EXE...] process start to the first frame of level 1 through the game's executables, headless and
 //                          in a window, per compilation setting

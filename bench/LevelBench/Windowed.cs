@@ -36,10 +36,13 @@ internal static class Windowed
         var collections = new Samples();
         var quietWorst = new Samples();
         var finish = new Samples();
+        string? logPath = Environment.GetEnvironmentVariable(FrameLogVariable);
         for (int round = 0; round < rounds; round++)
             foreach (string course in courses)
             {
-                double[] v = ChildProcess.Run(["window", course], [], native);
+                // Each drive its own log, so every round's frames stay to be read.
+                string[] environment = logPath is { Length: > 0 } ? [$"{FrameLogVariable}={DriveLog(logPath, course, round + 1)}"] : [];
+                double[] v = ChildProcess.Run(["window", course], environment, native);
                 Console.Error.WriteLine($"round {round + 1}, course {course}: median {v[0]:F2} ms, 99th percentile {v[1]:F2} ms, worst {v[2]:F2} ms at frame {v[3]} " +
                                         $"(main thread {v[7]:F1} ms of processor time, {v[9]:F0} page faults, compiling {v[10]:F1} ms; other programs {v[8]:F0} ms over all cores), " +
                                         (v[12] > 0 ? $"worst of the {v[12]:F0} frames the machine left quiet {v[11]:F2} ms; " : "no frame the machine left quiet; ") +
@@ -136,6 +139,11 @@ internal static class Windowed
             $"{finishFrame} {(finishFrame > 0 ? times[finishFrame - 2] : 0)} {(finishFrame > 0 ? log.MainCpu(finishFrame - 1) : 0)}"));
         return 0;
     }
+
+    /// <summary>The log of one drive beside the named file: frames.log becomes frames.RandomLevel_1.2.log for the second
+    /// round of that course.</summary>
+    internal static string DriveLog(string path, string course, int round) =>
+        Path.Combine(Path.GetDirectoryName(path) ?? "", $"{Path.GetFileNameWithoutExtension(path)}.{course}.{round}{Path.GetExtension(path)}");
 
     public static bool DisplayAvailable() =>
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));

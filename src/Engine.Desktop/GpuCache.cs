@@ -196,6 +196,13 @@ internal sealed unsafe class GpuCache : IDisposable
         /// which is drawn by <see cref="Parts"/>.</summary>
         public Chunk[] Chunks = Array.Empty<Chunk>();
 
+        /// <summary>A large mesh's blocks of chunks (<see cref="MeshCells"/>), each with its chunks' triangles as one draw;
+        /// every chunk belongs to one block.</summary>
+        public Block[] Blocks = Array.Empty<Block>();
+
+        /// <summary>A chunk by its index, or past the chunks a block's draw of all its chunks.</summary>
+        public Chunk Piece(int index) => index < Chunks.Length ? Chunks[index] : Blocks[index - Chunks.Length].Whole;
+
         /// <summary>Each sub-mesh as the shadow map draws it: the same triangles, positions only, each corner shared by every
         /// triangle that meets there, so that a software renderer shades it once (a flat-shaded part repeats each corner
         /// once per face for its normals). A part with more distinct corners than 16-bit indices reach casts as it is; a
@@ -212,7 +219,7 @@ internal sealed unsafe class GpuCache : IDisposable
             for (int s = 0; s < Parts.Length; s++)
                 Parts[s] = UploadPart(mesh.Vertices, mesh.Normals, mesh.UV, mesh.GetTriangles(s));
             if (mesh.Vertices.Length > ChunkedVertices && (mesh.BoundsMax - mesh.BoundsMin).Length() > ChunkSize)
-                Chunks = Cut(mesh);
+                (Chunks, Blocks) = Cut(mesh);
             else
             {
                 Casters = new Raylib_cs.Mesh[mesh.SubMeshCount];
@@ -229,12 +236,16 @@ internal sealed unsafe class GpuCache : IDisposable
                     UnloadMesh(part);
             foreach (Chunk chunk in Chunks)
                 UnloadMesh(chunk.Mesh);
+            foreach (Block block in Blocks)
+                if (block.Count > 1)
+                    UnloadMesh(block.Whole.Mesh);
             for (int s = 0; s < Casters.Length; s++)
                 if (Casters[s].VaoId != Parts[s].VaoId)
                     UnloadMesh(Casters[s]);
             Parts = Array.Empty<Raylib_cs.Mesh>();
             Casters = Array.Empty<Raylib_cs.Mesh>();
             Chunks = Array.Empty<Chunk>();
+            Blocks = Array.Empty<Block>();
         }
 
         static Raylib_cs.Mesh? Weld(Vector3[] v, int[] triangles)
@@ -266,52 +277,49 @@ internal sealed unsafe class GpuCache : IDisposable
             return mesh;
         }
 
-        /// <summary>Each sub-mesh's triangles grouped by the cell of <see cref="ChunkSize"/> that holds their centre, in the
-        /// mesh's order within a cell, each group uploaded indexed with only the vertices it uses.</summary>
-        static Chunk[] Cut(EngineMesh mesh)
+        /// <summary>Each sub-mesh's triangles cut into cells of <see cref="ChunkSize"/> and blocks of them
+        /// (<see cref="MeshCells"/>), each cell and each block of more than one cell uploaded indexed with only the
+        /// vertices it uses.</summary>
+        static (Chunk[], Block[]) Cut(EngineMesh mesh)
+        {
+            var chunks = new List<Chunk>();
+            var blocks = new List<Block>();
+            for (int s = 0; s < mesh.SubMeshCount; s++)
+                foreach (MeshCells.Block block in MeshCells.Cut(mesh.Vertices, mesh.GetTriangles(s), ChunkSize))
+                {
+                    int first = chunks.Count;
+                    foreach (List<int> cell in block.Cells)
+                        chunks.Add(UploadPiece(mesh, cell, s));
+                    blocks.Add(new Block(block.Cells.Count == 1 ? chunks[first] : UploadPiece(mesh, block.Corners(), s), first, block.Cells.Count));
+                }
+            return (chunks.ToArray(), blocks.ToArray());
+        }
+
+        /// <summary>Some of a sub-mesh's triangles, given by their corners, uploaded with only the vertices they use.</summary>
+        static Chunk UploadPiece(EngineMesh mesh, List<int> corners, int subMesh)
         {
             Vector3[] v = mesh.Vertices, n = mesh.Normals;
             Vector2[] uv = mesh.UV;
-            var chunks = new List<Chunk>();
-            for (int s = 0; s < mesh.SubMeshCount; s++)
+            var remap = new Dictionary<int, int>();
+            var vs = new List<Vector3>();
+            var ns = new List<Vector3>();
+            var uvs = new List<Vector2>();
+            var triangles = new int[corners.Count];
+            Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+            for (int i = 0; i < corners.Count; i++)
             {
-                var cells = new Dictionary<(int, int, int), List<int>>();
-                int[] t = mesh.GetTriangles(s);
-                for (int i = 0; i + 2 < t.Length; i += 3)
+                if (!remap.TryGetValue(corners[i], out int k))
                 {
-                    Vector3 c = (v[t[i]] + v[t[i + 1]] + v[t[i + 2]]) / (3f * ChunkSize);
-                    var key = ((int)MathF.Floor(c.X), (int)MathF.Floor(c.Y), (int)MathF.Floor(c.Z));
-                    if (!cells.TryGetValue(key, out List<int>? cell))
-                        cells[key] = cell = new List<int>();
-                    cell.Add(t[i]);
-                    cell.Add(t[i + 1]);
-                    cell.Add(t[i + 2]);
+                    remap[corners[i]] = k = vs.Count;
+                    vs.Add(v[corners[i]]);
+                    ns.Add(n[corners[i]]);
+                    uvs.Add(uv[corners[i]]);
+                    min = Vector3.Min(min, v[corners[i]]);
+                    max = Vector3.Max(max, v[corners[i]]);
                 }
-                foreach (List<int> cell in cells.Values)
-                {
-                    var remap = new Dictionary<int, int>();
-                    var vs = new List<Vector3>();
-                    var ns = new List<Vector3>();
-                    var uvs = new List<Vector2>();
-                    var triangles = new int[cell.Count];
-                    Vector3 min = new(float.MaxValue), max = new(float.MinValue);
-                    for (int i = 0; i < cell.Count; i++)
-                    {
-                        if (!remap.TryGetValue(cell[i], out int k))
-                        {
-                            remap[cell[i]] = k = vs.Count;
-                            vs.Add(v[cell[i]]);
-                            ns.Add(n[cell[i]]);
-                            uvs.Add(uv[cell[i]]);
-                            min = Vector3.Min(min, v[cell[i]]);
-                            max = Vector3.Max(max, v[cell[i]]);
-                        }
-                        triangles[i] = k;
-                    }
-                    chunks.Add(new Chunk(UploadPart(vs.ToArray(), ns.ToArray(), uvs.ToArray(), triangles), s, (min + max) * 0.5f, (max - min).Length() * 0.5f));
-                }
+                triangles[i] = k;
             }
-            return chunks.ToArray();
+            return new Chunk(UploadPart(vs.ToArray(), ns.ToArray(), uvs.ToArray(), triangles), subMesh, (min + max) * 0.5f, (max - min).Length() * 0.5f);
         }
 
         static Raylib_cs.Mesh UploadPart(Vector3[] v, Vector3[] n, Vector2[] uv, int[] triangles)
@@ -353,6 +361,10 @@ internal sealed unsafe class GpuCache : IDisposable
 
     /// <summary>A piece of a large mesh's sub-mesh, with its sphere in the mesh's space.</summary>
     public readonly record struct Chunk(Raylib_cs.Mesh Mesh, int SubMesh, Vector3 Centre, float Radius);
+
+    /// <summary>A block of a large mesh's chunks, those from <paramref name="First"/> on: all their triangles as one
+    /// piece, which is the chunk itself for a block of one.</summary>
+    public readonly record struct Block(Chunk Whole, int First, int Count);
 
     public sealed class TextureEntry(Texture2D texture) : IDisposable
     {

@@ -342,17 +342,37 @@ internal sealed unsafe class SceneDrawer : IDisposable
     internal static bool Receives(in ShadowFit fit, float shadowDistance, Vector3 centre, float radius, float distance) =>
         distance - radius < shadowDistance && fit.MayHold(GlConvert.ToGl(centre), radius + FlatShader.NormalOffset * fit.Texel);
 
-    /// <summary>A large mesh's chunks in the camera's view, each kept as a draw of its own.</summary>
+    /// <summary>Beyond this many times its radius a block in view is drawn whole even where the view's edge crosses it: it
+    /// then spans at most 47 degrees of the view, and the few of its triangles that fall outside cost a software renderer
+    /// less than a draw for each of its chunks.</summary>
+    const float WholeBlockDistance = 2.5f;
+
+    /// <summary>A large mesh's chunks in the camera's view: a block wholly in view or far off kept as one draw of all its
+    /// chunks, the chunks of a near block the view's edge crosses each as a draw of its own.</summary>
     void KeepChunks(MeshRenderer renderer, Rendering.Mesh drawn, GpuCache.MeshEntry entry, in ViewFrustum frustum, Vector3 eye)
     {
         Matrix4x4 toWorld = renderer.Transform.LocalToWorld;
         float scale = Scale(toWorld);
-        for (int c = 0; c < entry.Chunks.Length; c++)
+        for (int b = 0; b < entry.Blocks.Length; b++)
         {
-            Vector3 centre = Vector3.Transform(entry.Chunks[c].Centre, toWorld);
-            float radius = entry.Chunks[c].Radius * scale;
-            if (frustum.MaySee(centre, radius))
-                Keep(renderer, drawn, c, centre, radius, Vector3.Distance(centre, eye));
+            GpuCache.Block block = entry.Blocks[b];
+            Vector3 centre = Vector3.Transform(block.Whole.Centre, toWorld);
+            float radius = block.Whole.Radius * scale;
+            if (!frustum.MaySee(centre, radius))
+                continue;
+            float distance = Vector3.Distance(centre, eye);
+            if (frustum.Holds(centre, radius) || distance > WholeBlockDistance * radius)
+            {
+                Keep(renderer, drawn, entry.Chunks.Length + b, centre, radius, distance);
+                continue;
+            }
+            for (int c = block.First; c < block.First + block.Count; c++)
+            {
+                centre = Vector3.Transform(entry.Chunks[c].Centre, toWorld);
+                radius = entry.Chunks[c].Radius * scale;
+                if (frustum.MaySee(centre, radius))
+                    Keep(renderer, drawn, c, centre, radius, Vector3.Distance(centre, eye));
+            }
         }
     }
 
@@ -375,7 +395,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
             if (draw.Chunk < 0)
                 DrawRenderer(draw.Renderer, draw.Mesh, receives);
             else
-                DrawChunk(draw.Renderer, cache.Mesh(draw.Mesh).Chunks[draw.Chunk], receives);
+                DrawChunk(draw.Renderer, cache.Mesh(draw.Mesh).Piece(draw.Chunk), receives);
         }
         draws.Clear();
     }
@@ -424,8 +444,9 @@ internal sealed unsafe class SceneDrawer : IDisposable
     /// <summary>The material of a sub-mesh: the last one serves the sub-meshes beyond the list.</summary>
     static Material? MaterialOf(Material[] materials, int subMesh) => materials.Length == 0 ? null : materials[Math.Min(subMesh, materials.Length - 1)];
 
-    /// <summary>One solid draw kept for later: a mesh (chunk -1) or a large mesh's chunk, its distance from the camera,
-    /// and the order it was kept in, which settles equal distances the same way every frame.</summary>
+    /// <summary>One solid draw kept for later: a mesh (chunk -1) or a large mesh's chunk or block (its
+    /// <see cref="GpuCache.MeshEntry.Piece"/>), its distance from the camera, and the order it was kept in, which settles
+    /// equal distances the same way every frame.</summary>
     readonly record struct KeptDraw(MeshRenderer Renderer, Rendering.Mesh Mesh, int Chunk, float Distance, int Order)
     {
         // A comparison, not a comparer: sorting by a comparer makes a new delegate of it on every sort.

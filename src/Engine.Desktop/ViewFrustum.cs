@@ -44,6 +44,18 @@ internal readonly struct ViewFrustum
     /// <summary>False when a sphere lies wholly out of view.</summary>
     public bool MaySee(Vector3 centre, float radius) => MayReach(centre, radius, Vector3.Zero, 0f);
 
+    /// <summary>True when a sphere lies wholly in view, inside all six planes; an orthographic camera holds everything.</summary>
+    public bool Holds(Vector3 centre, float radius)
+    {
+        if (!perspective)
+            return true;
+        Vector3 v = centre - eye;
+        float z = Vector3.Dot(v, forward), x = Vector3.Dot(v, right), y = Vector3.Dot(v, up);
+        return z - radius >= near && z + radius <= far
+            && x * sideCos - z * sideSin <= -radius && -x * sideCos - z * sideSin <= -radius
+            && y * topCos - z * topSin <= -radius && -y * topCos - z * topSin <= -radius;
+    }
+
     /// <summary>False when a sphere swept a length along a direction lies wholly outside one of the view's planes: the
     /// sun's rays through a caster then meet nothing in view before they leave the shadow map's box.</summary>
     public bool MayReach(Vector3 centre, float radius, Vector3 direction, float length)

@@ -33,4 +33,29 @@ public sealed class ViewFrustumTests
         if (View.MaySee(centre, radius))
             Assert.True(casts, $"a caster {what} is in view but would be skipped");
     }
+
+    public static TheoryData<string, Vector3, float, bool> Spheres => new()
+    {
+        { "small, straight ahead", new Vector3(0f, 0f, 30f), 1f, true },
+        { "large, ahead, within every plane", new Vector3(0f, 0f, 60f), 20f, true },
+        { "crossing the right edge", new Vector3(50f, 0f, 60f), 10f, false },
+        { "crossing the top edge", new Vector3(0f, 25f, 50f), 5f, false },
+        { "crossing the near plane", new Vector3(0f, 0f, 0.5f), 1f, false },
+        { "crossing the far plane", new Vector3(0f, 0f, 98f), 5f, false },
+        { "wholly beside the view", new Vector3(80f, 0f, 30f), 1f, false },
+        { "behind the camera", new Vector3(0f, 0f, -10f), 1f, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Spheres))]
+    public void ASphereIsHeldOnlyWhenWhollyInView(string what, Vector3 centre, float radius, bool held)
+    {
+        Assert.True(View.Holds(centre, radius) == held, $"a sphere {what} at {centre}: expected {(held ? "" : "not ")}held");
+        if (held)
+            Assert.True(View.MaySee(centre, radius), $"a sphere {what} is held but not seen");
+        // Every point of a held sphere is in view: its points nearest each plane stay inside.
+        foreach (Vector3 d in new[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ })
+            if (held)
+                Assert.True(View.MaySee(centre + d * radius, 0f), $"a sphere {what} is held but its point {centre + d * radius} is out of view");
+    }
 }

@@ -10,6 +10,8 @@ internal sealed class ObjectPools
     readonly Runtime runtime;
     readonly Dictionary<GameObject, Stack<GameObject>> idle = new(ReferenceEqualityComparer.Instance);
     readonly List<Loan> lent = new();
+    // No loan is due before this time: until then the end of a frame need not walk the loans.
+    double nextDue = double.PositiveInfinity;
     int reserved;
 
     public ObjectPools(Runtime runtime) => this.runtime = runtime;
@@ -34,13 +36,18 @@ internal sealed class ObjectPools
         while (copy.destroyed);
         copy.Transform.SetPositionAndRotation(position, rotation);
         copy.SetActive(true);
-        lent.Add(new Loan(template, copy, runtime.Elapsed + Math.Max(0f, seconds)));
+        double due = runtime.Elapsed + Math.Max(0f, seconds);
+        lent.Add(new Loan(template, copy, due));
+        nextDue = Math.Min(nextDue, due);
         return copy;
     }
 
     /// <summary>Takes back the copies whose time is up; the runtime calls it at the end of each frame, after the destroys.</summary>
     public void ReturnDue(double now)
     {
+        if (nextDue > now + TimeEpsilon)
+            return;
+        nextDue = double.PositiveInfinity;
         int kept = 0;
         for (int i = 0; i < lent.Count; i++)
         {
@@ -48,6 +55,7 @@ internal sealed class ObjectPools
             if (loan.Due > now + TimeEpsilon)
             {
                 lent[kept++] = loan;
+                nextDue = Math.Min(nextDue, loan.Due);
                 continue;
             }
             if (loan.Copy.destroyed)
@@ -63,6 +71,7 @@ internal sealed class ObjectPools
     {
         idle.Clear();
         lent.Clear();
+        nextDue = double.PositiveInfinity;
         reserved = 0;
     }
 

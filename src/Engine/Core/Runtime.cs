@@ -30,6 +30,8 @@ public sealed class Runtime
     bool stepsChanged;
     long starts;
     readonly List<PendingDestroy> pendingDestroys = new();
+    // No pending destroy is due before this time: until then the end of a frame need not walk them.
+    double nextDestroyDue = double.PositiveInfinity;
     readonly List<Behaviour> startScratch = new();
     Physics.PhysicsWorld? physics;
     string? pendingScene;
@@ -357,7 +359,9 @@ public sealed class Runtime
     {
         if (target is Transform)
             throw new InvalidOperationException($"cannot destroy the transform of '{target.Name}': destroy its object instead");
-        pendingDestroys.Add(new PendingDestroy(target, Elapsed + Math.Max(0f, delay)));
+        double due = Elapsed + Math.Max(0f, delay);
+        pendingDestroys.Add(new PendingDestroy(target, due));
+        nextDestroyDue = Math.Min(nextDestroyDue, due);
     }
 
     internal void KeepOnLoad(EngineObject target)
@@ -448,12 +452,18 @@ public sealed class Runtime
     {
         // Destroys asked for by OnDestroy hooks land at the end and are met in the same pass; the ones not due yet
         // move up in place, so a frame that destroys many objects costs one pass rather than one per object.
+        if (nextDestroyDue > Elapsed + TimeEpsilon)
+            return;
+        nextDestroyDue = double.PositiveInfinity;
         int waiting = 0;
         for (int i = 0; i < pendingDestroys.Count; i++)
         {
             PendingDestroy pending = pendingDestroys[i];
             if (pending.Due > Elapsed + TimeEpsilon)
+            {
                 pendingDestroys[waiting++] = pending;
+                nextDestroyDue = Math.Min(nextDestroyDue, pending.Due);
+            }
             else
                 DestroyNow(pending.Target);
         }

@@ -136,9 +136,31 @@ public class Transform : Component
     /// <summary>The world direction of local +x.</summary>
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
 
-    /// <summary>Local-to-parent matrix in System.Numerics' row-vector convention.</summary>
-    public Matrix4x4 LocalToParent =>
-        Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+    /// <summary>Local-to-parent matrix in System.Numerics' row-vector convention: scale, then rotation, then translation.</summary>
+    /// <remarks>Made in place rather than as the product of a scale, a rotation and a translation matrix, which every world
+    /// matrix of a frame pays for twice over: the product's other terms are those matrices' zeros and ones, which change
+    /// no finite value but turn a negative zero positive, as the added 0 does here, so the two agree bit for bit.</remarks>
+    public Matrix4x4 LocalToParent
+    {
+        get
+        {
+            Matrix4x4 m = Matrix4x4.CreateFromQuaternion(localRotation);
+            Vector3 s = localScale;
+            m.M11 = m.M11 * s.X + 0f;
+            m.M12 = m.M12 * s.X + 0f;
+            m.M13 = m.M13 * s.X + 0f;
+            m.M21 = m.M21 * s.Y + 0f;
+            m.M22 = m.M22 * s.Y + 0f;
+            m.M23 = m.M23 * s.Y + 0f;
+            m.M31 = m.M31 * s.Z + 0f;
+            m.M32 = m.M32 * s.Z + 0f;
+            m.M33 = m.M33 * s.Z + 0f;
+            m.M41 = localPosition.X + 0f;
+            m.M42 = localPosition.Y + 0f;
+            m.M43 = localPosition.Z + 0f;
+            return m;
+        }
+    }
 
     /// <summary>Local-to-world matrix in System.Numerics' row-vector convention.</summary>
     public Matrix4x4 LocalToWorld

@@ -92,8 +92,12 @@ internal sealed class RayQuery
         collider = null!;
         if (proxy is not RigidBodyShape shape || (ignore is not null && ReferenceEquals(shape.RigidBody, ignore)))
             return false;
-        if (!owners.TryGet(shape, out collider))
-            return false;
+        return owners.TryGet(shape, out collider) && Admits(collider, mask, triggers);
+    }
+
+    /// <summary>Whether a ray that sees the masked layers, triggers or not, may meet the collider, as it stands now.</summary>
+    internal static bool Admits(Collider collider, int mask, bool triggers)
+    {
         if (collider.IsTrigger && !triggers)
             return false;
         int layer = collider.GameObject.Layer;
@@ -102,14 +106,17 @@ internal sealed class RayQuery
 
     /// <summary>Whether a hit the physics engine reported is one: the ray did not start inside the shape, and the point lies
     /// on the shape's bounds.</summary>
-    internal static bool IsRealHit(Vector3 origin, Vector3 direction, in JVector normal, float lambda, IDynamicTreeProxy entity)
+    internal static bool IsRealHit(Vector3 origin, Vector3 direction, in JVector normal, float lambda, IDynamicTreeProxy entity) =>
+        IsRealHit(origin, direction, normal, lambda, entity.WorldBoundingBox);
+
+    /// <summary>Whether a hit is one, as above, for a shape whose bounds are known.</summary>
+    internal static bool IsRealHit(Vector3 origin, Vector3 direction, in JVector normal, float lambda, in JBoundingBox bounds)
     {
         // A ray that starts inside a shape meets it at once with no normal; rays do not see what they start in.
         if (normal == JVector.Zero)
             return false;
         // The engine's iterative ray cast on wrapped shapes can report a far-off hit for a ray that just missed.
         Vector3 point = origin + direction * lambda;
-        JBoundingBox bounds = entity.WorldBoundingBox;
         return !(point.X < bounds.Min.X - BoundsMargin || point.Y < bounds.Min.Y - BoundsMargin || point.Z < bounds.Min.Z - BoundsMargin
             || point.X > bounds.Max.X + BoundsMargin || point.Y > bounds.Max.Y + BoundsMargin || point.Z > bounds.Max.Z + BoundsMargin);
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.DataStructures;
@@ -31,7 +32,9 @@ internal sealed class WheelGround
     // runtime would check at each store.
     Candidate[] found = new Candidate[Room];
     int count;
-    readonly List<RigidBodyShape> nearby = new(Room);
+    // The static shapes round the wheels with their colliders and bounds as the search found them: neither changes while
+    // no static shape comes, goes or moves, so each step reads these alone and not the shapes and bodies behind them.
+    readonly List<Candidate> nearby = new(Room);
     RigidBody? gatheredFor;
     RigidBody? nearbyFor;
     JBoundingBox nearbyBox;
@@ -62,11 +65,12 @@ internal sealed class WheelGround
             nearbyFor = carrier;
             nearbyChanges = staticChanges;
             nearby.Clear();
-            var sink = new StaticSink(nearby);
+            var sink = new StaticSink(nearby, owners, carrier);
             tree.Query(ref sink, nearbyBox);
         }
-        for (int i = 0; i < nearby.Count; i++)
-            Consider(nearby[i], box, carrier);
+        foreach (ref readonly Candidate known in CollectionsMarshal.AsSpan(nearby))
+            if (Overlaps(known.Bounds, box) && RayQuery.Admits(known.Collider, WheelLayers, triggers: false))
+                Keep(known);
         for (int b = 0; b < moving.Count; b++)
         {
             PhysicsBody entry = moving[b];
@@ -85,15 +89,21 @@ internal sealed class WheelGround
     void Consider(RigidBodyShape shape, in JBoundingBox box, RigidBody carrier)
     {
         JBoundingBox bounds = shape.WorldBoundingBox;
-        if (bounds.Max.X < box.Min.X || bounds.Max.Y < box.Min.Y || bounds.Max.Z < box.Min.Z
-            || bounds.Min.X > box.Max.X || bounds.Min.Y > box.Max.Y || bounds.Min.Z > box.Max.Z)
+        if (!Overlaps(bounds, box) || !RayQuery.Sees(owners, shape, WheelLayers, triggers: false, carrier, out Collider collider))
             return;
-        if (!RayQuery.Sees(owners, shape, WheelLayers, triggers: false, carrier, out Collider collider))
-            return;
+        Keep(new Candidate(shape, collider, bounds));
+    }
+
+    void Keep(in Candidate candidate)
+    {
         if (count == found.Length)
             Array.Resize(ref found, count * 2);
-        found[count++] = new Candidate(shape, collider);
+        found[count++] = candidate;
     }
+
+    static bool Overlaps(in JBoundingBox bounds, in JBoundingBox box) =>
+        !(bounds.Max.X < box.Min.X || bounds.Max.Y < box.Min.Y || bounds.Max.Z < box.Min.Z
+          || bounds.Min.X > box.Max.X || bounds.Min.Y > box.Max.Y || bounds.Min.Z > box.Max.Z);
 
     static bool Inside(in JBoundingBox inner, in JBoundingBox outer) =>
         inner.Min.X >= outer.Min.X && inner.Min.Y >= outer.Min.Y && inner.Min.Z >= outer.Min.Z
@@ -112,12 +122,13 @@ internal sealed class WheelGround
         for (int i = 0; i < count; i++)
         {
             RigidBodyShape shape = found[i].Shape;
-            JBoundingBox bounds = shape.WorldBoundingBox;
+            // Nothing moves between the gathering and the rays of a step: the bounds are still the shape's.
+            JBoundingBox bounds = found[i].Bounds;
             var reach = new JBoundingBox(bounds.Min - new JVector(RayQuery.BoundsMargin), bounds.Max + new JVector(RayQuery.BoundsMargin));
             if (!reach.RayIntersect(from, along, out float enter) || enter > distance)
                 continue;
             if (!shape.RayCast(from, along, out JVector hitNormal, out float lambda) || !(lambda < distance)
-                || !RayQuery.IsRealHit(origin, direction, hitNormal, lambda, shape))
+                || !RayQuery.IsRealHit(origin, direction, hitNormal, lambda, bounds))
                 continue;
             distance = lambda;
             normal = hitNormal;
@@ -126,15 +137,17 @@ internal sealed class WheelGround
         return ground is not null;
     }
 
-    readonly record struct Candidate(RigidBodyShape Shape, Collider Collider);
+    readonly record struct Candidate(RigidBodyShape Shape, Collider Collider, JBoundingBox Bounds);
 
-    /// <summary>Takes the static shapes the tree's search meets; whether a wheel may stand on one is asked at each step.</summary>
-    readonly struct StaticSink(List<RigidBodyShape> into) : ISink<IDynamicTreeProxy>
+    /// <summary>Takes the static shapes the tree's search meets that belong to a collider, with it and their bounds;
+    /// whether a wheel may stand on one (its layer, a trigger) is asked at each step.</summary>
+    readonly struct StaticSink(List<Candidate> into, ShapeOwners owners, RigidBody carrier) : ISink<IDynamicTreeProxy>
     {
         public void Add(in IDynamicTreeProxy item)
         {
-            if (item is RigidBodyShape { RigidBody: { MotionType: MotionType.Static } } shape)
-                into.Add(shape);
+            if (item is RigidBodyShape { RigidBody: { MotionType: MotionType.Static } body } shape && !ReferenceEquals(body, carrier)
+                && owners.TryGet(shape, out Collider collider))
+                into.Add(new Candidate(shape, collider, shape.WorldBoundingBox));
         }
     }
 }

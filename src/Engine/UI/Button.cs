@@ -116,6 +116,10 @@ public sealed class Button : Behaviour
         hovered = false;
     }
 
+    /// <inheritdoc />
+    // The graphics below now belong to a button further up, if any: a pointer's kept hit is looked for again.
+    protected internal override void OnDestroy() => GameObject.runtime?.UI.HitChanged();
+
     internal void PointerDown()
     {
         presses++;

@@ -70,24 +70,10 @@ public sealed class Canvas : Behaviour
     internal Button? LastFocus { get; set; }
 
     /// <summary>Pixels per canvas unit in the current window: the smaller of the width and height ratios to the reference.</summary>
-    public float ScaleFactor
-    {
-        get
-        {
-            Display display = GameObject.runtime!.Display;
-            return MathF.Min(display.Width / referenceResolution.X, display.Height / referenceResolution.Y);
-        }
-    }
+    public float ScaleFactor => ScaleIn(GameObject.runtime!.Display);
 
     /// <summary>The canvas rectangle's size in canvas units: the reference in one direction, more in the other when the window's shape differs.</summary>
-    public Vector2 Size
-    {
-        get
-        {
-            Display display = GameObject.runtime!.Display;
-            return new Vector2(display.Width, display.Height) / ScaleFactor;
-        }
-    }
+    public Vector2 Size => SizeIn(GameObject.runtime!.Display, ScaleFactor);
 
     /// <summary>The canvas's rectangle transform.</summary>
     public RectTransform RectTransform => Transform as RectTransform
@@ -108,8 +94,8 @@ public sealed class Canvas : Behaviour
     internal void Place(Display display)
     {
         RectTransform root = RectTransform;
-        Vector2 size = Size;
-        float scale = ScaleFactor;
+        float scale = ScaleIn(display);
+        Vector2 size = SizeIn(display, scale);
         Vector2 pivot = root.Pivot;
         if (renderMode == CanvasRenderMode.ScreenSpaceCamera && worldCamera is not null && worldCamera)
         {
@@ -147,6 +133,10 @@ public sealed class Canvas : Behaviour
 
     /// <inheritdoc />
     protected internal override void OnDisable() => GameObject.runtime!.UI.Remove(this);
+
+    float ScaleIn(Display display) => MathF.Min(display.Width / referenceResolution.X, display.Height / referenceResolution.Y);
+
+    static Vector2 SizeIn(Display display, float scale) => new Vector2(display.Width, display.Height) / scale;
 
     static void SetPose(Transform root, Vector3 position, Quaternion rotation, float scale)
     {

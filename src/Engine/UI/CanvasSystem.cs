@@ -33,6 +33,12 @@ public sealed class CanvasSystem
     int laidOutHeight;
     bool laying;
     Button? hovered;
+    // What lies under the mouse, kept while neither the mouse nor any rectangle a pointer's test looked at has moved:
+    // the hit changes only when the point, the targets' list or a tested rectangle's place in pixels does.
+    int hitChanges;
+    int pointedChanges = -1;
+    Vector2 pointedAt;
+    Button? pointed;
 
     internal CanvasSystem(Runtime runtime)
     {
@@ -135,6 +141,7 @@ public sealed class CanvasSystem
                 if (item.Canvas.Navigation && item.Graphic.GetComponent<Button>() is { } button && button.TargetGraphic == item.Graphic)
                     focusable.Add((item, button));
             invalid = false;
+            hitChanges++;
             laidOutWidth = display.Width;
             laidOutHeight = display.Height;
         }
@@ -188,7 +195,7 @@ public sealed class CanvasSystem
     {
         BringUpToDate();
         InputState input = runtime.Input;
-        Hover(ButtonAt(input.MousePosition));
+        Hover(ButtonUnderMouse(input.MousePosition));
         Button? submitted = focus.Route(items);
         // Later in drawing order is higher on screen, so the last one whose key went down is the top-most.
         Button? keyed = null;
@@ -221,7 +228,15 @@ public sealed class CanvasSystem
     }
 
     /// <summary>Something that changes what is drawn or how rectangles nest happened: lay everything out at the next use.</summary>
-    internal void Invalidate() => invalid = true;
+    internal void Invalidate()
+    {
+        invalid = true;
+        hitChanges++;
+    }
+
+    /// <summary>A rectangle a pointer's test has looked at changed its place or size in pixels, or a button above a
+    /// graphic went: what lies under a pointer must be looked for again.</summary>
+    internal void HitChanged() => hitChanges++;
 
     /// <summary>Makes room for every canvas the objects carry, and for every rectangle among them to wait for a layout.</summary>
     internal void ReserveFor(IReadOnlyList<GameObject> objects, bool added)
@@ -333,6 +348,19 @@ public sealed class CanvasSystem
             button.Click();
             Clicked?.Invoke(button);
         }
+    }
+
+    /// <summary>The button a press of the mouse would go to, as ButtonAt finds it; the search is made again only when the
+    /// mouse moved or something it depends on changed.</summary>
+    Button? ButtonUnderMouse(Vector2 screen)
+    {
+        if (screen != pointedAt || pointedChanges != hitChanges)
+        {
+            pointed = RaycastGraphic(screen)?.GetComponentInParent<Button>();
+            pointedAt = screen;
+            pointedChanges = hitChanges;
+        }
+        return pointed is not null && pointed.Interactable && pointed.IsActiveAndEnabled ? pointed : null;
     }
 
     void Hover(Button? button)

@@ -117,7 +117,7 @@ public sealed class RectTransform : Transform
         if (toScreen == matrix)
             return;
         toScreen = matrix;
-        hitReady = false;
+        StaleHit();
         MarkChildrenScreenDirty();
     }
 
@@ -127,8 +127,17 @@ public sealed class RectTransform : Transform
         if (screenDirty || isCanvasRoot)
             return;
         screenDirty = true;
-        hitReady = false;
+        StaleHit();
         MarkChildrenScreenDirty();
+    }
+
+    /// <summary>The hit test's matrix and bounds no longer hold; a pointer's kept hit is looked for again if it used them.</summary>
+    void StaleHit()
+    {
+        if (!hitReady)
+            return;
+        hitReady = false;
+        GameObject?.runtime?.UI.HitChanged();
     }
 
     /// <summary>Marks the matrices to pixels of the rectangles below a transform stale.</summary>
@@ -180,6 +189,9 @@ public sealed class RectTransform : Transform
         if (field == value)
             return;
         field = value;
+        // The pivot places the rectangle around its transform at once, before any layout.
+        if (hitReady)
+            GameObject?.runtime?.UI.HitChanged();
         GameObject?.runtime?.UI.RectChanged(this);
     }
 
@@ -201,7 +213,7 @@ public sealed class RectTransform : Transform
         if (size == value)
             return;
         size = value;
-        hitReady = false;
+        StaleHit();
     }
 
     void SetLaidOut(Vector2 position)

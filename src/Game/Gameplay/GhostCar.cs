@@ -77,10 +77,15 @@ public class GhostCar : Behaviour
             return;
         track.Sample(time, out Vector3 position, out Quaternion rotation, wheelPosition, wheelTurn);
         position += m_Offset;
-        ghost.Transform.SetPositionAndRotation(position, rotation);
+        Transform body = ghost.Transform;
+        body.SetPositionAndRotation(position, rotation);
+        // The track holds the wheels in the car's own frame, which is their parent's: no way round through the world.
+        Vector3 scale = body.LocalScale;
         for (int w = 0; w < wheels.Length; w++)
-            wheels[w].SetPositionAndRotation(position + Vector3.Transform(wheelPosition[w], rotation),
-                                             rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitX, wheelTurn[w]));
+        {
+            wheels[w].LocalPosition = wheelPosition[w] / scale;
+            wheels[w].LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, wheelTurn[w]);
+        }
     }
 
     /// <summary>Copies the shapes of the car's template, as it stands with its first kit, into a car of the ghost's material.</summary>
@@ -91,8 +96,8 @@ public class GhostCar : Behaviour
         ghost.Name = "Ghost car";
         wheels = new Transform[track!.Wheels];
         for (int w = 0; w < wheels.Length; w++)
-            if (template.m_WheelPoints[w] is not { } point || !copies.TryGetValue(point, out wheels[w]!))
-                throw new InvalidOperationException($"{template.Name}: m_WheelPoints[{w}] is not a shown part of the car");
+            if (template.m_WheelPoints[w] is not { } point || point.Parent != template.Transform || !copies.TryGetValue(point, out wheels[w]!))
+                throw new InvalidOperationException($"{template.Name}: m_WheelPoints[{w}] is not a shown part hung straight on the car");
         wheelPosition = new Vector3[wheels.Length];
         wheelTurn = new float[wheels.Length];
     }

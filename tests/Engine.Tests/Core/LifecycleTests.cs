@@ -126,6 +126,36 @@ public sealed class LifecycleTests
         Assert.Equal(new[] { $"{frame}:D.OnDisable", $"{frame}:D.OnDestroy" }, Recorder.Log.TakeLast(2));
     }
 
+    /// <summary>Delayed destroys and loans from a pool asked for in an order other than the one they fall due in: the end
+    /// of a frame walks them only once one is due, so a later ask that falls due sooner must still be met on time.</summary>
+    [Fact]
+    public void DelayedDestroysAndLoansEndEachAtItsOwnTimeWhateverOrderTheyWereAskedIn()
+    {
+        using var world = TestWorld.WithScene("""
+            [ { "name": "A" }, { "name": "B" }, { "name": "C" }, { "name": "Effect" } ]
+            """);
+        GameObject effect = GameObject.Find("Effect")!;
+        Pool.Reserve(effect, 2);
+        world.Step();
+        var ends = new Dictionary<string, int>();
+        GameObject a = GameObject.Find("A")!, b = GameObject.Find("B")!, c = GameObject.Find("C")!;
+        EngineObject.Destroy(a, 1f);
+        EngineObject.Destroy(b, 0.25f);
+        GameObject longLoan = Pool.Lend(effect, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity, 1f);
+        GameObject shortLoan = Pool.Lend(effect, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity, 0.25f);
+        for (int frame = 1; frame <= 70; frame++)
+        {
+            if (frame == 10)
+                EngineObject.Destroy(c, 0.1f);
+            world.Step();
+            foreach ((string name, bool over) in new[] { ("A", !a), ("B", !b), ("C", !c), ("long loan", !longLoan.ActiveSelf), ("short loan", !shortLoan.ActiveSelf) })
+                if (over)
+                    ends.TryAdd(name, frame);
+        }
+
+        Assert.Equal(new Dictionary<string, int> { ["B"] = 15, ["short loan"] = 15, ["C"] = 15, ["A"] = 60, ["long loan"] = 60 }, ends);
+    }
+
     [Fact]
     public void LookUpsMissADestroyedObjectWhileTheListOfObjectsStillHoldsIt()
     {

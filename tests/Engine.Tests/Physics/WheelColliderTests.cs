@@ -186,12 +186,14 @@ public sealed class WheelColliderTests
     }
 
     /// <summary>A car at rest whose ground changes under its front wheel: a static slab slid there from afar, switched
-    /// on there, or the ground itself switched off. The wheels keep the static shapes round them between steps, so each
-    /// change must reach them.</summary>
+    /// on there, or the ground itself switched off, made a trigger or put on the interface's layer. The wheels keep the
+    /// static shapes round them, with their colliders, between steps, so each change must reach them.</summary>
     [Theory]
     [InlineData("slab slid under")]
     [InlineData("slab switched on")]
     [InlineData("ground switched off")]
+    [InlineData("ground made a trigger")]
+    [InlineData("ground put on the interface's layer")]
     public void AWheelMeetsTheGroundThatCameMovedOrWentUnderACarAtRest(string change)
     {
         var scene = new PhysicsScene();
@@ -210,12 +212,16 @@ public sealed class WheelColliderTests
             slab.Transform.Position = new Vector3(0f, 0.05f, car.Front.Transform.Position.Z);
         else if (change == "slab switched on")
             slab.SetActive(true);
+        else if (change == "ground made a trigger")
+            ground.IsTrigger = true;
+        else if (change == "ground put on the interface's layer")
+            ground.GameObject.Layer = LayerMask.UI;
         else
             ground.Enabled = false;
         scene.Step(2);
 
         bool grounded = car.Front.GetGroundHit(out WheelHit hit);
-        if (change == "ground switched off")
+        if (change.StartsWith("ground"))
         {
             Assert.False(grounded, $"the front wheel still stands on {hit.Collider?.Name}");
             return;

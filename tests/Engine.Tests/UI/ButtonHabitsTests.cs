@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Core;
 using Engine.Input;
 using Engine.Mathematics;
 using Engine.UI;
@@ -72,6 +73,72 @@ public sealed class ButtonHabitsTests
         world.Step(2);
         Canvas.ForceUpdateCanvases();
         Assert.Equal((false, Color.White), (play.IsHovered, image.DrawColor));
+    }
+
+    public static TheoryData<string, string?> StillMouseChanges => new()
+    {
+        { "nothing", "Play" },
+        { "the button moved away", "Outer" },
+        { "its parent moved away", null },
+        { "the button shrank", "Outer" },
+        { "its pivot moved the rectangle off the mouse", "Outer" },
+        { "its graphic stopped catching the pointer", "Outer" },
+        { "its object was switched off", "Outer" },
+        { "its button was destroyed", "Outer" },
+        { "a cover came over it", null },
+        { "the window grew", null },
+    };
+
+    /// <summary>The mouse stands still over a button inside a larger one while something else changes; the hover must follow
+    /// the change, since what lies under a mouse that has not moved is kept from frame to frame.</summary>
+    [Theory]
+    [MemberData(nameof(StillMouseChanges))]
+    public void TheHoverUnderAStillMouseFollowsWhatMovesUnderIt(string change, string? hoveredAfter)
+    {
+        string inner = UIScene.Element("Play", "\"sizeDelta\": [200, 100]", """{ "type": "Button" }""");
+        string outer = UIScene.Element("Outer", "\"sizeDelta\": [500, 400]", """{ "type": "Button" }""", inner);
+        string cover = UIScene.Element("Cover", "\"sizeDelta\": [1600, 900]").Replace("\"name\": \"Cover\"", "\"name\": \"Cover\", \"active\": false");
+        using TestWorld world = TestWorld.WithScene($"[ {UIScene.Canvas("Menu", 0, outer)}, {UIScene.Canvas("Dialog", 1, cover)} ]");
+        world.Host.Runtime.Input.MousePosition = new Vector2(690, 360);
+        world.Step(2);
+        GameObject play = GameObject.Find("Play")!;
+        Button outerButton = GameObject.Find("Outer")!.GetComponent<Button>()!;
+        Assert.True(play.GetComponent<Button>()!.IsHovered);
+
+        switch (change)
+        {
+            case "the button moved away":
+                ((RectTransform)play.Transform).AnchoredPosition = new Vector2(0f, 150f);
+                break;
+            case "its parent moved away":
+                ((RectTransform)outerButton.Transform).AnchoredPosition = new Vector2(0f, 400f);
+                break;
+            case "the button shrank":
+                ((RectTransform)play.Transform).SizeDelta = new Vector2(20f, 20f);
+                break;
+            case "its pivot moved the rectangle off the mouse":
+                ((RectTransform)play.Transform).Pivot = new Vector2(1f, 0.5f);
+                break;
+            case "its graphic stopped catching the pointer":
+                play.GetComponent<Image>()!.RaycastTarget = false;
+                break;
+            case "its object was switched off":
+                play.SetActive(false);
+                break;
+            case "its button was destroyed":
+                EngineObject.Destroy(play.GetComponent<Button>()!);
+                break;
+            case "a cover came over it":
+                GameObject.Find("Dialog")!.Transform.GetChild(0).GameObject.SetActive(true);
+                break;
+            case "the window grew":
+                world.Host.Runtime.Display.SetSize(2560, 1440);
+                break;
+        }
+        world.Step(2);
+
+        Button? hovered = play.GetComponent<Button>() is { IsHovered: true } own ? own : outerButton.IsHovered ? outerButton : null;
+        Assert.Equal(hoveredAfter, hovered?.Name);
     }
 
     [Fact]

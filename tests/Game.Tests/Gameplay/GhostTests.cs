@@ -128,6 +128,19 @@ public sealed class GhostTests(ITestOutputHelper output)
         Assert.False(new KeyValueStore(world.StoreFile).HasKey(DataStorage.LevelKey(DataStorage.Key_BestTimeLevel, 0)));
     }
 
+    /// <summary>A ghost places its wheels in its own frame, as the track holds them, so every car's wheel visuals must hang
+    /// straight on the car.</summary>
+    [Fact]
+    public void EveryCarOfTheCatalogueHangsItsWheelVisualsStraightOnTheCar()
+    {
+        using var world = new GameWorld();
+        foreach (var car in world.Load<Game.Content.Content>("records/Content.json").m_Cars)
+        {
+            PlayerCar template = car.m_Prefab!.GetComponent<PlayerCar>()!;
+            Assert.All(template.m_WheelPoints, point => Assert.Same(template.Transform, point.Parent));
+        }
+    }
+
     /// <summary>One frame of a run as the player saw it: the run time, the car's pose and its wheels' poses beside it.</summary>
     sealed record Pose(float Time, Vector3 Position, Quaternion Rotation, Vector3[] WheelAt, Quaternion[] WheelTurn);
 
