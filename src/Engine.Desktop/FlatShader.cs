@@ -59,10 +59,10 @@ internal sealed unsafe class FlatShader : IDisposable
 
     // Lambert with a slight wrap, shadowed, over the hemisphere ambient; faces seen side on catch the rim light; then fog
     // the colour of the sky gradient at this very pixel, which is the sky behind the point, so far things melt into it.
-    // The shadow filter weighs the 4 x 4 texels around the point bilinearly (the outer rows and columns by how far the
-    // point lies towards them), so edges are soft and slide smoothly, not in texel steps. It reads them as four gathers of
-    // 2 x 2: a software renderer pays per read, and a gather costs hardly more than one texel. Without shadows the program
-    // is compiled without the filter, as a software renderer runs both sides of every branch.
+    // The shadow filter weighs the 2 x 2 texels around the point bilinearly, so edges are soft over a texel and slide
+    // smoothly, not in texel steps. It reads them as one gather: a software renderer pays per read, and a gather costs
+    // hardly more than one texel. Without shadows the program is compiled without the filter, as a software renderer runs
+    // both sides of every branch.
     const string Fragment = """
         in vec3 fragNormal;
         in vec3 fragTerms;
@@ -94,15 +94,9 @@ internal sealed unsafe class FlatShader : IDisposable
             vec2 texel = fragShadow.xy * shadowTexel.x - 0.5;
             vec2 f = fract(texel);
             vec2 g = 1.0 - f;
-            float depth = fragShadow.z - shadowTexel.z;
-            // A gather at a texel corner reads the 2 x 2 around it as (left top, right top, right bottom, left bottom).
-            vec2 corner = floor(texel) * shadowTexel.y;
-            float two = 2.0 * shadowTexel.y;
-            float sum = dot(step(depth, textureGather(shadowMap, corner)), vec4(g.x, 1.0, g.y, g.x * g.y))
-                + dot(step(depth, textureGather(shadowMap, corner + vec2(two, 0.0))), vec4(1.0, f.x, f.x * g.y, g.y))
-                + dot(step(depth, textureGather(shadowMap, corner + vec2(0.0, two))), vec4(g.x * f.y, f.y, 1.0, g.x))
-                + dot(step(depth, textureGather(shadowMap, corner + vec2(two))), vec4(f.y, f.x * f.y, f.x, 1.0));
-            return sum / 9.0;
+            // A gather at the corner the four texels share reads them as (left top, right top, right bottom, left bottom).
+            vec4 lit = step(fragShadow.z - shadowTexel.z, textureGather(shadowMap, (floor(texel) + 1.0) * shadowTexel.y));
+            return dot(lit, vec4(g.x * f.y, f.x * f.y, f.x * g.y, g.x * g.y));
         }
         #endif
 

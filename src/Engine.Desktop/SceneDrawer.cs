@@ -16,7 +16,7 @@ namespace Engine.Desktop;
 internal sealed unsafe class SceneDrawer : IDisposable
 {
     /// <summary>The shadow map's width and height in texels.</summary>
-    public const int ShadowMapSize = 2048;
+    public const int ShadowMapSize = 1024;
 
     static readonly Color White = Color.White;
 
