@@ -79,7 +79,15 @@ public sealed class Button : Behaviour
 
     /// <summary>A gamepad button that clicks the button as its shortcut key does; None for none. On a canvas with navigation
     /// the pad button that stands for the shortcut key answers too: A for Enter, B for Esc, the d-pad for the arrows.</summary>
-    public GamepadButton PadShortcut { get => padShortcut; set => padShortcut = value; }
+    public GamepadButton PadShortcut
+    {
+        get => padShortcut;
+        set
+        {
+            padShortcut = value;
+            GameObject?.runtime?.UI.Invalidate();
+        }
+    }
 
     /// <summary>True when the keyboard and gamepad focus may rest on the button; off for a backdrop that only repeats what a
     /// button on it does.</summary>

@@ -44,6 +44,35 @@ public sealed class ButtonHabitsTests
         Assert.Equal(new[] { "DialogBack", "MenuBack" }, reported);
     }
 
+    [Theory]
+    [InlineData("key")]
+    [InlineData("pad button")]
+    public void AShortcutGivenToAShownButtonClicksItFromTheNextFrame(string kind)
+    {
+        using TestWorld world = TestWorld.WithScene($"[ {Recorder}, {Keyed("Menu", 0, "None")} ]");
+        InputState input = world.Host.Runtime.Input;
+        input.ConnectGamepad(0, "pad");
+        world.Step();
+        Button button = Engine.Core.GameObject.Find("MenuBack")!.GetComponent<Button>()!;
+
+        if (kind == "key")
+            button.Shortcut = KeyCode.Tab;
+        else
+            button.PadShortcut = GamepadButton.RightShoulder;
+        world.Step();
+        if (kind == "key")
+            Press(world, KeyCode.Tab);
+        else
+        {
+            input.SetGamepadButton(0, GamepadButton.RightShoulder, true);
+            world.Step();
+            input.SetGamepadButton(0, GamepadButton.RightShoulder, false);
+            world.Step();
+        }
+
+        Assert.Equal(new[] { "Rec:Open Menu" }, Calls(world));
+    }
+
     [Fact]
     public void TheButtonUnderTheMouseShowsItsHoverTintUntilTheMouseLeavesOrAPressTakesOver()
     {
