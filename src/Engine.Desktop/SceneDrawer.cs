@@ -37,6 +37,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
     // that may, each drawn nearest first.
     readonly List<KeptDraw> unshadowed = new();
     readonly List<KeptDraw> receivers = new();
+    // The textures already set to the world's filter: a course has a few surfaces, so the set is sized not to grow mid-run.
+    readonly HashSet<uint> worldFiltered = new(16);
     readonly Texture2D dot;
     // This frame's shadow map, when it has one: the meshes that can receive its shadows are drawn with the program that
     // reads it, all others with the one that does not.
@@ -433,11 +435,12 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
     /// <summary>A world texture, read from the nearest of its smaller sizes only: in a side view the ground faces the camera,
     /// where the blend of two sizes that interface pictures keep shows no difference and costs a software renderer a second
-    /// read at every pixel. GL leaves a texture as it is when its filter is set again to the same.</summary>
+    /// read at every pixel. The filter is set at a texture's first draw; the cache keeps its textures until it is disposed.</summary>
     Texture2D WorldTexture(Sprite sprite)
     {
         Texture2D texture = cache.Texture(sprite);
-        Rlgl.TextureParameters(texture.Id, GlTextureMinFilter, GlLinearMipmapNearest);
+        if (worldFiltered.Add(texture.Id))
+            Rlgl.TextureParameters(texture.Id, GlTextureMinFilter, GlLinearMipmapNearest);
         return texture;
     }
 
