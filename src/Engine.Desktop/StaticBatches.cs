@@ -17,8 +17,8 @@ internal static class StaticBatches
     /// <summary>The edge of a cell, in world units.</summary>
     public const float CellSize = 64f;
 
-    /// <summary>The cells along each axis of a block.</summary>
-    public const int BlockCells = 4;
+    /// <summary>The cells along each axis of a block, as a large mesh's.</summary>
+    public const int BlockCells = MeshCells.BlockCells;
 
     /// <summary>Meshes larger than this are drawn on their own: a large mesh is cut into chunks of its own.</summary>
     public const int MaxVertices = 4000;
@@ -74,7 +74,7 @@ internal static class StaticBatches
             var cellKey = (cell.Item1, cell.Item2, cell.Item3, layer, material);
             if (!cellOf.TryGetValue(cellKey, out List<MeshRenderer>? members))
             {
-                var blockKey = (FloorDiv(cell.Item1), FloorDiv(cell.Item2), FloorDiv(cell.Item3), layer, material);
+                var blockKey = (MeshCells.FloorDiv(cell.Item1), MeshCells.FloorDiv(cell.Item2), MeshCells.FloorDiv(cell.Item3), layer, material);
                 if (!blockOf.TryGetValue(blockKey, out Block? block))
                 {
                     blockOf[blockKey] = block = new Block(layer, material);
@@ -87,8 +87,6 @@ internal static class StaticBatches
         }
         return blocks;
     }
-
-    static int FloorDiv(int cell) => cell >= 0 ? cell / BlockCells : (cell - BlockCells + 1) / BlockCells;
 
     /// <summary>Renderers' meshes as one mesh in world space: each renderer's vertices and normals moved by its pose, its
     /// triangles (every sub-mesh's, in order) after the previous renderer's. <paramref name="meshOf"/> gives the mesh to
