@@ -57,7 +57,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
     {
         this.cache = cache;
         programs = [lit, litTextured, shadowed, shadowedTextured];
-        batches = new SceneryBatches(spheres);
+        batches = new SceneryBatches(spheres, GpuCache.UploadMerged, UnloadMesh);
         Image image = GenImageGradientRadial(32, 32, 0.3f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0));
         dot = LoadTextureFromImage(image);
         UnloadImage(image);

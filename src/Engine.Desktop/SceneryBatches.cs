@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
-using static Raylib_cs.Raylib;
 using Material = Engine.Rendering.Material;
 
 namespace Engine.Desktop;
@@ -11,16 +10,25 @@ namespace Engine.Desktop;
 /// they are. A block or cell stands in for its renderers only while every one of them is drawn, unchanged, where it was
 /// merged; once one is switched off, destroyed, moved, or given another mesh, material or layer, its block is broken for
 /// good and its renderers are drawn on their own again.</summary>
-internal sealed unsafe class SceneryBatches : IDisposable
+internal sealed class SceneryBatches : IDisposable
 {
     readonly SphereDetail spheres;
+    readonly Func<Mesh, Raylib_cs.Mesh> upload;
+    readonly Action<Raylib_cs.Mesh> unload;
     readonly Dictionary<MeshRenderer, Member> memberOf = new(ReferenceEqualityComparer.Instance);
     readonly List<Group> blocks = new();
     // The blocks broken during this camera's pass, whose renderers already taken in it are drawn on their own.
     readonly List<Group> brokenInPass = new();
     int pass;
 
-    public SceneryBatches(SphereDetail spheres) => this.spheres = spheres;
+    /// <param name="upload">Uploads a merged mesh; a window's is <see cref="GpuCache.UploadMerged"/>.</param>
+    /// <param name="unload">Unloads what <paramref name="upload"/> made.</param>
+    public SceneryBatches(SphereDetail spheres, Func<Mesh, Raylib_cs.Mesh> upload, Action<Raylib_cs.Mesh> unload)
+    {
+        this.spheres = spheres;
+        this.upload = upload;
+        this.unload = unload;
+    }
 
     /// <summary>The blocks that still stand in for their renderers.</summary>
     public List<Group> Blocks => blocks;
@@ -74,8 +82,8 @@ internal sealed unsafe class SceneryBatches : IDisposable
     {
         var renderers = members.ConvertAll(m => m.Renderer);
         bool varies = renderers.Exists(r => spheres.Varies(r.Mesh!));
-        Raylib_cs.Mesh coarse = GpuCache.UploadMerged(StaticBatches.Merge(renderers, m => spheres.For(m, 0f)));
-        Raylib_cs.Mesh middle = medium && varies ? GpuCache.UploadMerged(StaticBatches.Merge(renderers, m => spheres.For(m, SphereDetail.FullRadius))) : coarse;
+        Raylib_cs.Mesh coarse = upload(StaticBatches.Merge(renderers, m => spheres.For(m, 0f)));
+        Raylib_cs.Mesh middle = medium && varies ? upload(StaticBatches.Merge(renderers, m => spheres.For(m, SphereDetail.FullRadius))) : coarse;
         return new Group(block.Material, block.Layer, members, varies, middle, coarse);
     }
 
@@ -132,22 +140,22 @@ internal sealed unsafe class SceneryBatches : IDisposable
         return nearest == farthest ? nearest : -1;
     }
 
-    /// <summary>Unloads the broken blocks and forgets their renderers.</summary>
+    /// <summary>Unloads the broken blocks, and those of a scene unloaded since, and forgets their renderers.</summary>
     void Prune()
     {
         for (int i = blocks.Count - 1; i >= 0; i--)
         {
             Group block = blocks[i];
-            if (!block.Broken)
+            if (!block.Broken && !block.Members.Exists(m => m.Renderer.IsDestroyed))
                 continue;
             foreach (Group cell in block.Cells!)
             {
                 foreach (Member member in cell.Members)
                     memberOf.Remove(member.Renderer);
                 if (cell != block)
-                    cell.Unload();
+                    cell.Unload(unload);
             }
-            block.Unload();
+            block.Unload(unload);
             blocks.RemoveAt(i);
         }
     }
@@ -251,11 +259,11 @@ internal sealed unsafe class SceneryBatches : IDisposable
         /// <summary>The mesh for a <see cref="SphereDetail.Level"/> of 1 or 2.</summary>
         public Raylib_cs.Mesh At(int level) => level == 1 ? Medium : Coarse;
 
-        public void Unload()
+        public void Unload(Action<Raylib_cs.Mesh> unload)
         {
             if (Medium.VaoId != Coarse.VaoId)
-                UnloadMesh(Medium);
-            UnloadMesh(Coarse);
+                unload(Medium);
+            unload(Coarse);
         }
     }
 }

@@ -14,7 +14,8 @@ namespace Desktop.Tests;
 /// <summary>Which renderers a scene's load merges into static batches and how: what nothing moves goes in, what a body
 /// or a behaviour of its own may move stays out; every merged renderer lies in exactly one cell of its layer and
 /// material; a batch holds exactly its renderers' triangles where they stand; and a batch stands in for its renderers
-/// only at a distance where each of them would draw the same copy of the sphere.</summary>
+/// only at a distance where each of them would draw the same copy of the sphere, and only while each is drawn as it was
+/// merged, every renderer being drawn once either way.</summary>
 public sealed class StaticBatchesTests : IDisposable
 {
     readonly string data = Path.Combine(Path.GetTempPath(), "hc-tests", Guid.NewGuid().ToString("N"));
@@ -272,5 +273,109 @@ public sealed class StaticBatchesTests : IDisposable
         }
         // The test means something only if the batch stands in at both copies over some of the way.
         Assert.True(coarse > 100 && medium > 0, $"the batch stood in {stood} times: {medium} medium, {coarse} coarse");
+    }
+
+    /// <summary>Each case changes one of two rocks in one cell after the load, and says whether the batch still stands.</summary>
+    public static TheoryData<string, bool> Changes => new()
+    {
+        { "nothing", true },
+        { "the shared material's colour", true },
+        { "moved a little", false },
+        { "its parent moved", false },
+        { "its own materials, to paint it", false },
+        { "other shared materials", false },
+        { "another mesh", false },
+        { "its mesh edited", false },
+        { "another layer", false },
+        { "switched off", false },
+        { "its object switched off", false },
+        { "destroyed", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void ABatchStandsOnlyWhileEveryRendererIsAsItWasMerged(string change, bool stands)
+    {
+        var parent = new GameObject("Parent");
+        MeshRenderer changed = Renderer("changed", new Vector3(3f, 0f, 3f), stone, parent.Transform);
+        MeshRenderer other = Renderer("other", new Vector3(6f, 0f, 5f), stone, parent.Transform);
+        changed.Mesh = Mesh.CreateSphere(0.5f, 6, 4);
+        var uploads = new List<Mesh>();
+        int unloaded = 0;
+        var batches = new SceneryBatches(new SphereDetail(), m =>
+        {
+            uploads.Add(m);
+            return new Raylib_cs.Mesh { VaoId = (uint)uploads.Count };
+        }, _ => unloaded++);
+        batches.Add([parent, changed.GameObject, other.GameObject], 0);
+        SceneryBatches.Group block = Assert.Single(batches.Blocks);
+        // One cell of two renderers of which one is the primitive sphere: its medium and coarse copies, the block is the cell.
+        Assert.Equal(2, uploads.Count);
+        Assert.Equal(Mesh.CreateSphere(0.5f, 6, 4).GetTriangles(0).Length + Mesh.CreateSphere(0.5f, 8, 6).GetTriangles(0).Length, uploads[0].GetTriangles(0).Length);
+        Assert.Equal(Mesh.CreateSphere(0.5f, 6, 4).GetTriangles(0).Length + Mesh.CreateSphere(0.5f, 12, 8).GetTriangles(0).Length, uploads[1].GetTriangles(0).Length);
+        Assert.Equal(1u, block.Coarse.VaoId);
+        Assert.Equal(2u, block.Medium.VaoId);
+
+        switch (change)
+        {
+            case "the shared material's colour":
+                stone.Color = new Color(0.9f, 0.1f, 0.1f, 1f);
+                break;
+            case "moved a little":
+                changed.Transform.LocalPosition += new Vector3(0f, 0.01f, 0f);
+                break;
+            case "its parent moved":
+                parent.Transform.LocalPosition = new Vector3(0f, 0f, 1f);
+                break;
+            case "its own materials, to paint it":
+                changed.Material.Color = new Color(0.2f, 0.2f, 0.9f, 1f);
+                break;
+            case "other shared materials":
+                changed.SharedMaterials = [leaves];
+                break;
+            case "another mesh":
+                changed.Mesh = Mesh.CreateSphere(0.5f, 6, 4);
+                break;
+            case "its mesh edited":
+                changed.Mesh!.RecalculateNormals();
+                break;
+            case "another layer":
+                changed.GameObject.Layer = 3;
+                break;
+            case "switched off":
+                changed.Enabled = false;
+                break;
+            case "its object switched off":
+                changed.GameObject.SetActive(false);
+                break;
+            case "destroyed":
+                EngineObject.Destroy(changed.GameObject);
+                host.Step();
+                break;
+        }
+
+        // A pass over the renderers as a camera makes one: those the batch takes are not drawn on their own.
+        var ownDraws = new List<MeshRenderer>();
+        batches.BeginPass();
+        foreach (MeshRenderer r in host.Runtime.Display.Renderers)
+            if (!batches.Takes(r, r.Mesh!, r.Transform.LocalToWorld))
+                ownDraws.Add(r);
+        batches.EndPass();
+        foreach (SceneryBatches.Group broken in batches.BrokenInPass)
+            foreach (SceneryBatches.Member member in broken.Members)
+                if (member.Seen == batches.Pass)
+                    ownDraws.Add(member.Renderer);
+
+        Assert.True(block.Broken != stands, $"after {change} the batch {(block.Broken ? "broke" : "stood")}");
+        // Every renderer still switched on is drawn exactly once, by the batch or on its own.
+        var expected = host.Runtime.Display.Renderers.Where(r => r == changed || r == other).ToList();
+        Assert.Equal(stands ? [] : expected.OrderBy(r => r.Name), ownDraws.OrderBy(r => r.Name));
+
+        // A broken batch is let go at the next load, and its renderers are never taken again.
+        batches.Add([], 0);
+        Assert.Equal(stands ? 0 : 2, unloaded);
+        Assert.Equal(stands ? 1 : 0, batches.Blocks.Count);
+        if (!stands)
+            Assert.False(batches.Takes(other, other.Mesh!, other.Transform.LocalToWorld));
     }
 }
