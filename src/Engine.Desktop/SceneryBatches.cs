@@ -56,14 +56,20 @@ internal sealed class SceneryBatches : IDisposable
         foreach (StaticBatches.Block block in StaticBatches.Group(renderers))
         {
             var cells = new List<Group>(block.Cells.Count);
+            var coarse = new List<Mesh>(block.Cells.Count);
             var all = new List<Member>();
             foreach (List<MeshRenderer> cell in block.Cells)
             {
                 var members = cell.ConvertAll(r => new Member(r));
-                cells.Add(Upload(block, members, medium: true));
+                bool varies = cell.Exists(r => spheres.Varies(r.Mesh!));
+                coarse.Add(StaticBatches.Merge(cell, m => spheres.For(m, 0f)));
+                Raylib_cs.Mesh coarseUploaded = upload(coarse[^1]);
+                Raylib_cs.Mesh medium = varies ? upload(StaticBatches.Merge(cell, m => spheres.For(m, SphereDetail.FullRadius))) : coarseUploaded;
+                cells.Add(new Group(block.Material, block.Layer, members, varies, medium, coarseUploaded));
                 all.AddRange(members);
             }
-            Group whole = cells.Count == 1 ? cells[0] : Upload(block, all, medium: false);
+            // A block is drawn whole only with the coarse sphere, its cells' coarse meshes one after the other.
+            Group whole = cells.Count == 1 ? cells[0] : Whole(block, all, cells.Exists(c => c.Varies), upload(StaticBatches.Join(coarse)));
             whole.Cells = cells;
             blocks.Add(whole);
             foreach (Member member in all)
@@ -78,14 +84,8 @@ internal sealed class SceneryBatches : IDisposable
         brokenInPass.Capacity = Math.Max(brokenInPass.Capacity, blocks.Count);
     }
 
-    Group Upload(StaticBatches.Block block, List<Member> members, bool medium)
-    {
-        var renderers = members.ConvertAll(m => m.Renderer);
-        bool varies = renderers.Exists(r => spheres.Varies(r.Mesh!));
-        Raylib_cs.Mesh coarse = upload(StaticBatches.Merge(renderers, m => spheres.For(m, 0f)));
-        Raylib_cs.Mesh middle = medium && varies ? upload(StaticBatches.Merge(renderers, m => spheres.For(m, SphereDetail.FullRadius))) : coarse;
-        return new Group(block.Material, block.Layer, members, varies, middle, coarse);
-    }
+    static Group Whole(StaticBatches.Block block, List<Member> members, bool varies, Raylib_cs.Mesh coarse) =>
+        new(block.Material, block.Layer, members, varies, coarse, coarse);
 
     /// <summary>Starts a camera's pass over the renderers.</summary>
     public void BeginPass()

@@ -91,12 +91,20 @@ internal static class StaticBatches
     /// <summary>Renderers' meshes as one mesh in world space: each renderer's vertices and normals moved by its pose, its
     /// triangles (every sub-mesh's, in order) after the previous renderer's. <paramref name="meshOf"/> gives the mesh to
     /// take for a renderer's, as a coarser copy of the primitive sphere.</summary>
-    public static Mesh Merge(IEnumerable<MeshRenderer> renderers, Func<Mesh, Mesh> meshOf)
+    public static Mesh Merge(IReadOnlyList<MeshRenderer> renderers, Func<Mesh, Mesh> meshOf)
     {
-        var vertices = new List<Vector3>();
-        var normals = new List<Vector3>();
-        var uv = new List<Vector2>();
-        var triangles = new List<int>();
+        int vertexCount = 0, cornerCount = 0;
+        foreach (MeshRenderer renderer in renderers)
+        {
+            Mesh mesh = meshOf(renderer.Mesh!);
+            vertexCount += mesh.Vertices.Length;
+            for (int s = 0; s < mesh.SubMeshCount; s++)
+                cornerCount += mesh.GetTriangles(s).Length;
+        }
+        var vertices = new List<Vector3>(vertexCount);
+        var normals = new List<Vector3>(vertexCount);
+        var uv = new List<Vector2>(vertexCount);
+        var triangles = new List<int>(cornerCount);
         foreach (MeshRenderer renderer in renderers)
         {
             Mesh mesh = meshOf(renderer.Mesh!);
@@ -119,6 +127,37 @@ internal static class StaticBatches
         var merged = new Mesh("static batch") { Vertices = vertices.ToArray(), Normals = normals.ToArray(), UV = uv.ToArray() };
         merged.SetTriangles(triangles.ToArray(), 0);
         return merged;
+    }
+
+    /// <summary>Merged meshes one after the other as one mesh, each one's triangles after the previous one's: a block's
+    /// cells, whose renderers are moved into the world once.</summary>
+    public static Mesh Join(IReadOnlyList<Mesh> meshes)
+    {
+        if (meshes.Count == 1)
+            return meshes[0];
+        int vertexCount = 0, cornerCount = 0;
+        foreach (Mesh mesh in meshes)
+        {
+            vertexCount += mesh.Vertices.Length;
+            cornerCount += mesh.GetTriangles(0).Length;
+        }
+        var vertices = new Vector3[vertexCount];
+        var normals = new Vector3[vertexCount];
+        var uv = new Vector2[vertexCount];
+        var triangles = new int[cornerCount];
+        int v = 0, t = 0;
+        foreach (Mesh mesh in meshes)
+        {
+            mesh.Vertices.CopyTo(vertices, v);
+            mesh.Normals.CopyTo(normals, v);
+            mesh.UV.CopyTo(uv, v);
+            foreach (int corner in mesh.GetTriangles(0))
+                triangles[t++] = v + corner;
+            v += mesh.Vertices.Length;
+        }
+        var joined = new Mesh("static batch") { Vertices = vertices, Normals = normals, UV = uv };
+        joined.SetTriangles(triangles, 0);
+        return joined;
     }
 
     /// <summary>One layer's renderers of one material in a block, cell by cell.</summary>

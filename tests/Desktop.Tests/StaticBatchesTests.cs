@@ -217,6 +217,14 @@ public sealed class StaticBatchesTests : IDisposable
         // The same triangles with the same winding, in the renderers' order.
         Assert.Equal(expected, actual);
 
+        // A block joins its cells' merged meshes: the same vertices bit for bit, the same triangles.
+        Func<Mesh, Mesh> coarseOf = m => ReferenceEquals(m, Mesh.Primitive(PrimitiveType.Sphere)) ? coarse : m;
+        Mesh joined = StaticBatches.Join([StaticBatches.Merge([rock], coarseOf), StaticBatches.Merge([trunk, box], coarseOf)]);
+        Assert.Equal(merged.Vertices, joined.Vertices);
+        Assert.Equal(merged.Normals, joined.Normals);
+        Assert.Equal(merged.UV, joined.UV);
+        Assert.Equal(merged.GetTriangles(0), joined.GetTriangles(0));
+
         // The rock's merged normals are those of the coarse sphere's surface stretched as the rock is: square to the
         // merged surface, pointing away from the rock's centre.
         Vector3 centre = rock.Transform.Position;
