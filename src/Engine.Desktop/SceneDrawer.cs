@@ -239,7 +239,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
             foreach (SceneryBatches.Group cell in block.Cells!)
                 foreach (SceneryBatches.Member member in cell.Members)
                     if (member.Seen == batches.Pass && (mask & (1 << member.Renderer.GameObject.Layer)) != 0)
-                        KeepRenderer(member.Renderer, member.Renderer.Mesh!, member.Renderer.Transform.LocalToWorld);
+                        KeepMember(member);
         foreach (SceneryBatches.Group block in batches.Blocks)
             if (!block.Broken && (mask & (1 << block.Layer)) != 0)
                 KeepBlock(block);
@@ -300,6 +300,11 @@ internal sealed unsafe class SceneDrawer : IDisposable
     {
         if (!frustum.MaySee(block.Centre, block.Radius))
             return;
+        if (block.Members.Count == 1)
+        {
+            KeepMember(block.Members[0]);
+            return;
+        }
         Vector3 eye = viewer!.Transform.Position;
         float distance = Vector3.Distance(block.Centre, eye);
         if ((frustum.Holds(block.Centre, block.Radius) || distance > WholeBlockDistance * block.Radius)
@@ -314,15 +319,17 @@ internal sealed unsafe class SceneDrawer : IDisposable
                 continue;
             distance = Vector3.Distance(cell.Centre, eye);
             int level = SceneryBatches.Level(cell, viewer, pixels, distance);
-            if (level > 0 && (frustum.Holds(cell.Centre, cell.Radius) || distance > WholeBlockDistance * cell.Radius))
+            if (cell.Members.Count > 1 && level > 0 && (frustum.Holds(cell.Centre, cell.Radius) || distance > WholeBlockDistance * cell.Radius))
             {
                 KeepBatch(cell, level, distance);
                 continue;
             }
             foreach (SceneryBatches.Member member in cell.Members)
-                KeepRenderer(member.Renderer, member.Renderer.Mesh!, member.Renderer.Transform.LocalToWorld);
+                KeepMember(member);
         }
     }
+
+    void KeepMember(SceneryBatches.Member member) => KeepRenderer(member.Renderer, member.Renderer.Mesh!, member.Renderer.Transform.LocalToWorld);
 
     void KeepBatch(SceneryBatches.Group group, int level, float distance)
     {

@@ -6,8 +6,8 @@ using Material = Engine.Rendering.Material;
 namespace Engine.Desktop;
 
 /// <summary>The static batches of the scenes loaded (<see cref="StaticBatches"/>), uploaded at load: each block of cells
-/// once with the coarse copy of the primitive sphere, each cell with the medium and the coarse one, the other meshes as
-/// they are. A block or cell stands in for its renderers only while every one of them is drawn, unchanged, where it was
+/// once with the coarse copy of the primitive sphere, each cell of more than one renderer with the medium and the coarse
+/// one, the other meshes as they are; a cell of one renderer draws it on its own. A block or cell stands in for its renderers only while every one of them is drawn, unchanged, where it was
 /// merged; once one is switched off, destroyed, moved, or given another mesh, material or layer, its block is broken for
 /// good and its renderers are drawn on their own again.</summary>
 internal sealed class SceneryBatches : IDisposable
@@ -53,23 +53,33 @@ internal sealed class SceneryBatches : IDisposable
                     renderers.Add(renderer);
         // In the order the objects were made, so a scene is batched the same way every time.
         renderers.Reverse();
-        foreach (StaticBatches.Block block in StaticBatches.Group(renderers))
+        List<StaticBatches.Block> grouped = StaticBatches.Group(renderers);
+        var coarse = new List<Mesh>();
+        var medium = new List<Mesh?>();
+        foreach (StaticBatches.Block block in grouped)
+            foreach (List<MeshRenderer> cell in block.Cells)
+            {
+                coarse.Add(StaticBatches.Merge(cell, m => spheres.For(m, 0f)));
+                medium.Add(cell.Exists(r => spheres.Varies(r.Mesh!)) ? StaticBatches.Merge(cell, m => spheres.For(m, SphereDetail.FullRadius)) : null);
+            }
+        int k = 0;
+        foreach (StaticBatches.Block block in grouped)
         {
             var cells = new List<Group>(block.Cells.Count);
-            var coarse = new List<Mesh>(block.Cells.Count);
             var all = new List<Member>();
+            int first = k;
             foreach (List<MeshRenderer> cell in block.Cells)
             {
                 var members = cell.ConvertAll(r => new Member(r));
-                bool varies = cell.Exists(r => spheres.Varies(r.Mesh!));
-                coarse.Add(StaticBatches.Merge(cell, m => spheres.For(m, 0f)));
-                Raylib_cs.Mesh coarseUploaded = upload(coarse[^1]);
-                Raylib_cs.Mesh medium = varies ? upload(StaticBatches.Merge(cell, m => spheres.For(m, SphereDetail.FullRadius))) : coarseUploaded;
-                cells.Add(new Group(block.Material, block.Layer, members, varies, medium, coarseUploaded));
+                // A cell of one renderer draws it as it is: a batch of it would be a draw all the same.
+                Raylib_cs.Mesh coarseUploaded = members.Count > 1 ? upload(coarse[k]) : default;
+                Raylib_cs.Mesh mediumUploaded = members.Count > 1 && medium[k] is { } m ? upload(m) : coarseUploaded;
+                cells.Add(new Group(block.Material, block.Layer, members, medium[k] is not null, mediumUploaded, coarseUploaded));
                 all.AddRange(members);
+                k++;
             }
             // A block is drawn whole only with the coarse sphere, its cells' coarse meshes one after the other.
-            Group whole = cells.Count == 1 ? cells[0] : Whole(block, all, cells.Exists(c => c.Varies), upload(StaticBatches.Join(coarse)));
+            Group whole = cells.Count == 1 ? cells[0] : Whole(block, all, cells.Exists(c => c.Varies), upload(StaticBatches.Join(coarse.GetRange(first, k - first))));
             whole.Cells = cells;
             blocks.Add(whole);
             foreach (Member member in all)
@@ -263,7 +273,8 @@ internal sealed class SceneryBatches : IDisposable
         {
             if (Medium.VaoId != Coarse.VaoId)
                 unload(Medium);
-            unload(Coarse);
+            if (Coarse.VaoId != 0)
+                unload(Coarse);
         }
     }
 }
