@@ -7,9 +7,10 @@ namespace Engine.Desktop;
 
 /// <summary>The static batches of the scenes loaded (<see cref="StaticBatches"/>), uploaded at load: each block of cells
 /// once with the coarse copy of the primitive sphere, each cell of more than one renderer with the medium and the coarse
-/// one, the other meshes as they are; a cell of one renderer draws it on its own. A block or cell stands in for its renderers only while every one of them is drawn, unchanged, where it was
-/// merged; once one is switched off, destroyed, moved, or given another mesh, material or layer, its block is broken for
-/// good and its renderers are drawn on their own again.</summary>
+/// one, the other meshes as they are; a cell of one renderer draws it on its own. A block or cell stands in for its
+/// renderers only while every one of them is drawn, unchanged, where it was merged; once one is switched off, destroyed,
+/// moved, or given another mesh, material or layer, its block is broken for good and its renderers are drawn on their
+/// own again.</summary>
 internal sealed class SceneryBatches : IDisposable
 {
     readonly SphereDetail spheres;
