@@ -284,11 +284,18 @@ public sealed class InputState
         pads[CheckPad(pad)] is { Connected: true } track ? track
             : throw new InvalidOperationException($"gamepad {pad}: {what} reported before the gamepad was connected (ConnectGamepad)");
 
-    static int CheckPad(int pad) =>
-        pad is >= 0 and < MaxGamepads ? pad : throw new ArgumentOutOfRangeException(nameof(pad), pad, $"gamepads are numbered 0 to {MaxGamepads - 1}");
+    // The throws stand apart, so that the checks, asked several times a frame, stay small enough to be inlined.
+    static int CheckPad(int pad) => pad is >= 0 and < MaxGamepads ? pad : NoSuchPad(pad);
 
-    static int CheckButton(int button) =>
-        button is >= 0 and < MouseButtonCount ? button : throw new ArgumentOutOfRangeException(nameof(button), button, "mouse buttons are 0 (left), 1 (right) and 2 (middle)");
+    static int CheckButton(int button) => button is >= 0 and < MouseButtonCount ? button : NoSuchButton(button);
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static int NoSuchPad(int pad) =>
+        throw new ArgumentOutOfRangeException(nameof(pad), pad, $"gamepads are numbered 0 to {MaxGamepads - 1}");
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static int NoSuchButton(int button) =>
+        throw new ArgumentOutOfRangeException(nameof(button), button, "mouse buttons are 0 (left), 1 (right) and 2 (middle)");
 
     sealed class PadTrack
     {

@@ -56,10 +56,10 @@ public class CameraControl : Behaviour
         m_BehindCamera = false;
     }
 
-    protected override void Update() => m_ShakeTimer = MathF.Max(m_ShakeTimer - Time.DeltaTime, 0f);
-
     protected override void LateUpdate()
     {
+        // Counted down here rather than in a step of its own: nothing in the frame reads it, and a step costs a call.
+        m_ShakeTimer = MathF.Max(m_ShakeTimer - Time.DeltaTime, 0f);
         // Without a live car (none yet, or its scene is gone) the camera holds its pose rather than jumping to the origin.
         PlayerCar? car = PlayerCar.m_Current;
         if (car)
