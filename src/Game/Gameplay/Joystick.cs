@@ -24,15 +24,6 @@ public class Joystick : Behaviour
 
     protected override void Awake() => GeneralJoystick = this;
 
-    // The buttons hang below the panel and start right after it, so one pass here tests them in the place of the frame
-    // their own steps would take, and the runtime calls one step where it called five.
-    protected override void Update()
-    {
-        for (int i = 0; i < InputControl.ButtonCount; i++)
-            if (Button(i) is { } button && button.IsActiveAndEnabled)
-                button.Poll();
-    }
-
     /// <summary>The button with an index of the input arrays: 0 forward, 1 backward, 2 and 3 pitch, 4 horn.</summary>
     public JoystickButton? Button(int index) => index switch
     {

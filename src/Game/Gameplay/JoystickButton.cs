@@ -6,8 +6,7 @@ using Engine.UI;
 namespace Game.Gameplay;
 
 /// <summary>One on-screen button: tests the touches, or the mouse and the screen origin, against its own rectangle on the screen.</summary>
-/// <remarks>One test per pointer in the interface's own pixels, so what the course holds never costs the buttons anything.
-/// Its panel (<see cref="Joystick"/>) has each of its shown buttons test the pointers in one pass each frame.</remarks>
+/// <remarks>One test per pointer in the interface's own pixels, so what the course holds never costs the buttons anything.</remarks>
 public class JoystickButton : Behaviour
 {
     const float HeldScale = 0.9f;
@@ -30,8 +29,7 @@ public class JoystickButton : Behaviour
         MyJoystick = Joystick.GeneralJoystick;
     }
 
-    /// <summary>Tests this frame's pointers: held, pressed this frame, and where on the button.</summary>
-    public void Poll()
+    protected override void Update()
     {
         Hold = false;
         Pressed = false;
