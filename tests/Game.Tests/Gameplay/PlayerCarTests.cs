@@ -126,8 +126,6 @@ public sealed class PlayerCarTests
     [Fact]
     public void ACarWithoutAnInputControllerCannotBeDrivenEvenByKeyboard()
     {
-        // A scene change destroys the old controller; a world of an earlier test only drops it, so forget it here.
-        InputControl.m_Current = null;
         using var level = new LevelWorld(editRig: objects => objects.Remove(LevelWorld.Named(objects, "InputControl")));
         level.Settled();
         Assert.Null(level.Car.inputControl);
