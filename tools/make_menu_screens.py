@@ -454,7 +454,8 @@ def info_board():
             node("Coin", rect((0, 0.5), (-30, 0), (44, 44)), [image(HUD + "coin.png")]),
         ], id="upgradeCoin"),
     ], id="upgrade")
-    return node("InfoBoard", rect((1, 0.5), (-300, 60), (520, 620)), [image(MENU + "card.png"), grow_in()], [
+    # Below the coin counter, which sits 30 to 126 from the top, and above the car strip.
+    return node("InfoBoard", rect((1, 0.5), (-300, 24), (520, 580)), [image(MENU + "card.png"), grow_in()], [
         node("Title", rect((0.5, 1), (0, -70), (460, 80)), [text("Courier", size=54, color=BROWN, outline=None, shadow=False)], id="carTitle"),
         node("TitleCN", rect((0.5, 1), (0, -70), (460, 80)), [text("快递车", size=54, color=BROWN, outline=None, shadow=False)], id="carTitleCN",
              active=False),
