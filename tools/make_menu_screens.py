@@ -508,6 +508,7 @@ def customize_panels():
     behaviour = {
         "type": "CustomizePanel",
         "m_Contents": CONTENT,
+        "m_DataStorage": STORAGE,
         "m_SelectTypePanel": {"ref": "selectType"},
         "m_CustomizesPanel": {"ref": "kitsPanel"},
         "m_ColorsPanel": {"ref": "colorsPanel"},

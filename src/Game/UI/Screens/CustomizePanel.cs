@@ -17,6 +17,7 @@ public class CustomizePanel : Behaviour
     public const int ColorButtons = 9;
 
     public Content.Content? m_Contents;
+    public DataStorage? m_DataStorage;
     public Image? m_SelectTypePanel;
     public Image? m_CustomizesPanel;
     public Image? m_ColorsPanel;
@@ -81,8 +82,12 @@ public class CustomizePanel : Behaviour
         }
     }
 
-    /// <summary>Paints the showroom's car, free of charge.</summary>
-    public void Btn_SelectColor(int num) => CarSelectSystem.m_Current?.Customize?.SetColor(num);
+    /// <summary>Paints the showroom's car, free of charge, and saves the paint.</summary>
+    public void Btn_SelectColor(int num)
+    {
+        CarSelectSystem.m_Current?.Customize?.SetColor(num);
+        Data().SaveData();
+    }
 
     /// <summary>Fits an owned kit to the showroom's car, or offers an unowned one in the purchase dialog.</summary>
     public void Btn_SelectCustomize(int num)
@@ -93,6 +98,7 @@ public class CustomizePanel : Behaviour
         {
             car.m_CustomizeNum = num;
             CarSelectSystem.m_Current!.Customize?.SetCustomize(num);
+            Data().SaveData();
             return;
         }
         if (UISystem.ShowUI("PurchaseMenuUI")?.GetComponent<PurchaseMenuUI>() is not { } offer)
@@ -110,6 +116,8 @@ public class CustomizePanel : Behaviour
         if (image)
             image!.GameObject.SetActive(shown);
     }
+
+    DataStorage Data() => m_DataStorage ?? throw new InvalidOperationException($"{Name}: m_DataStorage: the customisation panel needs the progress record");
 
     Content.Content Catalogue() => m_Contents ?? throw new InvalidOperationException($"{Name}: m_Contents: the customisation panel needs the catalogue");
 }
