@@ -71,6 +71,7 @@ public class GameControl : Behaviour
         PlayerCar player = model.GetComponent<PlayerCar>()
             ?? throw new InvalidOperationException($"car {data.Carnum}: the model '{car.m_Prefab!.Name}' carries no PlayerCar");
         player.m_CarData = car;
+        Log.Info("car!!");
         model.Transform.Position = StartPosition(data);
 
         if (UIControl.Current is { } ui && ui.m_InGameUI)
