@@ -509,7 +509,6 @@ def customize_panels():
     behaviour = {
         "type": "CustomizePanel",
         "m_Contents": CONTENT,
-        "m_DataStorage": STORAGE,
         "m_SelectTypePanel": {"ref": "selectType"},
         "m_CustomizesPanel": {"ref": "kitsPanel"},
         "m_ColorsPanel": {"ref": "colorsPanel"},

@@ -92,28 +92,6 @@ public sealed class GarageTests
             "the car's button in the strip loses its lock badge");
     }
 
-    [Theory]
-    [InlineData("BtnUpgrade", "Upgrades_Cars0", 1)]
-    [InlineData("PaintButton>Colour3", "Colors_Cars0", 3)]
-    [InlineData("KitButton>Kit1", "Kits_Cars0", 1)]
-    [InlineData("Car2", "Carnum", 2)]
-    public void WhatThePlayerChangesInTheGarageIsOnTheDiskAtOnce(string clicks, string key, int stored)
-    {
-        using MenuWorld menu = Garage(store =>
-        {
-            store.SetInt("Coin", 51);
-            store.SetInt("KitsOwned_Cars0", 0b0011);
-            store.SetInt("Unlocks_Cars2", 1);
-        });
-
-        foreach (string name in clicks.Split('>'))
-            menu.Click(name);
-
-        var disk = new KeyValueStore(menu.World.StoreFile);
-        Assert.Equal(stored, disk.GetInt(key, -1));
-        Assert.Equal(clicks == "BtnUpgrade" ? 1 : 51, disk.GetInt("Coin", -1));
-    }
-
     [Fact]
     public void TooFewCoinsForAnUnlockOpenTheNoCoinDialogAndChangeNothing()
     {

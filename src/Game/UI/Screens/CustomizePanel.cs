@@ -17,7 +17,6 @@ public class CustomizePanel : Behaviour
     public const int ColorButtons = 9;
 
     public Content.Content? m_Contents;
-    public DataStorage? m_DataStorage;
     public Image? m_SelectTypePanel;
     public Image? m_CustomizesPanel;
     public Image? m_ColorsPanel;
@@ -82,12 +81,8 @@ public class CustomizePanel : Behaviour
         }
     }
 
-    /// <summary>Paints the showroom's car, free of charge, and saves the paint.</summary>
-    public void Btn_SelectColor(int num)
-    {
-        CarSelectSystem.m_Current?.Customize?.SetColor(num);
-        Data().SaveData();
-    }
+    /// <summary>Paints the showroom's car, free of charge.</summary>
+    public void Btn_SelectColor(int num) => CarSelectSystem.m_Current?.Customize?.SetColor(num);
 
     /// <summary>Fits an owned kit to the showroom's car, or offers an unowned one in the purchase dialog.</summary>
     public void Btn_SelectCustomize(int num)
@@ -98,7 +93,6 @@ public class CustomizePanel : Behaviour
         {
             car.m_CustomizeNum = num;
             CarSelectSystem.m_Current!.Customize?.SetCustomize(num);
-            Data().SaveData();
             return;
         }
         if (UISystem.ShowUI("PurchaseMenuUI")?.GetComponent<PurchaseMenuUI>() is not { } offer)
@@ -116,8 +110,6 @@ public class CustomizePanel : Behaviour
         if (image)
             image!.GameObject.SetActive(shown);
     }
-
-    DataStorage Data() => m_DataStorage ?? throw new InvalidOperationException($"{Name}: m_DataStorage: the customisation panel needs the progress record");
 
     Content.Content Catalogue() => m_Contents ?? throw new InvalidOperationException($"{Name}: m_Contents: the customisation panel needs the catalogue");
 }

@@ -42,14 +42,12 @@ public class GaragePanel : Behaviour
 
     int shownLevel = -1;
     int shownCar = -1;
-    int savedCarnum;
 
     Car InView => Catalogue().m_Cars[m_CarNumber];
 
     protected override void Start()
     {
         m_CarNumber = Data().Carnum;
-        savedCarnum = m_CarNumber;
         UpdateItem();
         GameObject template = m_CarBtnPrefab ?? throw new InvalidOperationException($"{Name}: m_CarBtnPrefab: the garage needs its car button template");
         Car[] cars = Catalogue().m_Cars;
@@ -87,7 +85,6 @@ public class GaragePanel : Behaviour
         {
             m_CarNumber = showroom.m_CarNum;
             ShowCar();
-            SaveChosenCar();
         }
         Car car = InView;
         if (m_Upgrade)
@@ -133,17 +130,6 @@ public class GaragePanel : Behaviour
             showroom.CreateCar();
         }
         ShowCar();
-        SaveChosenCar();
-    }
-
-    /// <summary>An unlocked car brought into view becomes the one driven; the choice is saved at once, as a purchase is.</summary>
-    void SaveChosenCar()
-    {
-        DataStorage data = Data();
-        if (data.Carnum == savedCarnum)
-            return;
-        savedCarnum = data.Carnum;
-        data.SaveData();
     }
 
     /// <summary>Takes the next upgrade step of the car in view when the player has more coins than it costs.</summary>
@@ -163,7 +149,6 @@ public class GaragePanel : Behaviour
         }
         data.Coin -= price;
         car.m_Level = next;
-        data.SaveData();
         SetBtnUpgradeText(UpgradePricePerLevel * level + 2 * UpgradePricePerLevel);
     }
 
