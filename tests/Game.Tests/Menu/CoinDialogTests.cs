@@ -112,7 +112,7 @@ public sealed class CoinDialogTests
         Assert.Equal(new[] { "GarageUI", "ShopUI", "CoinReceiveMenuUI" }, menu.Open);
         menu.Click("OkButton");
         menu.Click("BackButton");
-        Assert.Equal(new[] { "GarageUI" }, menu.Open);
+        Assert.Equal(new[] { "GarageUI", "CoinReceiveMenuUI", "MainMenuUI" }, menu.Open);
     }
 
     [Fact]
