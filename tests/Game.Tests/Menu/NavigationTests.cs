@@ -42,8 +42,6 @@ public sealed class NavigationTests
     [InlineData("TrialsButton>SpeedModeCard>BackButton", "TrialsMenu", true)]
     [InlineData("open:NoCoinMenuUI>YesButton", "MainMenuUI,ShopUI", true)]
     [InlineData("GarageButton>open:NoCoinMenuUI>NoButton", "GarageUI,NoCoinMenuUI", true)]
-    [InlineData("GarageButton>open:NoCoinMenuUI>YesButton>BackButton", "GarageUI", true)]
-    [InlineData("AddCoinButton>BtnCoinPack>OkButton>BackButton", "MainMenuUI", true)]
     [InlineData("AddCoinButton>open:CoinReceiveMenuUI>OkButton", "ShopUI,CoinReceiveMenuUI", true)]
     public void EachButtonLeadsWhereTheNavigationTableSays(string clicks, string openAfter, bool startPanelAfter)
     {

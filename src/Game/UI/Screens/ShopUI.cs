@@ -30,13 +30,10 @@ public class ShopUI : Behaviour
         data.SaveData();
     }
 
-    /// <summary>Leaves the shop for the screen it was opened over: the garage, when its not-enough-coins dialog led here, or
-    /// else the main menu, which gave way to the shop; the start panel shows if no other back button was used yet.</summary>
+    /// <summary>Leaves the shop for the main menu; the start panel shows if no other back button was used yet.</summary>
     public void BtnBack()
     {
         UISystem.RemoveUI(GameObject);
-        UISystem.RemoveUI("CoinReceiveMenuUI");
-        if (UISystem.FindOpenUIByName("GarageUI") is null)
-            UISystem.ShowUI("MainMenuUI");
+        UISystem.ShowUI("MainMenuUI");
     }
 }
