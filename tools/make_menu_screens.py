@@ -449,7 +449,7 @@ def info_board():
     ], id="unlockPanel")
     upgrade = button("UpgradeButton", rect((0.5, 0), (0, 95), (420, 130)), RESULT + "btn_green.png", [call("root", "BtnUpgrade")], [
         node("Icon", rect((0, 0.5), (62, 6), (70, 70)), [image(MENU + "icon_gear.png")]),
-        node("Label", rect((0.5, 0.5), (30, 22), (300, 50)), [text("UPGRADE", size=32)], id="upgradeText"),
+        node("Label", rect((0.5, 0.5), (30, 22), (300, 50)), [text("Upgrade need coin", size=32)], id="upgradeText"),
         # The coin is part of the price, so it goes with the price at the highest level.
         node("Price", rect((0.5, 0.5), (90, -26), (140, 48)), [text("50", size=36, align="MiddleLeft")], [
             node("Coin", rect((0, 0.5), (-30, 0), (44, 44)), [image(HUD + "coin.png")]),
@@ -552,8 +552,8 @@ def garage():
         "m_Content": [{"ref": f"holder{i}"} for i in range(CAR_HOLDERS)],
         "m_Contents": CONTENT,
         "m_DataStorage": STORAGE,
-        "m_LevelMaxText": ["MAX LEVEL", "已達最高級", "已达最高级"],
-        "m_UpgradeText": ["UPGRADE", "升級需要金幣", "升级需要金币"],
+        "m_LevelMaxText": ["level max", "已達最高級", "已达最高级"],
+        "m_UpgradeText": ["Upgrade need coin", "升級需要金幣", "升级需要金币"],
     }
     upgrades = {"type": "UpgradePanel", "m_DataStorage": STORAGE, "m_UpgradeButtons": [{"ref": "upgrade"}]}
     customize, customize_nodes = customize_panels()

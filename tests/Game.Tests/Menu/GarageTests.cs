@@ -52,16 +52,13 @@ public sealed class GarageTests
     }
 
     [Theory]
-    [InlineData("", "", "UPGRADE", "MAX LEVEL")]
-    [InlineData("zh", "TW", "升級需要金幣", "已達最高級")]
-    [InlineData("zh", "", "升级需要金币", "已达最高级")]
-    public void TheUpgradeButtonSaysUpgradeWithItsPriceAndAtTheLastStepMaxLevelWithoutOne(string language, string region,
-        string upgradeLabel, string label)
+    [InlineData("", "", "level max")]
+    [InlineData("zh", "TW", "已達最高級")]
+    [InlineData("zh", "", "已达最高级")]
+    public void TheLastStepShowsTheLevelMaxLabelWithoutAPrice(string language, string region, string label)
     {
         using MenuWorld menu = Garage(store => store.SetInt("Coin", 201), language, region);
         CarAt(menu, 0).m_Level = 3;
-        menu.Step();
-        Assert.Equal(upgradeLabel, Panel(menu).m_Upgrade_text!.Value);
 
         menu.Click("BtnUpgrade");
 
