@@ -442,8 +442,9 @@ def info_board():
         button("UnlockButton", rect((0.5, 0.5), (0, 0), (420, 130)), RESULT + "btn_yellow.png", [call("root", "Btn_Unlock")], [
             node("Lock", rect((0, 0.5), (62, 6), (70, 70)), [image(MENU + "lock.png")]),
             words("Label", "UNLOCK", "解鎖", "解锁", rect((0.5, 0.5), (-10, 22), (200, 50)), size=38),
-            node("Coin", rect((0.5, 0.5), (-40, -26), (44, 44)), [image(HUD + "coin.png")]),
-            node("Price", rect((0.5, 0.5), (50, -26), (140, 48)), [text("0", size=36, align="MiddleLeft")], id="unlockPrice"),
+            node("UnlockCoin", rect((0.5, 0.5), (-40, -26), (44, 44)), [image(HUD + "coin.png")]),
+            # The price starts 8 px right of the coin, as the upgrade's price does, so a four-figure price clears it.
+            node("UnlockPrice", rect((0.5, 0.5), (60, -26), (140, 48)), [text("0", size=36, align="MiddleLeft")], id="unlockPrice"),
         ]),
     ], id="unlockPanel")
     upgrade = button("UpgradeButton", rect((0.5, 0), (0, 95), (420, 130)), RESULT + "btn_green.png", [call("root", "BtnUpgrade")], [
@@ -454,7 +455,8 @@ def info_board():
             node("Coin", rect((0, 0.5), (-30, 0), (44, 44)), [image(HUD + "coin.png")]),
         ], id="upgradeCoin"),
     ], id="upgrade")
-    return node("InfoBoard", rect((1, 0.5), (-300, 60), (520, 620)), [image(MENU + "card.png"), grow_in()], [
+    # Below the coin counter, which sits 30 to 126 from the top, and above the car strip.
+    return node("InfoBoard", rect((1, 0.5), (-300, 24), (520, 580)), [image(MENU + "card.png"), grow_in()], [
         node("Title", rect((0.5, 1), (0, -70), (460, 80)), [text("Courier", size=54, color=BROWN, outline=None, shadow=False)], id="carTitle"),
         node("TitleCN", rect((0.5, 1), (0, -70), (460, 80)), [text("快递车", size=54, color=BROWN, outline=None, shadow=False)], id="carTitleCN",
              active=False),

@@ -190,7 +190,7 @@ public sealed class GhostTests(ITestOutputHelper output)
         string ghostPath = Path.Combine(first.DataDirectory, GhostFile0);
         Assert.True(File.Exists(ghostPath));
         WinUI win = EngineObject.FindObjectOfType<WinUI>()!;
-        Assert.All(win.m_Stars, star => Assert.Equal(Engine.Mathematics.Color.White, star.Color));
+        Assert.All(win.m_Stars, star => Assert.True(star.GameObject.ActiveInHierarchy && star.Color == Engine.Mathematics.Color.White));
         Assert.Equal((false, false, true), (win.m_NewBestTime!.ActiveSelf, win.m_NewStars!.ActiveSelf, win.m_NewBoth!.ActiveSelf));
         Assert.Equal(StarRow.Time(record.Time), win.m_TimeText!.Value);
         Assert.Equal(win.m_TimeText.Value, win.m_BestText!.Value);

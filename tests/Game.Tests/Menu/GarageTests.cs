@@ -85,6 +85,8 @@ public sealed class GarageTests
         var disk = new KeyValueStore(menu.World.StoreFile);
         Assert.Equal((0, 1), (disk.GetInt("Coin", -1), disk.GetInt("Unlocks_Cars1")));
         Assert.True(Panel(menu).m_Upgrade!.GameObject.ActiveSelf, "an unlocked car can be upgraded");
+        Assert.False(UISystem.FindImage(menu.Screen("GarageUI"), "Car1")!.GetComponent<BtnCar>()!.m_LockImage!.GameObject.ActiveSelf,
+            "the car's button in the strip loses its lock badge");
     }
 
     [Fact]

@@ -42,6 +42,7 @@ public sealed class NavigationTests
     [InlineData("TrialsButton>SpeedModeCard>BackButton", "TrialsMenu", true)]
     [InlineData("open:NoCoinMenuUI>YesButton", "MainMenuUI,ShopUI", true)]
     [InlineData("GarageButton>open:NoCoinMenuUI>NoButton", "GarageUI,NoCoinMenuUI", true)]
+    [InlineData("GarageButton>open:NoCoinMenuUI>YesButton>BackButton", "MainMenuUI", true)]
     [InlineData("AddCoinButton>open:CoinReceiveMenuUI>OkButton", "ShopUI,CoinReceiveMenuUI", true)]
     public void EachButtonLeadsWhereTheNavigationTableSays(string clicks, string openAfter, bool startPanelAfter)
     {

@@ -52,6 +52,8 @@ public sealed class WinScreenTests
         Assert.Equal(levelText, win.m_Level!.Value);
         Assert.Equal(coinText, win.m_CoinText!.Value);
         Assert.Equal(captionShown, win.m_Level.Transform.GetChild(0).GameObject.ActiveSelf);
+        // No run of the level list came before this screen, so no stars were earned and none show.
+        Assert.All(win.m_Stars, star => Assert.False(star.GameObject.ActiveInHierarchy));
         Assert.Same(screen.World.Load<Game.Content.Content>("records/Content.json").m_Levels[level], win.m_CurrentLevel);
     }
 

@@ -18,6 +18,12 @@ public class BtnCar : Behaviour
     {
         if (GetComponent<Button>() is { } button)
             button.OnClick.AddListener(BtnClicked);
+        ShowLock();
+    }
+
+    /// <summary>Shows the lock badge while the stored record has the car locked; the garage calls it again after an unlock.</summary>
+    public void ShowLock()
+    {
         bool[] unlocks = m_DataStorage?.Unlocks_Cars ?? Array.Empty<bool>();
         if (m_LockImage)
             m_LockImage!.GameObject.SetActive(!(m_CarNum < unlocks.Length && unlocks[m_CarNum]));

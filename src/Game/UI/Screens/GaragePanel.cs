@@ -168,6 +168,8 @@ public class GaragePanel : Behaviour
         data.Unlocks_Cars[m_CarNumber] = true;
         if (m_UnlockPanel)
             m_UnlockPanel!.SetActive(false);
+        if (m_CarNumber < m_Content.Length && m_Content[m_CarNumber] && m_Content[m_CarNumber].GetComponentInChildren<BtnCar>() is { } button)
+            button.ShowLock();
         data.SaveData();
     }
 

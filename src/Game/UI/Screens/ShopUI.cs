@@ -31,9 +31,12 @@ public class ShopUI : Behaviour
     }
 
     /// <summary>Leaves the shop for the main menu; the start panel shows if no other back button was used yet.</summary>
+    /// <remarks>The garage's not-enough-coins dialog opens the shop over the garage, which stays open beneath it: the garage
+    /// goes too, as its own back button takes it, or it would be drawn over the main menu.</remarks>
     public void BtnBack()
     {
         UISystem.RemoveUI(GameObject);
+        UISystem.RemoveUI("GarageUI");
         UISystem.ShowUI("MainMenuUI");
     }
 }

@@ -58,9 +58,13 @@ public class WinUI : Behaviour
         ShowRecord(GameControl.m_Current is { } control && control ? control.Record : null);
     }
 
-    /// <summary>The stars, the time and the broken records of the run; without a numbered level's run the stars stay as drawn.</summary>
+    /// <summary>The stars, the time and the broken records of the run; a run outside the level list (a speed course, the
+    /// showcase) earns no stars, so it shows none.</summary>
     void ShowRecord(RunRecord? run)
     {
+        foreach (Image star in m_Stars)
+            if (star)
+                star.GameObject.SetActive(run is not null);
         SetShown(m_Times, run is not null);
         SetShown(m_NewBestTime, run is { NewBestTime: true, NewStars: false });
         SetShown(m_NewStars, run is { NewBestTime: false, NewStars: true });
