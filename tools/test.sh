@@ -30,20 +30,24 @@ fi
 bash tools/publish.sh
 export HILL_COURIER_PUBLISHED="$PWD/publish"
 
+log=$(mktemp)
+displayfile=$(mktemp)
 xvfb_pid=""
+trap '[ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null || true; rm -f "$log" "$displayfile"' EXIT
 if [ -z "${DISPLAY:-}" ]; then
-  display=":$((90 + RANDOM % 100))"
-  Xvfb "$display" -screen 0 1280x720x24 -nolisten tcp >/dev/null 2>&1 &
+  # The server picks a free display and writes its number once it accepts clients: a number picked here could be another
+  # program's server, or the stale socket of a dead one, on which the game's window start crashes.
+  Xvfb -displayfd 3 -screen 0 1280x720x24 -nolisten tcp 3>"$displayfile" >/dev/null 2>&1 &
   xvfb_pid=$!
-  for _ in $(seq 1 100); do
-    [ -e "/tmp/.X11-unix/X${display#:}" ] && break
+  for _ in $(seq 1 200); do
+    [ -s "$displayfile" ] && break
+    kill -0 "$xvfb_pid" 2>/dev/null || break
     sleep 0.05
   done
-  export DISPLAY="$display"
+  [ -s "$displayfile" ] || { echo "test.sh: the virtual X screen did not start" >&2; exit 1; }
+  export DISPLAY=":$(head -n1 "$displayfile")"
 fi
 
-log=$(mktemp)
-trap '[ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null || true; rm -f "$log"' EXIT
 status=0
 dotnet test HillCourier.sln -c Release --nologo "$@" 2>&1 | tee "$log" || status=$?
 # One closing line over all test projects, in the plain form CI reads.

@@ -98,7 +98,7 @@ public sealed class CoinDialogTests
     }
 
     [Fact]
-    public void AShopOpenedFromTheNoCoinDialogCreditsAPackAndLeavesTheGarageOpen()
+    public void AShopOpenedFromTheNoCoinDialogCreditsAPackOverTheGarageAndGoesBackToTheMenuWithoutIt()
     {
         using MenuWorld menu = Garage(coins: 0);
         menu.Click("Kit1");
@@ -112,7 +112,7 @@ public sealed class CoinDialogTests
         Assert.Equal(new[] { "GarageUI", "ShopUI", "CoinReceiveMenuUI" }, menu.Open);
         menu.Click("OkButton");
         menu.Click("BackButton");
-        Assert.Equal(new[] { "GarageUI", "CoinReceiveMenuUI", "MainMenuUI" }, menu.Open);
+        Assert.Equal(new[] { "CoinReceiveMenuUI", "MainMenuUI" }, menu.Open);
     }
 
     [Fact]
