@@ -6,9 +6,9 @@ namespace Engine.Desktop;
 /// <summary>Makes a picture's smaller sizes in memory as a GPU makes them: each texel of a size is the mean of the 2 x 2
 /// texels under it in the size above, down to one texel.</summary>
 /// <remarks>For the fonts' glyph atlases. Asked of a software renderer, a 2048 x 1024 atlas's sizes cost the window's
-/// thread about 110 ms at start (the driver compiles and runs a blit for every size); made here they cost a worker a few
-/// milliseconds while the scene loads. raylib's own <c>ImageMipmaps</c> resizes with a wider filter, which softens the
-/// edges of small text.</remarks>
+/// thread about 110 ms at start (the driver compiles and runs a blit for every size); made here, on the worker that draws
+/// the glyphs, they are done before the scene has loaded, and the window's thread only uploads them (about 12 ms).
+/// raylib's own <c>ImageMipmaps</c> resizes with a wider filter, which softens the edges of small text.</remarks>
 internal static unsafe class BoxMipmaps
 {
     /// <summary>Replaces a picture of one size with the chain of all its sizes, in raylib's memory as raylib's own
