@@ -452,8 +452,8 @@ internal sealed partial class PhysicsWorld
             PhysicsBody entry = moving[i];
             if (!entry.Body.IsActive)
                 continue;
-            Vector3 position = entry.Body.Position;
-            Quaternion rotation = entry.Body.Orientation;
+            Vector3 position = LibraryMath.ToNumerics(entry.Body.Position);
+            Quaternion rotation = LibraryMath.ToNumerics(entry.Body.Orientation);
             entry.Transform.SetPositionAndRotation(position, rotation);
             entry.Pose = entry.Transform.LocalToWorld;
             // The body put the transform there: nothing for the next step to push back.

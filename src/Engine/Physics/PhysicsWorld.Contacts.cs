@@ -68,15 +68,15 @@ internal sealed partial class PhysicsWorld
         RigidBody second = arbiter.Body2;
         Collision seenByA = RentCollision(b);
         Collision seenByB = RentCollision(a);
-        Vector3 firstPoint = first.Position;
+        Vector3 firstPoint = LibraryMath.ToNumerics(first.Position);
         for (int i = 0; i < Collision.MaxContacts; i++)
         {
             if (!IsUsed(ref data, i))
                 continue;
             ref ContactData.Contact contact = ref ContactAt(ref data, i);
-            Vector3 onFirst = (Vector3)first.Position + (Vector3)contact.RelativePosition1;
-            Vector3 onSecond = (Vector3)second.Position + (Vector3)contact.RelativePosition2;
-            Vector3 normal = contact.Normal;
+            Vector3 onFirst = LibraryMath.ToNumerics(first.Position) + LibraryMath.ToNumerics(contact.RelativePosition1);
+            Vector3 onSecond = LibraryMath.ToNumerics(second.Position) + LibraryMath.ToNumerics(contact.RelativePosition2);
+            Vector3 normal = LibraryMath.ToNumerics(contact.Normal);
             Vector3 point = (onFirst + onSecond) * 0.5f;
             float separation = Vector3.Dot(onSecond - onFirst, normal);
             if (seenByA.ContactCount == 0)

@@ -76,8 +76,8 @@ internal sealed partial class PhysicsWorld
     {
         List<WheelCollider> carried = entry.Wheels;
         int count = carried.Count;
-        Vector3 centre = entry.Body.Position;
-        Vector3 forward = Vector3.Transform(Vector3.UnitZ, (Quaternion)entry.Body.Orientation);
+        Vector3 centre = LibraryMath.ToNumerics(entry.Body.Position);
+        Vector3 forward = Vector3.Transform(Vector3.UnitZ, LibraryMath.ToNumerics(entry.Body.Orientation));
         float mean = 0f;
         foreach (WheelCollider wheel in carried)
         {

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine.Core;
 using Jitter2;
 using Jitter2.Collision;
@@ -136,13 +137,15 @@ internal sealed partial class PhysicsWorld : INarrowPhaseFilter
     }
 
     /// <summary>The velocity of a world point moving with a body; zero for a static body or none.</summary>
+    // Asked twice for each wheel at every step, from a response too long for the runtime to inline it into unasked.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static Vector3 PointVelocity(RigidBody? body, Vector3 point)
     {
         if (body is null || body.MotionType == MotionType.Static)
             return Vector3.Zero;
-        Vector3 linear = body.Velocity;
-        Vector3 angular = body.AngularVelocity;
-        Vector3 centre = body.Position;
+        Vector3 linear = LibraryMath.ToNumerics(body.Velocity);
+        Vector3 angular = LibraryMath.ToNumerics(body.AngularVelocity);
+        Vector3 centre = LibraryMath.ToNumerics(body.Position);
         return linear + Vector3.Cross(angular, point - centre);
     }
 

@@ -122,7 +122,7 @@ public sealed class Rigidbody : Behaviour
     /// <summary>Velocity in metres per second.</summary>
     public Vector3 Velocity
     {
-        get => body is null ? velocity : body.Body.Velocity;
+        get => body is null ? velocity : LibraryMath.ToNumerics(body.Body.Velocity);
         set
         {
             velocity = value;
@@ -137,7 +137,7 @@ public sealed class Rigidbody : Behaviour
     /// <summary>Angular velocity in radians per second about the world axes.</summary>
     public Vector3 AngularVelocity
     {
-        get => body is null ? angularVelocity : body.Body.AngularVelocity;
+        get => body is null ? angularVelocity : LibraryMath.ToNumerics(body.Body.AngularVelocity);
         set
         {
             angularVelocity = value;
@@ -152,7 +152,7 @@ public sealed class Rigidbody : Behaviour
     /// <summary>The body's world position, which is also its centre of mass; setting it teleports the body.</summary>
     public Vector3 Position
     {
-        get => body is null ? Transform.Position : body.Body.Position;
+        get => body is null ? Transform.Position : LibraryMath.ToNumerics(body.Body.Position);
         set
         {
             Transform.Position = value;
@@ -164,7 +164,7 @@ public sealed class Rigidbody : Behaviour
     /// <summary>The body's world rotation; setting it teleports the body.</summary>
     public Quaternion Rotation
     {
-        get => body is null ? Transform.Rotation : body.Body.Orientation;
+        get => body is null ? Transform.Rotation : LibraryMath.ToNumerics(body.Body.Orientation);
         set
         {
             Transform.Rotation = value;
@@ -345,7 +345,7 @@ public sealed class Rigidbody : Behaviour
         if (body is null)
             return angularImpulse / mass;
         JVector j = angularImpulse;
-        return JVector.Transform(j, body.Body.Data.InverseInertiaWorld);
+        return LibraryMath.ToNumerics(JVector.Transform(j, body.Body.Data.InverseInertiaWorld));
     }
 
     void ApplyImpulse(Vector3 impulse, Vector3 position)

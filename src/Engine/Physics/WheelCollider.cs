@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine.Core;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -330,16 +331,18 @@ public sealed class WheelCollider : Collider
             spinAngle %= 2f * MathF.PI;
     }
 
+    // Asked up to five times for each wheel at every step, from a response too long for the runtime to inline it into unasked.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static float InverseMassAlong(RigidBody? body, Vector3 point, Vector3 direction)
     {
         if (body is null || body.MotionType != MotionType.Dynamic)
             return 0f;
         ref RigidBodyData data = ref body.Data;
-        Vector3 inverseMass = data.InverseMassVector;
-        Vector3 centre = data.Position;
+        Vector3 inverseMass = LibraryMath.ToNumerics(data.InverseMassVector);
+        Vector3 centre = LibraryMath.ToNumerics(data.Position);
         JVector arm = Vector3.Cross(point - centre, direction);
-        Vector3 turned = JVector.Transform(arm, data.InverseInertiaWorld);
-        return Vector3.Dot(direction * direction, inverseMass) + Vector3.Dot((Vector3)arm, turned);
+        Vector3 turned = LibraryMath.ToNumerics(JVector.Transform(arm, data.InverseInertiaWorld));
+        return Vector3.Dot(direction * direction, inverseMass) + Vector3.Dot(LibraryMath.ToNumerics(arm), turned);
     }
 
     /// <summary>An impulse on the carrier at the wheel centre and its reaction on the ground at the contact.</summary>

@@ -1,0 +1,18 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Jitter2.LinearMath;
+
+namespace Engine.Physics;
+
+/// <summary>The physics library's vectors and rotations as System.Numerics values, copied component by component.</summary>
+/// <remarks>The library's own conversions make the same copies, yet the runtime compiles them as calls that it never
+/// inlines, so every read of a body's velocity, position or inertia on the step's hot paths (each wheel reads a dozen)
+/// paid for one. These are always inlined.</remarks>
+internal static class LibraryMath
+{
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static Vector3 ToNumerics(in JVector v) => new(v.X, v.Y, v.Z);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static Quaternion ToNumerics(in JQuaternion q) => new(q.X, q.Y, q.Z, q.W);
+}
