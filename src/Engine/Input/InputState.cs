@@ -42,12 +42,22 @@ public sealed class InputState
     /// <summary>The mouse position in pixels from the bottom-left corner, as reported last.</summary>
     public Vector2 MousePosition { get; set; }
 
+    // How many pads are plugged in: with none, a held pad button or an axis needs no look at each pad.
+    int connectedPads;
+
+    // The latest frame a key or gamepad button went down in: no key or pad button went down in a frame before it.
+    int lastDownFrame = int.MinValue;
+
     int Frame => runtime.FrameCount;
 
     int ComingFrame => runtime.FrameCount + 1;
 
     /// <summary>Reports a key as pressed from the coming frame on; pressing a held key changes nothing.</summary>
-    public void Press(KeyCode key) => keys[(int)key].Press(ComingFrame);
+    public void Press(KeyCode key)
+    {
+        keys[(int)key].Press(ComingFrame);
+        lastDownFrame = Math.Max(lastDownFrame, keys[(int)key].DownFrame);
+    }
 
     /// <summary>Reports a key as released from the coming frame on; a key kept down by Hold stays held.</summary>
     public void Release(KeyCode key)
@@ -125,6 +135,7 @@ public sealed class InputState
         if (track.Connected)
             return;
         track.Connected = true;
+        connectedPads++;
         track.Name = name;
         Array.Clear(track.Axes);
     }
@@ -139,6 +150,7 @@ public sealed class InputState
             track.Buttons[b].Release(ComingFrame);
         Array.Clear(track.Axes);
         track.Connected = false;
+        connectedPads--;
         track.Name = "";
     }
 
@@ -149,7 +161,10 @@ public sealed class InputState
         if (button == GamepadButton.None)
             return;
         if (held)
+        {
             track.Buttons[(int)button].Press(ComingFrame);
+            lastDownFrame = Math.Max(lastDownFrame, track.Buttons[(int)button].DownFrame);
+        }
         else
             track.Buttons[(int)button].Release(ComingFrame);
     }
@@ -172,6 +187,8 @@ public sealed class InputState
 
     internal bool GetGamepadButton(GamepadButton button)
     {
+        if (connectedPads == 0)
+            return false;
         for (int i = 0; i < pads.Length; i++)
             if (pads[i].Connected && GetGamepadButton(i, button))
                 return true;
@@ -207,6 +224,9 @@ public sealed class InputState
     /// <summary>The axis of whichever connected gamepad pushes it furthest, so either of two pads steers.</summary>
     internal float GetGamepadAxis(GamepadAxis axis)
     {
+        // Most players drive without a pad, and the driving, the focus and the screens ask for the sticks every frame.
+        if (connectedPads == 0)
+            return 0f;
         float best = 0f;
         for (int i = 0; i < pads.Length; i++)
         {
@@ -216,6 +236,10 @@ public sealed class InputState
         }
         return best;
     }
+
+    /// <summary>False when no key and no gamepad button went down in this frame, so nothing that waits for a press need look
+    /// at them one by one; true when one did, or one is set to go down in a frame to come.</summary>
+    internal bool AnyButtonMayBeDown => lastDownFrame >= Frame;
 
     internal bool GetKey(KeyCode key) => keys[(int)key].Held(Frame);
 
@@ -260,11 +284,18 @@ public sealed class InputState
         pads[CheckPad(pad)] is { Connected: true } track ? track
             : throw new InvalidOperationException($"gamepad {pad}: {what} reported before the gamepad was connected (ConnectGamepad)");
 
-    static int CheckPad(int pad) =>
-        pad is >= 0 and < MaxGamepads ? pad : throw new ArgumentOutOfRangeException(nameof(pad), pad, $"gamepads are numbered 0 to {MaxGamepads - 1}");
+    // The throws stand apart, so that the checks, asked several times a frame, stay small enough to be inlined.
+    static int CheckPad(int pad) => pad is >= 0 and < MaxGamepads ? pad : NoSuchPad(pad);
 
-    static int CheckButton(int button) =>
-        button is >= 0 and < MouseButtonCount ? button : throw new ArgumentOutOfRangeException(nameof(button), button, "mouse buttons are 0 (left), 1 (right) and 2 (middle)");
+    static int CheckButton(int button) => button is >= 0 and < MouseButtonCount ? button : NoSuchButton(button);
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static int NoSuchPad(int pad) =>
+        throw new ArgumentOutOfRangeException(nameof(pad), pad, $"gamepads are numbered 0 to {MaxGamepads - 1}");
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static int NoSuchButton(int button) =>
+        throw new ArgumentOutOfRangeException(nameof(button), button, "mouse buttons are 0 (left), 1 (right) and 2 (middle)");
 
     sealed class PadTrack
     {

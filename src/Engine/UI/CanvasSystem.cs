@@ -199,9 +199,10 @@ public sealed class CanvasSystem
         Button? submitted = focus.Route(items);
         // Later in drawing order is higher on screen, so the last one whose key went down is the top-most.
         Button? keyed = null;
-        foreach ((Button button, Canvas canvas) in shortcutButtons)
-            if (button.Interactable && button.IsActiveAndEnabled && ShortcutDown(button, canvas.Navigation))
-                keyed = button;
+        if (input.AnyButtonMayBeDown)
+            foreach ((Button button, Canvas canvas) in shortcutButtons)
+                if (button.Interactable && button.IsActiveAndEnabled && ShortcutDown(button, canvas.Navigation))
+                    keyed = button;
         // An arrow that moved the focus, or an Enter that pressed it, is not also a shortcut.
         if (keyed is not null && !focus.Took(keyed.Shortcut))
         {

@@ -89,6 +89,10 @@ internal sealed class FocusNavigator
         tookKey = KeyCode.None;
         submitted = false;
         int direction = ReadDirection();
+        // A screen without navigation, as a level's HUD while driving, offers nothing to focus: with nothing focused
+        // either, looking for a start would find none and leave everything as it is.
+        if (system.FocusableItems.Count == 0 && focused is null && focusCanvas is null && !chosenByPlayer)
+            return null;
         if (!chosenByPlayer || !Reachable(items, Focused))
             PickStart(items);
         if (Focused is not { } current || !Reachable(items, current))

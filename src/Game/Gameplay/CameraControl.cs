@@ -56,10 +56,10 @@ public class CameraControl : Behaviour
         m_BehindCamera = false;
     }
 
-    protected override void Update() => m_ShakeTimer = MathF.Max(m_ShakeTimer - Time.DeltaTime, 0f);
-
     protected override void LateUpdate()
     {
+        // Counted down here rather than in a step of its own: nothing in the frame reads it, and a step costs a call.
+        m_ShakeTimer = MathF.Max(m_ShakeTimer - Time.DeltaTime, 0f);
         // Without a live car (none yet, or its scene is gone) the camera holds its pose rather than jumping to the origin.
         PlayerCar? car = PlayerCar.m_Current;
         if (car)
@@ -77,9 +77,10 @@ public class CameraControl : Behaviour
         Vector3 look = m_BehindCamera ? BehindLook : SideLook;
         Vector3 desired = p + k * offset;
         Vector3 current = Transform.Position;
-        Transform.Position = current + (desired - current) * MathX.Clamp01(PositionEase * dt);
         Quaternion target = MathX.LookRotation(p + look - desired, Vector3.UnitY);
-        Transform.Rotation = MathX.Nlerp(Transform.Rotation, target, RotationEase * dt);
+        // Both at once: the pose changes once, and what hangs on the camera hears of it once.
+        Transform.SetPositionAndRotation(current + (desired - current) * MathX.Clamp01(PositionEase * dt),
+            MathX.Nlerp(Transform.Rotation, target, RotationEase * dt));
     }
 
     /// <summary>Shows the car from behind for two seconds from now; a call during that time starts the two seconds again.</summary>

@@ -16,8 +16,10 @@ public class CarHorn : Behaviour
         InputControl? control = InputControl.m_Current ? InputControl.m_Current : null;
         bool pressed = Input.GetKeyDown(KeyCode.H) || Input.GetGamepadButtonDown(GamepadButton.North)
             || (control is not null && control.ButtonPressed[Joystick.HornIndex]);
+        if (!pressed)
+            return;
         PlayerCar? car = PlayerCar.m_Current ? PlayerCar.m_Current : null;
-        if (!pressed || car is null || !car.GameObject.ActiveInHierarchy || !m_Source || m_Horn is null)
+        if (car is null || !car.GameObject.ActiveInHierarchy || !m_Source || m_Horn is null)
             return;
         m_Source!.PlayOneShot(m_Horn);
     }

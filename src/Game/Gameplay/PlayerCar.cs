@@ -26,6 +26,8 @@ public class PlayerCar : Behaviour
     const float AirTimeShown = 0.5f;
     const float TiltFree = 50f;
     const float TiltRange = 130f;
+    // The cosine of 45.6 degrees.
+    const float WellWithinFreeTilt = 0.7f;
     const float DamageRate = 0.04f;
     const float OverSpeed = 40f;
     const float ExplosionLifetime = 4f;
@@ -179,10 +181,19 @@ public class PlayerCar : Behaviour
         }
 
         Vector3 forward = Transform.Forward;
-        float tilt = MathX.Angle(forward, Vector3.UnitZ);
-        if (tilt > TiltFree)
-            m_ItemDamage = MathX.Clamp01(m_ItemDamage + (tilt - TiltFree) / TiltRange * dt * DamageRate);
-        CountFlip(forward.Y < 0f && tilt > 0f ? 360f - tilt : tilt);
+        // Nearly every frame the nose is within 45 degrees of the course: short of the free tilt and of every flip
+        // threshold, where level counts as the same, so the angle's arc cosine is only worked out beyond it.
+        if (forward.Z > WellWithinFreeTilt * forward.Length())
+        {
+            CountFlip(0f);
+        }
+        else
+        {
+            float tilt = MathX.Angle(forward, Vector3.UnitZ);
+            if (tilt > TiltFree)
+                m_ItemDamage = MathX.Clamp01(m_ItemDamage + (tilt - TiltFree) / TiltRange * dt * DamageRate);
+            CountFlip(forward.Y < 0f && tilt > 0f ? 360f - tilt : tilt);
+        }
 
         if (control is not null && Transform.Position.Y < control.m_DeathY)
         {

@@ -210,6 +210,10 @@ public sealed class PlayerCarTests
     [InlineData(new float[] { 150, 230, 275 }, 1)]
     [InlineData(new float[] { 180, 0, 180, 0 }, 2)]
     [InlineData(new float[] { 141, 219, 90, 270 }, 0)]
+    [InlineData(new float[] { 150, 44 }, 1)]
+    [InlineData(new float[] { 150, 317 }, 1)]
+    [InlineData(new float[] { 150, 47 }, 1)]
+    [InlineData(new float[] { 44, 47, 313, 44 }, 0)]
     public void AFlipCountsOnceTheCarWasUpsideDownAndComesBackWithinNinetyDegreesOfLevel(float[] pitches, int flips)
     {
         using LevelWorld level = new LevelWorld().Settled();
@@ -232,6 +236,10 @@ public sealed class PlayerCarTests
     [InlineData(0f, 45f, 0.04f)]
     [InlineData(180f, 45f, 0.08f)]
     [InlineData(0f, 39f, 0f)]
+    [InlineData(44f, 0f, 0f)]
+    [InlineData(47f, 0f, 0f)]
+    [InlineData(63f, 0f, 0.004f)]
+    [InlineData(297f, 0f, 0.004f)]
     public void TiltAndSpeedDamageTheCargoAtTheirRates(float pitch, float speed, float perSecond)
     {
         using LevelWorld level = new LevelWorld().Settled();

@@ -108,6 +108,41 @@ public sealed class HudTests
     }
 
     [Fact]
+    public void TheMessagesPulseWhileShownAndComeUpAtTheSizeOfTheMoment()
+    {
+        using var level = new HudWorld();
+        level.Freeze();
+        level.Car.m_AirTime = 1f;
+        InGameUI hud = level.Hud;
+        (Action show, Action hide, Graphic graphic, float amount, float rate)[] messages =
+        [
+            (hud.ShowFlip, hud.HideFlip, hud.m_FlipMessage!, 0.2f, 20f),
+            (hud.ShowTalk, hud.HideTalk, hud.m_TalkText!, 0.1f, 10f),
+            (hud.ShowAirTime, hud.HideAirTime, hud.m_AirTimeBase!, 0.1f, 10f),
+        ];
+        void AssertPulse(string when)
+        {
+            foreach ((_, _, Graphic graphic, float amount, float rate) in messages)
+                Assert.True(new Vector3(1f + amount * MathF.Sin(rate * level.Now)) == graphic.Transform.LocalScale,
+                    $"{graphic.Name} {when}: {graphic.Transform.LocalScale} at {level.Now:0.000} s");
+        }
+
+        level.Step(7);
+        foreach (var m in messages)
+            m.show();
+        AssertPulse("as it comes up");
+        level.Step(3);
+        AssertPulse("while shown");
+        foreach (var m in messages)
+            m.hide();
+        // The talk bubble opens at most once every three seconds.
+        level.Step(200);
+        foreach (var m in messages)
+            m.show();
+        AssertPulse("as it comes up again");
+    }
+
+    [Fact]
     public void TheLevelIntroShowsTwoSecondsThenThePassengerSlidesIntoItsSlot()
     {
         using var level = new HudWorld();

@@ -115,16 +115,13 @@ public class InGameUI : Behaviour
         if (car is not null)
             ShowProgress(Progress(car.Transform.Position.Z));
 
-        if (m_FlipMessage)
-            m_FlipMessage!.Transform.LocalScale = new Vector3(1f + 0.2f * MathF.Sin(20f * t));
-        if (m_TalkText)
-            m_TalkText!.Transform.LocalScale = new Vector3(1f + 0.1f * MathF.Sin(10f * t));
+        PulseFlipMessage(t);
+        PulseTalk(t);
 
         if (car is not null && car.m_AirTime > 0f)
         {
             ShowNumber(m_AirTimeText, (int)(car.m_AirTime * 10f), ref shownAirTime);
-            if (m_AirTimeBase)
-                m_AirTimeBase!.Transform.LocalScale = new Vector3(1f + 0.1f * MathF.Sin(10f * t));
+            PulseAirTime(t);
         }
 
         int score = car?.m_StuntScore ?? 0;
@@ -160,6 +157,7 @@ public class InGameUI : Behaviour
     public void ShowFlip()
     {
         Show(m_FlipMessage);
+        PulseFlipMessage(Time.Elapsed);
         Invoke(nameof(HideFlip), FlipSeconds);
     }
 
@@ -172,6 +170,7 @@ public class InGameUI : Behaviour
         if (m_DataStorage is not { GameType: DataStorage.GameType_Levels } || !m_AllowShowTalk)
             return;
         Show(m_TalkBase);
+        PulseTalk(Time.Elapsed);
         m_AllowShowTalk = false;
         m_PassengerShakeSpeed = TalkShake;
         Invoke(nameof(HideTalk), TalkSeconds);
@@ -189,7 +188,11 @@ public class InGameUI : Behaviour
     public void Continue_AllowShowTalk() => m_AllowShowTalk = true;
 
     /// <summary>Shows the air-time panel.</summary>
-    public void ShowAirTime() => Show(m_AirTimeBase);
+    public void ShowAirTime()
+    {
+        Show(m_AirTimeBase);
+        PulseAirTime(Time.Elapsed);
+    }
 
     /// <summary>Hides the air-time panel.</summary>
     public void HideAirTime() => Hide(m_AirTimeBase);
@@ -237,6 +240,20 @@ public class InGameUI : Behaviour
             return;
         shown = value;
         label!.SetNumber(value);
+    }
+
+    // The messages pulse only while shown, and take their size for the moment as they come up: a hidden one's size
+    // is never seen, and setting it each frame tells its interface of a change each time.
+    void PulseFlipMessage(float t) => Pulse(m_FlipMessage, 0.2f, 20f, t);
+
+    void PulseTalk(float t) => Pulse(m_TalkText, 0.1f, 10f, t);
+
+    void PulseAirTime(float t) => Pulse(m_AirTimeBase, 0.1f, 10f, t);
+
+    static void Pulse(Graphic? graphic, float amount, float rate, float t)
+    {
+        if (graphic && graphic!.GameObject.ActiveInHierarchy)
+            graphic.Transform.LocalScale = new Vector3(1f + amount * MathF.Sin(rate * t));
     }
 
     static void Show(Graphic? graphic)
