@@ -17,7 +17,7 @@ for rid in "${platforms[@]}"; do
   name="hill-courier-$version-$rid"
   rm -rf "publish/$name" "publish/$name.tar.gz" "publish/$name.zip"
   case "$rid" in
-    linux-*) compiled=(-p:PublishAot=true -p:CopyOutputSymbolsToPublishDirectory=false) ;;
+    linux-*) compiled=(-p:PublishAot=true) ;;
     *) compiled=(-p:PublishReadyToRun=true) ;;
   esac
   dotnet publish src/HillCourier/HillCourier.csproj -c Release -r "$rid" --self-contained "${compiled[@]}" \

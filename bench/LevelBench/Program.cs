@@ -13,7 +13,7 @@ using Engine.Hosting;
 //                          LEVELBENCH_FRAME_LOG=FILE each drive writes its frames' processor times, page faults and
 //                          compiling beside FILE, named by course and round (frames.log: frames.RandomLevel_1.2.log)
 //   LevelBench compile     cold and warm speed of fresh processes under other runtime compilation settings, alternating
-//   LevelBench start [EXE...] process start to the first frame of level 1 through the game's executables, headless and
+//   LevelBench start [EXE...] process start to the first frame of level 1 and of the main menu through the game's executables, headless and
 //                          in a window, per compilation setting
 //   LevelBench profile [COURSE] [FRAMES]  only drives the course headless (level 1, 400 000 frames unless told), for a
 //                          sampling profiler to watch (perf with DOTNET_PerfMapEnabled=1); prints nothing

@@ -2,13 +2,15 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
 
-/// <summary>Process start to the end of the first frame of level 1 through the game's own executables, as the game logs
-/// it (from the start time the system keeps for the process), headless and in a window, under each compilation
-/// setting in turn; and, timed from here, the whole one-frame run from starting the process to its exit. Headless, the
-/// log's own times split the start into what passes before its first line (the runtime's start, the command line) and
-/// the scene's load.</summary>
+/// <summary>Process start to the end of the first frame of level 1, and of the main menu that a player's start opens,
+/// through the game's own executables, as the game logs it (from the start time the system keeps for the process),
+/// headless and in a window, under each compilation setting in turn; and, timed from here, the whole one-frame run from
+/// starting the process to its exit. Headless, the log's own times split the start into what passes before its first
+/// line (the runtime's start, the command line) and the scene's load.</summary>
 internal static partial class StartTime
 {
+    static readonly string[] Scenes = ["1", "MainMenu"];
+
     public static int Report(string[] executables, int rounds)
     {
         if (!Windowed.DisplayAvailable())
@@ -26,31 +28,36 @@ internal static partial class StartTime
         string loadBefore = LoadAverage();
         var times = new Samples();
         for (int round = 0; round < rounds; round++)
-            foreach (string game in games)
-                foreach ((string name, string[] environment) in SettingsFor(game))
-                    foreach (bool headless in (bool[])[true, false])
-                    {
-                        Run run = RunGame(game, environment, headless);
-                        string key = Key(game, name, headless);
-                        times.Add($"{key}|first", run.FirstFrame);
-                        times.Add($"{key}|whole", run.Whole);
-                        times.Add($"{key}|before", run.BeforeFirstLine);
-                        times.Add($"{key}|load", run.SceneLoad);
-                    }
+            foreach (string scene in Scenes)
+                foreach (string game in games)
+                    foreach ((string name, string[] environment) in SettingsFor(game))
+                        foreach (bool headless in (bool[])[true, false])
+                        {
+                            Run run = RunGame(game, scene, environment, headless);
+                            string key = Key(game, scene, name, headless);
+                            times.Add($"{key}|first", run.FirstFrame);
+                            times.Add($"{key}|whole", run.Whole);
+                            times.Add($"{key}|before", run.BeforeFirstLine);
+                            times.Add($"{key}|load", run.SceneLoad);
+                        }
         Console.WriteLine($"load average (1, 5, 15 minutes) {loadBefore} before, {LoadAverage()} after");
-        Console.WriteLine($"level 1 started with --frames 1, {rounds} runs of each in turn: milliseconds, median (range); first frame: process start to");
+        Console.WriteLine($"level 1 and the main menu started with --frames 1, {rounds} runs of each in turn: milliseconds, median (range); first frame: process start to");
         Console.WriteLine("the end of the first frame as the game logs it; whole run: from starting the process here to its exit, shut-down included;");
         Console.WriteLine("headless, as the log's times split it: before its first line (runtime start, command line) and the scene's load");
         Console.WriteLine("setting                  first frame headless  in a window           whole run headless    in a window           before 1st line  scene load");
-        foreach (string game in games)
+        foreach (string scene in Scenes)
         {
-            Console.WriteLine(game);
-            foreach ((string name, _) in SettingsFor(game))
+            Console.WriteLine(scene == "1" ? "level 1" : scene);
+            foreach (string game in games)
             {
-                string headless = Key(game, name, true), window = Key(game, name, false);
-                Console.WriteLine($"  {name,-22} {Figures.Spread(times[$"{headless}|first"], "F0"),-21} {Figures.Spread(times[$"{window}|first"], "F0"),-21} " +
-                                  $"{Figures.Spread(times[$"{headless}|whole"], "F0"),-21} {Figures.Spread(times[$"{window}|whole"], "F0"),-21} " +
-                                  $"{Figures.Median(times[$"{headless}|before"]),-16:F0} {Figures.Median(times[$"{headless}|load"]):F0}");
+                Console.WriteLine($" {game}");
+                foreach ((string name, _) in SettingsFor(game))
+                {
+                    string headless = Key(game, scene, name, true), window = Key(game, scene, name, false);
+                    Console.WriteLine($"  {name,-22} {Figures.Spread(times[$"{headless}|first"], "F0"),-21} {Figures.Spread(times[$"{window}|first"], "F0"),-21} " +
+                                      $"{Figures.Spread(times[$"{headless}|whole"], "F0"),-21} {Figures.Spread(times[$"{window}|whole"], "F0"),-21} " +
+                                      $"{Figures.Median(times[$"{headless}|before"]),-16:F0} {Figures.Median(times[$"{headless}|load"]):F0}");
+                }
             }
         }
         return 0;
@@ -77,14 +84,14 @@ internal static partial class StartTime
     internal static string LoadAverage() =>
         File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ')[..3]) : "unknown";
 
-    static string Key(string game, string setting, bool headless) => $"{game}|{setting}|{headless}";
+    static string Key(string game, string scene, string setting, bool headless) => $"{game}|{scene}|{setting}|{headless}";
 
     readonly record struct Run(double FirstFrame, double Whole, double BeforeFirstLine, double SceneLoad);
 
-    static Run RunGame(string game, string[] environment, bool headless)
+    static Run RunGame(string game, string scene, string[] environment, bool headless)
     {
         string data = Path.Combine(Path.GetTempPath(), "hc-level-bench-start", Guid.NewGuid().ToString("N"));
-        string[] arguments = headless ? ["--headless", "--scene", "1", "--frames", "1", "--data-dir", data] : ["--scene", "1", "--frames", "1", "--data-dir", data];
+        string[] arguments = headless ? ["--headless", "--scene", scene, "--frames", "1", "--data-dir", data] : ["--scene", scene, "--frames", "1", "--data-dir", data];
         var start = new ProcessStartInfo(game, arguments) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
         foreach (string assignment in environment)
         {
@@ -101,6 +108,8 @@ internal static partial class StartTime
         Directory.Delete(data, recursive: true);
         Match done = FirstFrame().Match(log);
         Match begun = Starting().Match(log), loaded = Loaded().Match(log);
+        while (loaded.Success && loaded.Groups[2].Value != scene)
+            loaded = loaded.NextMatch();
         if (child.ExitCode != 0 || !done.Success || !begun.Success || !loaded.Success)
             throw new InvalidOperationException($"{game} exited with {child.ExitCode} and logged no first frame:\n{log}");
         double firstFrame = double.Parse(done.Groups[2].Value, CultureInfo.InvariantCulture);
@@ -117,6 +126,6 @@ internal static partial class StartTime
     [GeneratedRegex(@"(\d\d:\d\d:\d\d\.\d{3}) \[info\] starting: ")]
     private static partial Regex Starting();
 
-    [GeneratedRegex(@"(\d\d:\d\d:\d\d\.\d{3}) \[info\] scene '1' loaded")]
+    [GeneratedRegex(@"(\d\d:\d\d:\d\d\.\d{3}) \[info\] scene '([^']+)' loaded")]
     private static partial Regex Loaded();
 }

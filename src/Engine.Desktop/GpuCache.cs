@@ -111,9 +111,6 @@ internal sealed unsafe class GpuCache : IDisposable
                 Glyphs = raster.Glyphs,
             };
             UnloadImage(raster.Atlas);
-            // The glyphs' smaller sizes are made by the GPU, as raylib's own font loading makes them: a filter of our own
-            // would soften the edges of small text.
-            GenTextureMipmaps(ref loaded.Texture);
             SetTextureFilter(loaded.Texture, TextureFilter.Trilinear);
             entry = new FontEntry(loaded, owns: true);
         }
@@ -132,7 +129,7 @@ internal sealed unsafe class GpuCache : IDisposable
         return image;
     }
 
-    /// <summary>The font's glyphs at the base size, packed into an atlas, in memory.</summary>
+    /// <summary>The font's glyphs at the base size, packed into an atlas with its smaller sizes, in memory.</summary>
     static RasterFont Rasterize(EngineFont font)
     {
         int[] codepoints = font.Codepoints;
@@ -144,6 +141,7 @@ internal sealed unsafe class GpuCache : IDisposable
                 return default;
             Rectangle* recs;
             Image atlas = GenImageFontAtlas(glyphs, &recs, codepoints.Length, FontBaseSize, GlyphPadding, 0);
+            BoxMipmaps.Make(ref atlas);
             return new RasterFont(glyphs, recs, atlas, codepoints.Length);
         }
     }

@@ -16,12 +16,15 @@ public sealed class RaylibBackend : IHostBackend
 {
     readonly string screenshotFolder;
     readonly GpuCache cache = new();
-    readonly SceneDrawer scene;
-    readonly CanvasDrawer canvases;
     readonly AudioPlayer audio;
-    readonly DrawStateWarmUp warmUp;
     readonly PadMap pads = new();
     readonly float? fixedFrameTime;
+    readonly (string Title, int Width, int Height, IReadOnlyList<byte[]>? Icons) window;
+    // Made when the window opens: they compile programs and upload textures, which need its GL context.
+    SceneDrawer scene = null!;
+    CanvasDrawer canvases = null!;
+    DrawStateWarmUp warmUp = null!;
+    bool opened;
     bool fullScreen;
     bool vsync;
     string? pendingScreenshot;
@@ -29,30 +32,47 @@ public sealed class RaylibBackend : IHostBackend
 
     /// <summary>Opens a resizable window of the given title and size; F12 saves screenshots into the given folder; with a fixed frame time every frame lasts that long in game time whatever the wall clock says.</summary>
     /// <param name="icons">PNG files of the window's icon, one per size; the desktop picks the size it shows in the title bar and the task bar.</param>
-    public RaylibBackend(string title, string screenshotFolder, int width = 1280, int height = 720, bool vsync = true, float? fixedFrameTime = null, IReadOnlyList<byte[]>? icons = null)
+    /// <param name="openWindow">False to open the window later, by <see cref="OpenWindow"/>, which must come before the
+    /// first frame on the thread that runs the frames; assets may be prefetched meanwhile.</param>
+    public RaylibBackend(string title, string screenshotFolder, int width = 1280, int height = 720, bool vsync = true, float? fixedFrameTime = null, IReadOnlyList<byte[]>? icons = null, bool openWindow = true)
     {
         this.screenshotFolder = screenshotFolder;
         this.fixedFrameTime = fixedFrameTime;
         this.vsync = vsync;
+        window = (title, width, height, icons);
         NativeHeap.KeepFreedMemory();
         SetTraceLogLevel(TraceLogLevel.Warning);
+        // The sound device needs no window, so sounds can be loaded while it opens.
+        audio = new AudioPlayer();
+        if (openWindow)
+            OpenWindow();
+    }
+
+    /// <summary>Opens the window and makes what draws into it; the thread that calls this runs every frame. It uses
+    /// nothing a prefetch on another thread uses meanwhile, so a scene may load alongside.</summary>
+    /// <remarks>Under a software renderer, connecting to the display and loading and starting the GL driver take
+    /// 120 to 170 ms, longer than the first scene's load.</remarks>
+    public void OpenWindow()
+    {
+        if (opened)
+            throw new InvalidOperationException("the window is already open");
+        opened = true;
         ConfigFlags flags = ConfigFlags.ResizableWindow;
         if (vsync)
             flags |= ConfigFlags.VSyncHint;
         SetConfigFlags(flags);
-        InitWindow(width, height, title);
+        InitWindow(window.Width, window.Height, window.Title);
         if (!IsWindowReady())
             throw new InvalidOperationException("raylib could not open a window");
-        if (icons is { Count: > 0 })
-            SetIcons(icons);
+        if (window.Icons is { Count: > 0 })
+            SetIcons(window.Icons);
         // Escape belongs to the game (back buttons), not to raylib's quit shortcut.
         SetExitKey(KeyboardKey.Null);
         PadMap.AddPlayerMappings();
         scene = new SceneDrawer(cache);
         canvases = new CanvasDrawer(cache);
         warmUp = new DrawStateWarmUp(cache);
-        audio = new AudioPlayer();
-        Log.Info($"window {width} x {height}, OpenGL via raylib, vsync {(vsync ? "on" : "off")}{(fixedFrameTime is { } f ? $", every frame {f:0.#####} s of game time" : "")}");
+        Log.Info($"window {window.Width} x {window.Height}, OpenGL via raylib, vsync {(vsync ? "on" : "off")}{(fixedFrameTime is { } f ? $", every frame {f:0.#####} s of game time" : "")}");
     }
 
     /// <inheritdoc />
@@ -250,10 +270,14 @@ public sealed class RaylibBackend : IHostBackend
             return;
         disposed = true;
         audio.Dispose();
-        scene.Dispose();
-        warmUp.Dispose();
+        if (opened)
+        {
+            scene.Dispose();
+            warmUp.Dispose();
+        }
         cache.Dispose();
-        CloseWindow();
+        if (opened)
+            CloseWindow();
     }
 
     static unsafe void SetIcons(IReadOnlyList<byte[]> pngs)

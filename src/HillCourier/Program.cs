@@ -75,7 +75,8 @@ public static class Program
         Engine.Desktop.RaylibBackend? window = options.Headless
             ? null
             : new Engine.Desktop.RaylibBackend(GameNames.Title, dataDirectory, width, height, fixedFrameTime: options.FixedFrame ? HeadlessBackend.DefaultFrameTime : null,
-                                               icons: [.. source.List(GameNames.IconFolder).Where(path => path.EndsWith(".png", StringComparison.Ordinal)).Select(source.ReadAllBytes)]);
+                                               icons: [.. source.List(GameNames.IconFolder).Where(path => path.EndsWith(".png", StringComparison.Ordinal)).Select(source.ReadAllBytes)],
+                                               openWindow: false);
         using var host = new GameHost((IHostBackend?)window ?? new HeadlessBackend(), assets, store);
         if (script is not null)
             host.InputPolled = script.Apply;
@@ -91,7 +92,11 @@ public static class Program
         Log.Info($"starting: scene '{scene}', {(options.Headless ? "headless" : "desktop")}{(options.HeldKeys.Count > 0 ? $", holding {string.Join(',', options.HeldKeys)}" : "")}{(options.AutoDrive ? ", the game's driver at the wheel" : "")}{(options.Shadows ? "" : ", no shadows")}{(options.ExtraAssets is { } folder ? $", extra assets from {Path.GetFullPath(folder)}" : "")}, data in {dataDirectory}");
         try
         {
-            host.LoadScene(scene);
+            // The window opens while the first scene loads, and its pictures decode, on other threads.
+            if (window is null)
+                host.LoadScene(scene);
+            else
+                host.LoadScene(scene, alongside: window.OpenWindow);
             foreach (Engine.Input.KeyCode key in options.HeldKeys)
                 host.Runtime.Input.Hold(key);
             host.Run(options.Frames, options.Screenshot);

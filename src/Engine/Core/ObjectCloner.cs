@@ -36,7 +36,7 @@ internal static class ObjectCloner
                 if (obj.destroyed)
                     return null;
                 return map.TryGetValue(obj, out EngineObject? mapped) ? mapped : obj;
-            case Asset or string:
+            case Asset or string or TemplateReference:
                 return value;
             case Array array:
             {

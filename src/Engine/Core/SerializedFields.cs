@@ -37,7 +37,7 @@ internal static class SerializedFields
     {
         if (type.IsPrimitive || type.IsEnum || type == typeof(string) || type == typeof(decimal))
             return true;
-        if (typeof(EngineObject).IsAssignableFrom(type) || typeof(Asset).IsAssignableFrom(type))
+        if (typeof(EngineObject).IsAssignableFrom(type) || typeof(Asset).IsAssignableFrom(type) || type == typeof(TemplateReference))
             return true;
         if (type.IsArray)
             return type.GetArrayRank() == 1 && IsSerializableType(type.GetElementType()!);

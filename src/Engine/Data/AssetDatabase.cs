@@ -74,8 +74,8 @@ public sealed class AssetDatabase
 
     internal static string ScenePath(string name) => $"scenes/{name}.json";
 
-    /// <summary>The asset at a path, which must be of the wanted kind; every fault of the reference itself is reported at the referrer.</summary>
-    internal object Load(string rawPath, Type wanted, string referrer, string referrerPath)
+    /// <summary>The normalised path of an asset that a file names, which must exist; a fault is reported at the referrer.</summary>
+    internal string Find(string rawPath, string referrer, string referrerPath)
     {
         string path;
         try
@@ -86,13 +86,25 @@ public sealed class AssetDatabase
         {
             throw new AssetLoadException(referrer, referrerPath, e.Message);
         }
+        if (!loaded.ContainsKey(path) && !Source.Exists(path))
+            throw new AssetLoadException(referrer, referrerPath, $"asset '{path}' does not exist");
+        return path;
+    }
+
+    /// <summary>An asset that a file named, loaded later than the file, outside any other load, with the checks of the
+    /// records it reads.</summary>
+    internal object LoadOnItsOwn(string path, Type wanted, string referrer, string referrerPath) =>
+        Outermost(() => Load(path, wanted, referrer, referrerPath));
+
+    /// <summary>The asset at a path, which must be of the wanted kind; every fault of the reference itself is reported at the referrer.</summary>
+    internal object Load(string rawPath, Type wanted, string referrer, string referrerPath)
+    {
+        string path = Find(rawPath, referrer, referrerPath);
         if (loaded.TryGetValue(path, out object? cached))
         {
             RequireKind(cached.GetType(), wanted, path, referrer, referrerPath);
             return cached;
         }
-        if (!Source.Exists(path))
-            throw new AssetLoadException(referrer, referrerPath, $"asset '{path}' does not exist");
         if (!loading.Add(path))
             throw new AssetLoadException(referrer, referrerPath, $"asset '{path}' refers back to itself");
         try

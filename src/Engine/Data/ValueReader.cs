@@ -62,6 +62,8 @@ internal static class ValueReader
         }
         if (type == typeof(Color))
             return ReadColor(file, element, jsonPath);
+        if (type == typeof(TemplateReference))
+            return ReadTemplateReference(file, element, jsonPath);
         if (typeof(EngineObject).IsAssignableFrom(type))
             return ReadObjectReference(file, element, type, jsonPath, assign);
         if (typeof(Asset).IsAssignableFrom(type))
@@ -163,6 +165,17 @@ internal static class ValueReader
             }
         }
         throw Mismatch(file, element, "{\"ref\": \"id\"} or {\"asset\": \"templates/...json\"}", jsonPath);
+    }
+
+    /// <summary>A template to load when first asked for; only its file's name and presence are checked now.</summary>
+    static TemplateReference ReadTemplateReference(DataFile file, JsonElement element, string jsonPath)
+    {
+        if (element.ValueKind != JsonValueKind.Object || !element.TryGetProperty("asset", out JsonElement asset) || asset.ValueKind != JsonValueKind.String || CountKeys(element) != 1)
+            throw Mismatch(file, element, "{\"asset\": \"templates/...json\"}", jsonPath);
+        AssetDatabase database = file.Database;
+        string path = database.Find(asset.GetString()!, file.Path, jsonPath);
+        string referrer = file.Path;
+        return new TemplateReference(path, () => (GameObject)database.LoadOnItsOwn(path, typeof(GameObject), referrer, jsonPath));
     }
 
     static object ReadAsset(DataFile file, JsonElement element, Type type, string jsonPath)

@@ -1,3 +1,4 @@
+using System.Runtime.ExceptionServices;
 using Engine.Core;
 using Engine.Data;
 using Engine.Diagnostics;
@@ -53,6 +54,44 @@ public sealed class GameHost : IDisposable
         Runtime.LoadSceneNow(name);
         PrepareNewObjects();
     }
+
+    /// <summary>Loads a scene as <see cref="LoadScene(string)"/> does, on a thread of its own while the calling thread
+    /// does other work, such as opening the window; the scene's assets are made ready on the calling thread once both are
+    /// done. The other work must not touch the runtime or the assets.</summary>
+    /// <remarks>For the first scene, before any frame. The other work's error, or else the load's, is thrown here.</remarks>
+    public void LoadScene(string name, Action alongside)
+    {
+        ExceptionDispatchInfo? failed = null;
+        var loader = new Thread(() =>
+        {
+            try
+            {
+                Runtime.MakeCurrent();
+                Runtime.LoadSceneNow(name);
+            }
+            catch (Exception e)
+            {
+                failed = ExceptionDispatchInfo.Capture(e);
+            }
+        }, LoaderStackSize) { Name = "scene loader" };
+        loader.Start();
+        try
+        {
+            alongside();
+        }
+        finally
+        {
+            loader.Join();
+        }
+        failed?.Throw();
+        Runtime.MakeCurrent();
+        // The lists of objects whose activity changes are kept per thread; the frames' thread needs room for the scene too.
+        Lifecycle.ReserveFor(Runtime.Objects.Count);
+        PrepareNewObjects();
+    }
+
+    // As much stack as the process's main thread has, for deep object trees.
+    const int LoaderStackSize = 8 << 20;
 
     /// <summary>Runs one frame in the order input, Start, fixed steps, pointer routing, Update, delayed calls, coroutines, LateUpdate, layout and draw, audio, end of frame.</summary>
     public void Step()

@@ -20,7 +20,9 @@ public class Car
     public int m_Level;
     public int m_ColorNum;
     public int m_CustomizeNum;
-    public GameObject? m_Prefab;
+    /// <summary>The car's model, loaded when a screen or a level first asks for it (<see cref="Content.ModelOf"/>): a level
+    /// drives one car of the fleet and the garage shows one at a time.</summary>
+    public TemplateReference? m_Prefab;
     public Sprite? m_Icon;
     public bool m_Unlocked;
     public bool[] m_CustomizeUnlocked = Array.Empty<bool>();

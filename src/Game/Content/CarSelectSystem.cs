@@ -81,7 +81,8 @@ public class CarSelectSystem : Behaviour
             Destroy(m_CurrentCar!);
         Car car = Catalogue().m_Cars[m_CarNum];
         m_CarData = car;
-        GameObject model = Instantiate(car.m_Prefab!, ShowroomPosition, car.m_Prefab!.Transform.Rotation, Transform);
+        GameObject template = Catalogue().ModelOf(m_CarNum);
+        GameObject model = Instantiate(template, ShowroomPosition, template.Transform.Rotation, Transform);
         m_CurrentCar = model;
         if (model.GetComponent<PlayerCar>() is { } player)
         {

@@ -23,6 +23,14 @@ public class Content : DataRecord
     /// <summary>The car at an index, or null when the catalogue has none there.</summary>
     public Car? CarAt(int index) => m_Cars is { } cars && (uint)index < (uint)cars.Length ? cars[index] : null;
 
+    /// <summary>The model template of the car at an index, loaded the first time it is asked for; throws an error naming the
+    /// entry when the model carries no <see cref="PlayerCar"/>.</summary>
+    public GameObject ModelOf(int index)
+    {
+        GameObject model = m_Cars[index].m_Prefab?.Template ?? throw Broken($"$.m_Cars[{index}].m_Prefab", "every car needs its model template");
+        return model.GetComponent<PlayerCar>() is not null ? model : throw Broken($"$.m_Cars[{index}].m_Prefab", $"the model '{model.Name}' carries no PlayerCar");
+    }
+
     /// <summary>The numbered level at an index, or null when the catalogue has none there.</summary>
     public Level? LevelAt(int index) => m_Levels is { } levels && (uint)index < (uint)levels.Length ? levels[index] : null;
 
@@ -40,8 +48,6 @@ public class Content : DataRecord
             CheckKitArray(car.m_CarLevelNames?.Length, i, nameof(Car.m_CarLevelNames));
             if (car.m_Prefab is null)
                 throw Broken($"$.m_Cars[{i}].m_Prefab", "every car needs its model template");
-            if (car.m_Prefab.GetComponent<PlayerCar>() is null)
-                throw Broken($"$.m_Cars[{i}].m_Prefab", $"the model '{car.m_Prefab.Name}' carries no PlayerCar");
             if (car.m_ColorNum < 0 || car.m_ColorNum >= (m_Colors?.Length ?? 0))
                 throw Broken($"$.m_Cars[{i}].m_ColorNum", $"{car.m_ColorNum} is not a colour number of the catalogue");
             if (car.m_CustomizeNum is < 0 or >= BodyKits)

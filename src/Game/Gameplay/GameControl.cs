@@ -67,9 +67,8 @@ public class GameControl : Behaviour
         DataStorage data = m_DataStorage ?? throw new InvalidOperationException($"{Name}: m_DataStorage: the level needs the progress record");
         contents.CheckLimits();
         Car car = contents.m_Cars[data.Carnum];
-        GameObject model = Instantiate(car.m_Prefab!);
-        PlayerCar player = model.GetComponent<PlayerCar>()
-            ?? throw new InvalidOperationException($"car {data.Carnum}: the model '{car.m_Prefab!.Name}' carries no PlayerCar");
+        GameObject model = Instantiate(contents.ModelOf(data.Carnum));
+        PlayerCar player = model.GetComponent<PlayerCar>()!;
         player.m_CarData = car;
         Log.Info("car!!");
         model.Transform.Position = StartPosition(data);

@@ -50,7 +50,7 @@ public class GhostCar : Behaviour
             Log.Warn($"{path}: {e.Message}; this run shows no ghost");
             return;
         }
-        PlayerCar? template = track.Car >= 0 && track.Car < contents.m_Cars.Length ? contents.m_Cars[track.Car].m_Prefab?.GetComponent<PlayerCar>() : null;
+        PlayerCar? template = track.Car >= 0 && track.Car < contents.m_Cars.Length ? contents.m_Cars[track.Car].m_Prefab?.Template.GetComponent<PlayerCar>() : null;
         if (template is null || template.m_WheelPoints.Length != track.Wheels)
         {
             Log.Warn($"{path}: car: {track.Car} is no car of the catalogue with {track.Wheels} wheels; this run shows no ghost");

@@ -35,7 +35,7 @@ public class GhostRecorder : Behaviour
             return;
         }
         level = data.Level;
-        PlayerCar template = contents.m_Cars[data.Carnum].m_Prefab?.GetComponent<PlayerCar>()
+        PlayerCar template = contents.m_Cars[data.Carnum].m_Prefab?.Template.GetComponent<PlayerCar>()
             ?? throw new InvalidOperationException($"{Name}: car {data.Carnum} of the catalogue has no template with a PlayerCar");
         stepsPerPose = Math.Max(1, (int)MathF.Round(Interval / Time.FixedDeltaTime));
         track = new GhostTrack(data.Carnum, template.m_WheelColliders.Length, stepsPerPose * Time.FixedDeltaTime);

@@ -24,13 +24,14 @@ public sealed class Holder : Behaviour
     }
 }
 
-/// <summary>A record shared by every reference to its file; it may name a partner record and a template.</summary>
+/// <summary>A record shared by every reference to its file; it may name a partner record, a template and a template to load later.</summary>
 public sealed class SharedNumbers : DataRecord
 {
     public int value;
     public int[] series = Array.Empty<int>();
     public SharedNumbers? partner;
     public GameObject? template;
+    public TemplateReference? later;
     public Sides sides;
 
     public int PartnerValueSeenWhenLoaded { get; private set; } = -1;

@@ -6,7 +6,62 @@ namespace Engine.Tests.Data;
 
 public sealed class LoaderTests
 {
-    static AssetDatabase Database(MemoryAssetSource files) => new(files, new TypeRegistry(typeof(LoaderTests).Assembly));
+    static AssetDatabase Database(IAssetSource files) => new(files, new TypeRegistry(typeof(LoaderTests).Assembly));
+
+    [Fact]
+    public void ATemplateNamedForLaterIsReadTheFirstTimeItIsAskedForAndSharedWithEveryOtherReference()
+    {
+        var read = new List<string>();
+        var files = new MemoryAssetSource()
+            .Add("records/A.json", """{ "type": "SharedNumbers", "value": 1, "later": { "asset": "templates//T.json" } }""")
+            .Add("templates/T.json", """{ "name": "T", "components": [ { "type": "Holder", "shared": "records/B.json" } ] }""")
+            .Add("records/B.json", """{ "type": "SharedNumbers", "value": 2, "partner": "records/A.json" }""");
+        AssetDatabase db = Database(new ReadLog(files, read));
+
+        SharedNumbers a = db.Load<SharedNumbers>("records/A.json");
+
+        Assert.Equal(["records/A.json"], read);
+        Assert.False(a.later!.IsLoaded);
+        Assert.Equal("templates/T.json", a.later.Path);
+        GameObject template = a.later.Template;
+        Assert.Equal(["records/A.json", "templates/T.json", "records/B.json"], read);
+        Assert.Same(template, db.Load<GameObject>("templates/T.json"));
+        Assert.Same(template, a.later.Template);
+        // The records the template brought in are checked once loaded, as those of any other load are.
+        SharedNumbers b = template.GetComponent<Holder>()!.shared!;
+        Assert.Equal((1, 1), (b.ChecksRun, b.PartnerValueSeenWhenLoaded));
+    }
+
+    [Theory]
+    [InlineData("""{ "asset": "templates/Missing.json" }""", "records/A.json", "$.later", "asset 'templates/Missing.json' does not exist", false)]
+    [InlineData("\"templates/T.json\"", "records/A.json", "$.later", "{\"asset\": \"templates/...json\"}", false)]
+    [InlineData("""{ "asset": "records/B.json" }""", "records/A.json", "$.later", "expected a template", true)]
+    [InlineData("""{ "asset": "templates/Broken.json" }""", "templates/Broken.json", "$.components[0].number", "a whole number", true)]
+    public void AFaultOfATemplateNamedForLaterIsReportedWhereItLies(string later, string file, string jsonPath, string reason, bool whenAsked)
+    {
+        AssetDatabase db = Database(new MemoryAssetSource()
+            .Add("records/A.json", $$"""{ "type": "SharedNumbers", "later": {{later}} }""")
+            .Add("records/B.json", """{ "type": "SharedNumbers" }""")
+            .Add("templates/T.json", """{ "name": "T" }""")
+            .Add("templates/Broken.json", """{ "name": "B", "components": [ { "type": "Holder", "number": "seven" } ] }"""));
+
+        var error = Assert.Throws<AssetLoadException>(() => whenAsked ? db.Load<SharedNumbers>("records/A.json").later!.Template : db.Load<SharedNumbers>("records/A.json"));
+
+        Assert.Equal((file, jsonPath), (error.File, error.JsonPath));
+        Assert.Contains(reason, error.Reason);
+    }
+
+    /// <summary>Files as a source gives them, with the names of those read, in order.</summary>
+    sealed class ReadLog(IAssetSource inner, List<string> read) : IAssetSource
+    {
+        public bool Exists(string path) => inner.Exists(path);
+        public byte[] ReadAllBytes(string path)
+        {
+            read.Add(path);
+            return inner.ReadAllBytes(path);
+        }
+        public IReadOnlyList<string> List(string folder) => inner.List(folder);
+    }
 
     [Theory]
     [InlineData("""{ "objects": [ { "name": "X", "components": [ { "type": "System.Diagnostics.Process" } ] } ] }""", "$.objects[0].components[0].type", "not a component")]

@@ -19,7 +19,7 @@ internal sealed class CourierRig
 
     // Through the catalogue, as the game reaches its cars: the template refers to the catalogue, which refers back.
     static readonly GameObject Template = new AssetDatabase(new DirectoryAssetSource(DirectoryAssetSource.Locate()), new TypeRegistry(GameAssembly.Assembly))
-        .Load<Content>("records/Content.json").m_Cars[0].m_Prefab ?? throw new InvalidOperationException("the catalogue's first car has no template");
+        .Load<Content>("records/Content.json").m_Cars[0].m_Prefab?.Template ?? throw new InvalidOperationException("the catalogue's first car has no template");
     static readonly Rigidbody Chassis = Template.GetComponent<Rigidbody>()!;
     static readonly Transform Shell = Template.Transform.Find("Body") ?? throw new InvalidOperationException($"{TemplatePath} has no 'Body'");
     static readonly WheelCollider FrontTemplate = WheelOf("wheelFront");

@@ -22,7 +22,7 @@ public sealed class FleetTests
         Assert.Equal(0, cars[0].m_Price);
         for (int n = 0; n < cars.Length; n++)
         {
-            GameObject model = cars[n].m_Prefab!;
+            GameObject model = cars[n].m_Prefab!.Template;
             string who = $"car {n} ({model.Name})";
             if (n > 0)
                 Assert.True(cars[n].m_Price > cars[n - 1].m_Price, $"{who} costs {cars[n].m_Price}, no more than car {n - 1}");

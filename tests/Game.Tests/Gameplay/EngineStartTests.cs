@@ -22,7 +22,7 @@ public sealed class EngineStartTests
     public void AShowroomCarNeverCuesItsEngineStart()
     {
         var level = new LevelWorld();
-        GameObject template = level.Control.m_Contents!.m_Cars[0].m_Prefab!;
+        GameObject template = level.Control.m_Contents!.m_Cars[0].m_Prefab!.Template;
 
         PlayerCar shown = EngineObject.Instantiate(template).GetComponent<PlayerCar>()!;
         shown.m_InGame = false;

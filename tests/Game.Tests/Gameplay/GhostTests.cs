@@ -136,7 +136,7 @@ public sealed class GhostTests(ITestOutputHelper output)
         using var world = new GameWorld();
         foreach (var car in world.Load<Game.Content.Content>("records/Content.json").m_Cars)
         {
-            PlayerCar template = car.m_Prefab!.GetComponent<PlayerCar>()!;
+            PlayerCar template = car.m_Prefab!.Template.GetComponent<PlayerCar>()!;
             Assert.All(template.m_WheelPoints, point => Assert.Same(template.Transform, point.Parent));
         }
     }
@@ -204,7 +204,7 @@ public sealed class GhostTests(ITestOutputHelper output)
         control = GameControl.m_Current!;
         GhostCar ghostCar = EngineObject.FindObjectOfType<GhostCar>()!;
         GameObject ghost = ghostCar.Ghost!;
-        PlayerCar template = first.Load<Game.Content.Content>("records/Content.json").m_Cars[0].m_Prefab!.GetComponent<PlayerCar>()!;
+        PlayerCar template = first.Load<Game.Content.Content>("records/Content.json").m_Cars[0].m_Prefab!.Template.GetComponent<PlayerCar>()!;
         Transform[] ghostWheels = template.m_WheelPoints.Select(w => ghost.Transform.Find(w.GameObject.Name)!).ToArray();
 
         Assert.Empty(ghost.GetComponentsInChildren<Collider>(includeInactive: true));
