@@ -43,6 +43,9 @@ internal sealed unsafe class GpuCache : IDisposable
         return entry;
     }
 
+    /// <summary>A mesh's first sub-mesh uploaded as it is, owned by the caller: a static batch, which is never cut into chunks.</summary>
+    public static Raylib_cs.Mesh UploadMerged(EngineMesh mesh) => MeshEntry.UploadPart(mesh.Vertices, mesh.Normals, mesh.UV, mesh.GetTriangles(0));
+
     /// <summary>Starts decoding a picture, or drawing a font's glyphs, on a worker thread; other assets need no work ahead.</summary>
     public void Prefetch(Asset asset)
     {
@@ -320,7 +323,7 @@ internal sealed unsafe class GpuCache : IDisposable
             return new Chunk(UploadPart(vs.ToArray(), ns.ToArray(), uvs.ToArray(), triangles), subMesh, (min + max) * 0.5f, (max - min).Length() * 0.5f);
         }
 
-        static Raylib_cs.Mesh UploadPart(Vector3[] v, Vector3[] n, Vector2[] uv, int[] triangles)
+        internal static Raylib_cs.Mesh UploadPart(Vector3[] v, Vector3[] n, Vector2[] uv, int[] triangles)
         {
             // raylib's indices are 16-bit: larger meshes go up unindexed.
             bool indexed = v.Length <= ushort.MaxValue;

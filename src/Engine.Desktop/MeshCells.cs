@@ -41,7 +41,8 @@ internal static class MeshCells
         return blocks;
     }
 
-    static int FloorDiv(int cell) => cell >= 0 ? cell / BlockCells : (cell - BlockCells + 1) / BlockCells;
+    /// <summary>The block along one axis that holds a cell, for cells on both sides of zero.</summary>
+    internal static int FloorDiv(int cell) => cell >= 0 ? cell / BlockCells : (cell - BlockCells + 1) / BlockCells;
 
     /// <summary>A block's cells, each its triangles' corners.</summary>
     public sealed class Block

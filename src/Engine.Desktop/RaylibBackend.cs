@@ -176,6 +176,7 @@ public sealed class RaylibBackend : IHostBackend
         for (int i = objects.Count - 1; i >= 0 && objects[i].creationOrder >= createdSince; i--)
             foreach (Component component in objects[i].components)
                 Prepare(component);
+        scene.Batch(objects, createdSince);
         scene.Reserve(objects);
         warmUp.Warm(runtime, createdSince);
     }

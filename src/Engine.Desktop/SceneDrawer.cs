@@ -33,6 +33,9 @@ internal sealed unsafe class SceneDrawer : IDisposable
     readonly ShadowMap shadows = new(ShadowMapSize);
     readonly BlendedPass blended = new();
     readonly SphereDetail spheres = new();
+    readonly SceneryBatches batches;
+    // The model matrix of a static batch, whose vertices are in the world already.
+    static readonly Matrix4x4 WorldModel = GlConvert.ModelToGl(Matrix4x4.Identity);
     // This camera's solid draws, each a mesh or a large mesh's chunk: those that cannot lie in the sun's shadow, and those
     // that may, each drawn nearest first.
     readonly List<KeptDraw> unshadowed = new();
@@ -45,22 +48,30 @@ internal sealed unsafe class SceneDrawer : IDisposable
     bool shadowing;
     ShadowFit fit;
     float shadowDistance;
+    // The camera being drawn, its view and its pixels per unit a unit away.
+    Camera? viewer;
+    ViewFrustum frustum;
+    float pixels;
 
     public SceneDrawer(GpuCache cache)
     {
         this.cache = cache;
         programs = [lit, litTextured, shadowed, shadowedTextured];
+        batches = new SceneryBatches(spheres, GpuCache.UploadMerged, UnloadMesh);
         Image image = GenImageGradientRadial(32, 32, 0.3f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0));
         dot = LoadTextureFromImage(image);
         UnloadImage(image);
         SetTextureFilter(dot, TextureFilter.Bilinear);
     }
 
-    /// <summary>Makes room in the kept draws for every mesh and chunk the objects could draw at once, so a frame that sees
-    /// more of the course than any before it does not grow them.</summary>
+    /// <summary>Merges the static renderers among the objects made since a count into batches (<see cref="SceneryBatches"/>).</summary>
+    public void Batch(IReadOnlyList<GameObject> objects, long createdSince) => batches.Add(objects, createdSince);
+
+    /// <summary>Makes room in the kept draws for every mesh, chunk and batch the objects could draw at once, so a frame that
+    /// sees more of the course than any before it does not grow them.</summary>
     public void Reserve(IReadOnlyList<GameObject> objects)
     {
-        int draws = 0;
+        int draws = batches.Draws;
         for (int i = 0; i < objects.Count; i++)
             foreach (Component component in objects[i].components)
                 if (component is MeshRenderer { Mesh: { } mesh })
@@ -105,6 +116,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
     public void Dispose()
     {
         UnloadTexture(dot);
+        batches.Dispose();
         shadows.Dispose();
         foreach (FlatShader program in programs)
             program.Dispose();
@@ -206,25 +218,31 @@ internal sealed unsafe class SceneDrawer : IDisposable
             program.SetView(position, GetRenderHeight(), top, horizon, camera.FogStart, fogEnd, camera.FogAmount);
 
         int mask = camera.CullingMask;
-        var frustum = new ViewFrustum(camera, (float)display.Width / display.Height);
-        float pixels = PixelsPerUnit(camera, display.Height);
+        frustum = new ViewFrustum(camera, (float)display.Width / display.Height);
+        pixels = PixelsPerUnit(camera, display.Height);
+        viewer = camera;
         IReadOnlyList<MeshRenderer> renderers = display.Renderers;
+        batches.BeginPass();
         for (int i = 0; i < renderers.Count; i++)
         {
             MeshRenderer renderer = renderers[i];
-            if ((mask & (1 << renderer.GameObject.Layer)) == 0 || renderer.Mesh is not { } mesh)
+            if (renderer.Mesh is not { } mesh)
                 continue;
-            (Vector3 centre, float radius) = ViewFrustum.Sphere(renderer.Transform.LocalToWorld, mesh);
-            if (!frustum.MaySee(centre, radius) || blended.Defer(renderer))
+            // Before the layer's test: a batch's renderers all count, whichever camera draws them.
+            Matrix4x4 toWorld = renderer.Transform.LocalToWorld;
+            if (batches.Takes(renderer, mesh, toWorld) || (mask & (1 << renderer.GameObject.Layer)) == 0)
                 continue;
-            float distance = Vector3.Distance(centre, eye.Position);
-            Rendering.Mesh drawn = spheres.For(mesh, OnScreen(camera, pixels, radius, distance));
-            GpuCache.MeshEntry entry = cache.Mesh(drawn);
-            if (entry.Chunks.Length > 0)
-                KeepChunks(renderer, drawn, entry, frustum, eye.Position);
-            else
-                Keep(renderer, drawn, -1, centre, radius, distance);
+            KeepRenderer(renderer, mesh, toWorld);
         }
+        batches.EndPass();
+        foreach (SceneryBatches.Group block in batches.BrokenInPass)
+            foreach (SceneryBatches.Group cell in block.Cells!)
+                foreach (SceneryBatches.Member member in cell.Members)
+                    if (member.Seen == batches.Pass && (mask & (1 << member.Renderer.GameObject.Layer)) != 0)
+                        KeepMember(member);
+        foreach (SceneryBatches.Group block in batches.Blocks)
+            if (!block.Broken && (mask & (1 << block.Layer)) != 0)
+                KeepBlock(block);
         // The first draw that reads the shadow map waits until the rasterizer threads have drawn all they were handed so
         // far: the map and the meshes before it. The meshes that do not read it go first, so the map is drawn while they
         // are taken in.
@@ -256,6 +274,67 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         EndMode3D();
+    }
+
+    /// <summary>A renderer in the camera's view kept for drawing: solid, as a whole or by its chunks in view, or for the
+    /// see-through pass.</summary>
+    void KeepRenderer(MeshRenderer renderer, Rendering.Mesh mesh, in Matrix4x4 toWorld)
+    {
+        (Vector3 centre, float radius) = ViewFrustum.Sphere(toWorld, mesh);
+        if (!frustum.MaySee(centre, radius) || blended.Defer(renderer))
+            return;
+        Vector3 eye = viewer!.Transform.Position;
+        float distance = Vector3.Distance(centre, eye);
+        Rendering.Mesh drawn = spheres.For(mesh, OnScreen(viewer, pixels, radius, distance));
+        GpuCache.MeshEntry entry = cache.Mesh(drawn);
+        if (entry.Chunks.Length > 0)
+            KeepChunks(renderer, drawn, entry, frustum, eye);
+        else
+            Keep(renderer, drawn, -1, centre, radius, distance);
+    }
+
+    /// <summary>A static block in view kept as one draw when it lies wholly in view or far off and all its renderers would
+    /// draw the coarse sphere; else each cell of it so, at the copy of the sphere all its renderers would draw; else the
+    /// cell's renderers one by one, as if there were no batch.</summary>
+    void KeepBlock(SceneryBatches.Group block)
+    {
+        if (!frustum.MaySee(block.Centre, block.Radius))
+            return;
+        if (block.Members.Count == 1)
+        {
+            KeepMember(block.Members[0]);
+            return;
+        }
+        Vector3 eye = viewer!.Transform.Position;
+        float distance = Vector3.Distance(block.Centre, eye);
+        if ((frustum.Holds(block.Centre, block.Radius) || distance > WholeBlockDistance * block.Radius)
+            && SceneryBatches.Level(block, viewer, pixels, distance) == 2)
+        {
+            KeepBatch(block, 2, distance);
+            return;
+        }
+        foreach (SceneryBatches.Group cell in block.Cells!)
+        {
+            if (!frustum.MaySee(cell.Centre, cell.Radius))
+                continue;
+            distance = Vector3.Distance(cell.Centre, eye);
+            int level = SceneryBatches.Level(cell, viewer, pixels, distance);
+            if (cell.Members.Count > 1 && level > 0 && (frustum.Holds(cell.Centre, cell.Radius) || distance > WholeBlockDistance * cell.Radius))
+            {
+                KeepBatch(cell, level, distance);
+                continue;
+            }
+            foreach (SceneryBatches.Member member in cell.Members)
+                KeepMember(member);
+        }
+    }
+
+    void KeepMember(SceneryBatches.Member member) => KeepRenderer(member.Renderer, member.Renderer.Mesh!, member.Renderer.Transform.LocalToWorld);
+
+    void KeepBatch(SceneryBatches.Group group, int level, float distance)
+    {
+        List<KeptDraw> list = shadowing && Receives(fit, shadowDistance, group.Centre, group.Radius, distance) ? receivers : unshadowed;
+        list.Add(new KeptDraw(null, null, level, distance, list.Count, group));
     }
 
     /// <summary>Solid draws from here on write their colour without blending: raylib keeps blending on, and a software
@@ -383,7 +462,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
     void Keep(MeshRenderer renderer, Rendering.Mesh drawn, int chunk, Vector3 centre, float radius, float distance)
     {
         List<KeptDraw> list = shadowing && Receives(fit, shadowDistance, centre, radius, distance) ? receivers : unshadowed;
-        list.Add(new KeptDraw(renderer, drawn, chunk, distance, list.Count));
+        list.Add(new KeptDraw(renderer, drawn, chunk, distance, list.Count, null));
     }
 
     /// <summary>Draws the kept draws by their sphere's centre nearest first and forgets them: a software renderer tests depth
@@ -394,10 +473,12 @@ internal sealed unsafe class SceneDrawer : IDisposable
         for (int i = 0; i < draws.Count; i++)
         {
             KeptDraw draw = draws[i];
-            if (draw.Chunk < 0)
-                DrawRenderer(draw.Renderer, draw.Mesh, receives);
+            if (draw.Batch is { } batch)
+                DrawPart(batch.Material, batch.At(draw.Chunk), WorldModel, receives);
+            else if (draw.Chunk < 0)
+                DrawRenderer(draw.Renderer!, draw.Mesh!, receives);
             else
-                DrawChunk(draw.Renderer, cache.Mesh(draw.Mesh).Piece(draw.Chunk), receives);
+                DrawChunk(draw.Renderer!, cache.Mesh(draw.Mesh!).Piece(draw.Chunk), receives);
         }
         draws.Clear();
     }
@@ -448,9 +529,9 @@ internal sealed unsafe class SceneDrawer : IDisposable
     static Material? MaterialOf(Material[] materials, int subMesh) => materials.Length == 0 ? null : materials[Math.Min(subMesh, materials.Length - 1)];
 
     /// <summary>One solid draw kept for later: a mesh (chunk -1) or a large mesh's chunk or block (its
-    /// <see cref="GpuCache.MeshEntry.Piece"/>), its distance from the camera, and the order it was kept in, which settles
-    /// equal distances the same way every frame.</summary>
-    readonly record struct KeptDraw(MeshRenderer Renderer, Rendering.Mesh Mesh, int Chunk, float Distance, int Order)
+    /// <see cref="GpuCache.MeshEntry.Piece"/>), or a static batch (chunk its <see cref="SceneryBatches.Group.At"/> level);
+    /// its distance from the camera, and the order it was kept in, which settles equal distances the same way every frame.</summary>
+    readonly record struct KeptDraw(MeshRenderer? Renderer, Rendering.Mesh? Mesh, int Chunk, float Distance, int Order, SceneryBatches.Group? Batch)
     {
         // A comparison, not a comparer: sorting by a comparer makes a new delegate of it on every sort.
         public static readonly Comparison<KeptDraw> NearestFirst = (a, b) =>

@@ -21,12 +21,20 @@ internal sealed class SphereDetail
 
     /// <summary>The mesh to draw for a mesh whose bounding sphere (<see cref="ViewFrustum.Sphere"/>) covers the given
     /// radius in pixels: a coarser copy of the primitive sphere when it is drawn small, any other mesh as it is.</summary>
-    public Mesh For(Mesh mesh, float boundingPixels)
+    public Mesh For(Mesh mesh, float boundingPixels) => ReferenceEquals(mesh, full) ? At(Level(boundingPixels)) : mesh;
+
+    /// <summary>True for the primitive sphere, which is drawn coarser when small.</summary>
+    public bool Varies(Mesh mesh) => ReferenceEquals(mesh, full);
+
+    /// <summary>Which copy of the primitive sphere a bounding sphere of this radius in pixels draws: 0 the sphere itself,
+    /// 1 the medium copy, 2 the coarse one.</summary>
+    public static int Level(float boundingPixels)
     {
-        if (!ReferenceEquals(mesh, full))
-            return mesh;
         // The bounding sphere holds the sphere's box, whose half diagonal is the root of 3 times the sphere's radius.
         float pixels = boundingPixels * (1f / 1.7320508f);
-        return pixels >= FullRadius ? mesh : pixels >= CoarseRadius ? medium : coarse;
+        return pixels >= FullRadius ? 0 : pixels >= CoarseRadius ? 1 : 2;
     }
+
+    /// <summary>The primitive sphere at a <see cref="Level"/>.</summary>
+    public Mesh At(int level) => level == 0 ? full : level == 1 ? medium : coarse;
 }
