@@ -34,6 +34,11 @@ public static class Program
             Console.Error.WriteLine("HillCourier: no display found (DISPLAY and WAYLAND_DISPLAY are unset); run with --headless or under a display server");
             return 2;
         }
+        if (!options.Headless && Engine.Desktop.X11Display.Unreachable() is { } display)
+        {
+            Console.Error.WriteLine($"HillCourier: the display '{display}' (DISPLAY) does not accept a connection; run with --headless or under a display server that is running");
+            return 2;
+        }
 
         string dataDirectory = Path.GetFullPath(options.DataDirectory ?? KeyValueStore.DefaultDataDirectory(GameNames.LinuxDataFolder, GameNames.DataFolder));
         Directory.CreateDirectory(dataDirectory);

@@ -157,12 +157,17 @@ public sealed class ExecutableTests : IDisposable
         Assert.Equal(System.Text.Encoding.Latin1.GetBytes(save), File.ReadAllBytes(aside));
     }
 
-    [Fact]
-    public void WithoutADisplayTheGameSaysSoInsteadOfCrashing()
+    [Theory]
+    [InlineData(null, "no display")]
+    [InlineData("free", "does not accept a connection")]
+    public void WithoutADisplayTheGameSaysSoInsteadOfCrashing(string? display, string message)
     {
-        (int code, string stderr) = Run(["--frames", "5", "--data-dir", dataDirectory], new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+        // "free": a display number no server holds, as a DISPLAY left over from a server that has ended.
+        if (display == "free")
+            display = ":" + Enumerable.Range(600, 100).First(n => !File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock"));
+        (int code, string stderr) = Run(["--frames", "5", "--data-dir", dataDirectory], new() { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null });
         Assert.Equal(2, code);
-        Assert.Contains("no display", stderr);
+        Assert.Contains(message, stderr);
     }
 
     [Fact]
