@@ -65,6 +65,10 @@ public class PlayerCar : Behaviour
     readonly Vector3[] suspensionTop = new Vector3[2];
     readonly Vector3[] suspensionUp = new Vector3[2];
     float wheelsPlacedAt = float.NaN;
+    // The ground each wheel stood on when last looked at, and the crate that is, if it is one: the road rarely changes
+    // under a wheel, so the crate is looked for only when the ground does.
+    Collider?[] groundSeen = Array.Empty<Collider?>();
+    WoodenBox?[] crateSeen = Array.Empty<WoodenBox?>();
 
     /// <summary>The car's rigid body, whose velocity the camera and the HUD read.</summary>
     public Rigidbody Body => body;
@@ -84,6 +88,8 @@ public class PlayerCar : Behaviour
         }
         if (m_ExplodeParticle)
             Pool.Reserve(m_ExplodeParticle!);
+        groundSeen = new Collider?[m_WheelColliders.Length];
+        crateSeen = new WoodenBox?[m_WheelColliders.Length];
     }
 
     protected override void Start()
@@ -116,6 +122,7 @@ public class PlayerCar : Behaviour
         // Paused, the controls would still set the car's velocities and gather forces for a step that is not coming.
         if (Time.ClockStopped)
             return;
+        StrikeCratesUnderWheels();
         if (m_InGame)
             Drive(Time.DeltaTime);
         else
@@ -269,6 +276,23 @@ public class PlayerCar : Behaviour
     {
         Vector3 velocity = body.Velocity;
         body.Velocity = new Vector3(velocity.X, velocity.Y, 0f);
+    }
+
+    // The crates wait switched off until struck, so the car tells one that a wheel has rolled onto it.
+    void StrikeCratesUnderWheels()
+    {
+        for (int i = 0; i < m_WheelColliders.Length; i++)
+        {
+            if (!m_WheelColliders[i].GetGroundHit(out WheelHit hit) || hit.Collider is not { } ground)
+                continue;
+            if (!ReferenceEquals(ground, groundSeen[i]))
+            {
+                groundSeen[i] = ground;
+                crateSeen[i] = ground.GameObject.GetComponent<WoodenBox>();
+            }
+            if (crateSeen[i] is { } crate && crate)
+                crate.StruckByWheel(body.Velocity);
+        }
     }
 
     void UpdateWheelVisuals()
