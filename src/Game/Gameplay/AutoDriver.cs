@@ -71,8 +71,12 @@ public class AutoDriver : Behaviour
     // (the stops, and which speeds land each jump) is worked out now, so driving allocates nothing mid-run.
     protected override void LateUpdate()
     {
-        if (m_Driving && PlayerCar.m_Current is { } car && car)
+        if (PlayerCar.m_Current is not { } car || !car)
+            return;
+        if (m_Driving)
             LookAtCourse(car.Body.Drag);
+        // Once the car is there nothing is left for this step: a driver switched on later looks as it first steers.
+        Enabled = false;
     }
 
     /// <summary>The controls for this frame of the car: throttle from -1 (back) to 1, pitch from -1 (nose up) to 1

@@ -23,6 +23,8 @@ public class Boost : Pickup
         m_Timer = ReturnSeconds;
         m_StartTimer = false;
         fx = GetComponent<AudioSource>();
+        // A pad has nothing to do each frame until the car takes it: it waits switched off, as a pickup does.
+        Enabled = false;
     }
 
     protected override void Update()
@@ -37,6 +39,7 @@ public class Boost : Pickup
         SetReady(true);
         m_StartTimer = false;
         m_Timer = ReturnSeconds;
+        Enabled = false;
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -47,6 +50,7 @@ public class Boost : Pickup
         HandlePickup();
         SetReady(false);
         m_StartTimer = true;
+        Enabled = true;
     }
 
     public override void HandlePickup()

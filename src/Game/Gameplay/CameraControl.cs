@@ -77,10 +77,29 @@ public class CameraControl : Behaviour
         Vector3 look = m_BehindCamera ? BehindLook : SideLook;
         Vector3 desired = p + k * offset;
         Vector3 current = Transform.Position;
-        Quaternion target = MathX.LookRotation(p + look - desired, Vector3.UnitY);
+        Quaternion target = LookAlong(look - k * offset);
         // Both at once: the pose changes once, and what hangs on the camera hears of it once.
         Transform.SetPositionAndRotation(current + (desired - current) * MathX.Clamp01(PositionEase * dt),
             MathX.Nlerp(Transform.Rotation, target, RotationEase * dt));
+    }
+
+    /// <summary>The rotation that turns +z to a direction with +y up, as a turn about y after a tilt about x.</summary>
+    /// <remarks>Each turn's half-angle cosine and sine come from its direction's two parts by normalising their bisector,
+    /// with no basis matrix to take apart. The camera always looks ahead along the course; a direction straight back
+    /// or up or down is left to the general look rotation.</remarks>
+    static Quaternion LookAlong(Vector3 d)
+    {
+        float level = MathF.Sqrt(d.X * d.X + d.Z * d.Z);
+        float length = MathF.Sqrt(level * level + d.Y * d.Y);
+        float yawX = level + d.Z, yawY = d.X;
+        float pitchX = length + level, pitchY = -d.Y;
+        float yawLength = MathF.Sqrt(yawX * yawX + yawY * yawY);
+        if (level < 1e-6f || yawLength < 1e-6f * level)
+            return MathX.LookRotation(d, Vector3.UnitY);
+        float pitchLength = MathF.Sqrt(pitchX * pitchX + pitchY * pitchY);
+        float cy = yawX / yawLength, sy = yawY / yawLength;
+        float cp = pitchX / pitchLength, sp = pitchY / pitchLength;
+        return new Quaternion(cy * sp, sy * cp, -sy * sp, cy * cp);
     }
 
     /// <summary>Shows the car from behind for two seconds from now; a call during that time starts the two seconds again.</summary>

@@ -25,12 +25,15 @@ public class GhostCar : Behaviour
     Vector3[] wheelPosition = Array.Empty<Vector3>();
     float[] wheelTurn = Array.Empty<float>();
     bool shown;
+    float placedAt = float.NaN;
 
     /// <summary>The ghost's car, null when this run has none.</summary>
     public GameObject? Ghost => ghost;
 
     protected override void Start()
     {
+        // A run without a ghost has nothing for the ghost to do in any frame.
+        Enabled = false;
         if (m_DataStorage is not { } data || m_Contents is not { } contents || !data.PlaysNumberedLevel(SceneManager.ActiveSceneName))
             return;
         string path = GhostFile.PathOf(data.Level);
@@ -58,6 +61,7 @@ public class GhostCar : Behaviour
             return;
         }
         Build(template);
+        Enabled = true;
     }
 
     protected override void LateUpdate()
@@ -73,8 +77,10 @@ public class GhostCar : Behaviour
             ghost.SetActive(show);
             shown = show;
         }
-        if (!show)
+        // The pose follows the fixed clock, which a frame without a physics step leaves where it was.
+        if (!show || time == placedAt)
             return;
+        placedAt = time;
         track.Sample(time, out Vector3 position, out Quaternion rotation, wheelPosition, wheelTurn);
         position += m_Offset;
         Transform body = ghost.Transform;

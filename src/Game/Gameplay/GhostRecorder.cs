@@ -32,6 +32,7 @@ public class GhostRecorder : Behaviour
         if (m_DataStorage is not { } data || m_Contents is not { } contents || !data.PlaysNumberedLevel(SceneManager.ActiveSceneName))
         {
             done = true;
+            Enabled = false;
             return;
         }
         level = data.Level;
@@ -51,6 +52,7 @@ public class GhostRecorder : Behaviour
         if (steps == 0 && !control.OpenedAtStart)
         {
             done = true;
+            Enabled = false;
             return;
         }
         if (steps++ % stepsPerPose == 0)
@@ -62,6 +64,7 @@ public class GhostRecorder : Behaviour
         if (done || track is null || GameControl.m_Current is not { } control || !control || control.Record is not { } record)
             return;
         done = true;
+        Enabled = false;
         if (record.NewBestTime)
             Keep(track, GhostFile.PathOf(level));
     }
@@ -78,11 +81,14 @@ public class GhostRecorder : Behaviour
             Quaternion local = toBody * wheelTurned;
             // The wheel turns about its axle, x; the turn is kept unwrapped so a fast wheel replays turning the right way.
             float raw = 2f * MathF.Atan2(local.X, local.W);
-            wheelTurn[w] = track.Count == 0 ? raw : wheelTurn[w] + MathF.IEEERemainder(raw - lastRawTurn[w], 2f * MathF.PI);
+            wheelTurn[w] = track.Count == 0 ? raw : wheelTurn[w] + Wrapped(raw - lastRawTurn[w]);
             lastRawTurn[w] = raw;
         }
         track.Add(time, position, rotation, wheelPosition.AsSpan(0, track.Wheels), wheelTurn.AsSpan(0, track.Wheels));
     }
+
+    /// <summary>A turn brought within half a turn either way.</summary>
+    static float Wrapped(float radians) => radians - 2f * MathF.PI * MathF.Round(radians / (2f * MathF.PI));
 
     static void Keep(GhostTrack track, string path)
     {

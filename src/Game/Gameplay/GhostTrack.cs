@@ -98,7 +98,9 @@ public sealed class GhostTrack
         int j = Math.Min(i + 1, Count - 1);
         float k = at - i;
         position = Vector3.Lerp(positions[i], positions[j], k);
-        rotation = Quaternion.Slerp(rotations[i], rotations[j], k);
+        // Two poses lie a few degrees apart at most, where the normalised blend of two rotations is as good as the even
+        // turn between them and needs no angles; at the poses and halfway between, where the samples fall, the two agree.
+        rotation = Quaternion.Lerp(rotations[i], rotations[j], k);
         for (int w = 0; w < Wheels; w++)
         {
             wheelPosition[w] = Vector3.Lerp(wheelPositions[i * Wheels + w], wheelPositions[j * Wheels + w], k);

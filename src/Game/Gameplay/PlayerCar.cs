@@ -60,6 +60,15 @@ public class PlayerCar : Behaviour
 
     Rigidbody body = null!;
     InGameUI? hud;
+    // Where each wheel's suspension starts and which way it runs, in the car's own frame, where the wheel visuals hang:
+    // set there, a visual takes no trip through the world, and it only moves when a physics step moves its wheel.
+    readonly Vector3[] suspensionTop = new Vector3[2];
+    readonly Vector3[] suspensionUp = new Vector3[2];
+    float wheelsPlacedAt = float.NaN;
+    // The ground each wheel stood on when last looked at, and the crate that is, if it is one: the road rarely changes
+    // under a wheel, so the crate is looked for only when the ground does.
+    Collider?[] groundSeen = Array.Empty<Collider?>();
+    WoodenBox?[] crateSeen = Array.Empty<WoodenBox?>();
 
     /// <summary>The car's rigid body, whose velocity the camera and the HUD read.</summary>
     public Rigidbody Body => body;
@@ -70,8 +79,17 @@ public class PlayerCar : Behaviour
         body = GetComponent<Rigidbody>() ?? throw new InvalidOperationException($"car '{Name}' needs a Rigidbody");
         if (m_WheelColliders.Length < 2 || m_WheelPoints.Length < 2)
             throw new InvalidOperationException($"car '{Name}' needs two wheel colliders and two wheel visuals");
+        for (int i = 0; i < 2; i++)
+        {
+            if (m_WheelPoints[i] is not { } point || point.Parent != Transform)
+                throw new InvalidOperationException($"car '{Name}': m_WheelPoints[{i}] is not a part hung straight on the car");
+            if (m_WheelColliders[i] is not { } wheel || wheel.Transform.Parent != Transform)
+                throw new InvalidOperationException($"car '{Name}': m_WheelColliders[{i}] is not on a part hung straight on the car");
+        }
         if (m_ExplodeParticle)
             Pool.Reserve(m_ExplodeParticle!);
+        groundSeen = new Collider?[m_WheelColliders.Length];
+        crateSeen = new WoodenBox?[m_WheelColliders.Length];
     }
 
     protected override void Start()
@@ -88,6 +106,9 @@ public class PlayerCar : Behaviour
             WheelFrictionCurve grip = wheel.ForwardFriction;
             grip.stiffness = CarUpgrade.GripStiffness(level);
             wheel.ForwardFriction = grip;
+            Transform mount = wheel.Transform;
+            suspensionTop[i] = Vector3.Transform(wheel.Center, mount.LocalToParent);
+            suspensionUp[i] = Vector3.Transform(Vector3.UnitY, mount.LocalRotation) / Transform.LossyScale;
         }
         if (m_InGame)
         {
@@ -101,6 +122,7 @@ public class PlayerCar : Behaviour
         // Paused, the controls would still set the car's velocities and gather forces for a step that is not coming.
         if (Time.ClockStopped)
             return;
+        StrikeCratesUnderWheels();
         if (m_InGame)
             Drive(Time.DeltaTime);
         else
@@ -256,12 +278,38 @@ public class PlayerCar : Behaviour
         body.Velocity = new Vector3(velocity.X, velocity.Y, 0f);
     }
 
+    // The crates wait switched off until struck, so the car tells one that a wheel has rolled onto it.
+    void StrikeCratesUnderWheels()
+    {
+        for (int i = 0; i < m_WheelColliders.Length; i++)
+        {
+            if (!m_WheelColliders[i].GetGroundHit(out WheelHit hit) || hit.Collider is not { } ground)
+                continue;
+            if (!ReferenceEquals(ground, groundSeen[i]))
+            {
+                groundSeen[i] = ground;
+                crateSeen[i] = ground.GameObject.GetComponent<WoodenBox>();
+            }
+            if (crateSeen[i] is { } crate && crate)
+                crate.StruckByWheel(body.Velocity);
+        }
+    }
+
     void UpdateWheelVisuals()
     {
+        if (Time.FixedTime == wheelsPlacedAt)
+            return;
+        wheelsPlacedAt = Time.FixedTime;
+        Quaternion toCar = Quaternion.Conjugate(Transform.Rotation);
         for (int i = 0; i < 2; i++)
         {
-            m_WheelColliders[i].GetWorldPose(out Vector3 position, out Quaternion rotation);
-            m_WheelPoints[i].SetPositionAndRotation(position, rotation);
+            WheelCollider wheel = m_WheelColliders[i];
+            // The spin is the wheel's own; the world pose is the one place it shows.
+            wheel.GetWorldPose(out _, out Quaternion turned);
+            float down = wheel.SuspensionDistance * (1f - wheel.Compression);
+            Transform point = m_WheelPoints[i];
+            point.LocalPosition = suspensionTop[i] - suspensionUp[i] * down;
+            point.LocalRotation = toCar * turned;
         }
     }
 }

@@ -27,6 +27,10 @@ public class WoodenBox : Behaviour
     float struckAt;
     Vector3 flight;
 
+    // A crate has nothing to do each frame until it is struck: it waits switched off, the physics world still reports the
+    // car's body hitting it, and the car tells it of a wheel rolling onto it.
+    protected override void Start() => Enabled = thrown;
+
     protected override void OnCollisionEnter(Collision collision)
     {
         if (!collision.GameObject.CompareTag(PlayerCar.PlayerTag))
@@ -38,28 +42,18 @@ public class WoodenBox : Behaviour
     protected override void Update()
     {
         if (thrown)
-        {
             Fly(Time.DeltaTime);
-            return;
-        }
-        // A wheel rolling onto the crate strikes it as the body does.
-        if (PlayerCar.m_Current is { } car && car && UnderWheel(car))
-            Throw(car.Body.Velocity);
     }
 
-    bool UnderWheel(PlayerCar car)
-    {
-        foreach (WheelCollider wheel in car.m_WheelColliders)
-            if (wheel.GetGroundHit(out WheelHit hit) && hit.Collider is { } ground && ground.GameObject == GameObject)
-                return true;
-        return false;
-    }
+    /// <summary>A wheel of the car rolling onto the crate strikes it as the body does.</summary>
+    public void StruckByWheel(Vector3 carVelocity) => Throw(carVelocity);
 
     void Throw(Vector3 carVelocity)
     {
         if (thrown)
             return;
         thrown = true;
+        Enabled = true;
         struckAt = Transform.Position.Y;
         flight = new Vector3(-ThrowSideways, ThrowUp + 0.2f * MathF.Abs(carVelocity.Z), carVelocity.Z * ThrowAlong);
         if (GetComponent<Rigidbody>() is { } body)
