@@ -214,6 +214,9 @@ public sealed class CanvasSystem
             submitted.Click();
             Clicked?.Invoke(submitted);
         }
+        // A frame with the pointers as they were in the last has no press or release to route.
+        if (input.PointersChangedFrame < runtime.FrameCount)
+            return;
         if (input.GetMouseButtonDown(0))
             PointerDown(-1, input.MousePosition);
         if (input.GetMouseButtonUp(0))
