@@ -110,6 +110,9 @@ public class InGameUI : Behaviour
             Transform holder = m_PassengerBase1!;
             holder.LocalPosition = Approach(holder.LocalPosition, Vector3.Zero, a, SettledDistance);
             holder.LocalScale = Approach(holder.LocalScale, new Vector3(SlotScale), a, SettledScale);
+            // In its slot the easing would only write the same pose again each frame: the move is over.
+            if (holder.LocalPosition == Vector3.Zero && holder.LocalScale == new Vector3(SlotScale))
+                m_PassengerImageMove = false;
         }
 
         if (car is not null)
