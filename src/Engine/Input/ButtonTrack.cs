@@ -10,19 +10,23 @@ internal struct ButtonTrack
     // A press and release reported between the same two frames still counts as held in that frame.
     public readonly bool Held(int frame) => IsHeld ? DownFrame <= frame : DownFrame == frame;
 
-    public void Press(int frame)
+    /// <summary>Holds the button from a frame on; false when it was held already, which changes nothing.</summary>
+    public bool Press(int frame)
     {
         if (IsHeld)
-            return;
+            return false;
         IsHeld = true;
         DownFrame = frame;
+        return true;
     }
 
-    public void Release(int frame)
+    /// <summary>Lets the button go from a frame on; false when it was not held, which changes nothing.</summary>
+    public bool Release(int frame)
     {
         if (!IsHeld)
-            return;
+            return false;
         IsHeld = false;
         UpFrame = frame;
+        return true;
     }
 }

@@ -45,6 +45,13 @@ public static class Input
     /// <summary>An axis past its dead zone, from whichever connected gamepad pushes it furthest; 0 without a gamepad.</summary>
     public static float GetGamepadAxis(GamepadAxis axis) => Runtime.Current.Input.GetGamepadAxis(axis);
 
+    /// <summary>The latest frame in which a reading of the mouse or the touches may differ from the frame before; what
+    /// tests the pointers can keep its answer while this lies at or before the frame it last tested them in.</summary>
+    public static int PointersChangedFrame => Runtime.Current.Input.PointersChangedFrame;
+
+    /// <summary>How many gamepads are connected.</summary>
+    public static int GamepadCount => Runtime.Current.Input.GamepadCount;
+
     /// <summary>True while the gamepad of that number (0 to 3) is connected.</summary>
     public static bool IsGamepadConnected(int pad) => Runtime.Current.Input.IsGamepadConnected(pad);
 

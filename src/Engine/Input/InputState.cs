@@ -40,13 +40,34 @@ public sealed class InputState
     }
 
     /// <summary>The mouse position in pixels from the bottom-left corner, as reported last.</summary>
-    public Vector2 MousePosition { get; set; }
+    public Vector2 MousePosition
+    {
+        get => mousePosition;
+        set
+        {
+            if (mousePosition == value)
+                return;
+            mousePosition = value;
+            pointersChangedFrame = Math.Max(pointersChangedFrame, ComingFrame);
+        }
+    }
+
+    Vector2 mousePosition;
 
     // How many pads are plugged in: with none, a held pad button or an axis needs no look at each pad.
     int connectedPads;
 
     // The latest frame a key or gamepad button went down in: no key or pad button went down in a frame before it.
     int lastDownFrame = int.MinValue;
+
+    // The latest frame a gamepad button went down or up in, an unplugged pad's releases among them: no pad button went
+    // down or up in a frame before it.
+    int lastPadEdgeFrame = int.MinValue;
+
+    // The latest frames whose readings of the pointers, and of the keys, pad buttons and sticks, may differ from the
+    // frame before. A press or release marks the frame after its own too, where "down this frame" turns false again.
+    int pointersChangedFrame = int.MinValue;
+    int buttonsChangedFrame = int.MinValue;
 
     int Frame => runtime.FrameCount;
 
@@ -55,15 +76,17 @@ public sealed class InputState
     /// <summary>Reports a key as pressed from the coming frame on; pressing a held key changes nothing.</summary>
     public void Press(KeyCode key)
     {
-        keys[(int)key].Press(ComingFrame);
-        lastDownFrame = Math.Max(lastDownFrame, keys[(int)key].DownFrame);
+        if (!keys[(int)key].Press(ComingFrame))
+            return;
+        lastDownFrame = ComingFrame;
+        ButtonsChanged();
     }
 
     /// <summary>Reports a key as released from the coming frame on; a key kept down by Hold stays held.</summary>
     public void Release(KeyCode key)
     {
-        if (!holds[(int)key])
-            keys[(int)key].Release(ComingFrame);
+        if (!holds[(int)key] && keys[(int)key].Release(ComingFrame))
+            ButtonsChanged();
     }
 
     /// <summary>Keeps a key down from the coming frame on, whatever the backend polls, as if the player pressed it and never let go.</summary>
@@ -91,10 +114,18 @@ public sealed class InputState
     }
 
     /// <summary>Reports a mouse button as pressed from the coming frame on.</summary>
-    public void PressMouseButton(int button) => mouseButtons[CheckButton(button)].Press(ComingFrame);
+    public void PressMouseButton(int button)
+    {
+        if (mouseButtons[CheckButton(button)].Press(ComingFrame))
+            PointersChanged();
+    }
 
     /// <summary>Reports a mouse button as released from the coming frame on.</summary>
-    public void ReleaseMouseButton(int button) => mouseButtons[CheckButton(button)].Release(ComingFrame);
+    public void ReleaseMouseButton(int button)
+    {
+        if (mouseButtons[CheckButton(button)].Release(ComingFrame))
+            PointersChanged();
+    }
 
     /// <summary>Reports a finger down at, or moved to, a position in pixels for the coming frame.</summary>
     public void SetTouch(int fingerId, Vector2 position)
@@ -106,6 +137,8 @@ public sealed class InputState
             ref TouchTrack t = ref touches[i];
             if (t.Alive(Frame) && t.FingerId == fingerId && t.EndedFrame == 0)
             {
+                if (t.Position != position)
+                    PointersChanged();
                 t.Move(position, coming);
                 return;
             }
@@ -114,6 +147,7 @@ public sealed class InputState
         }
         if (free < 0)
             return;
+        PointersChanged();
         touches[free] = new TouchTrack { FingerId = fingerId, Position = position, Previous = position, BeganFrame = coming, MovedFrame = coming, Used = true };
     }
 
@@ -124,7 +158,10 @@ public sealed class InputState
         {
             ref TouchTrack t = ref touches[i];
             if (t.Alive(Frame) && t.FingerId == fingerId && t.EndedFrame == 0)
+            {
                 t.EndedFrame = ComingFrame;
+                PointersChanged();
+            }
         }
     }
 
@@ -138,6 +175,7 @@ public sealed class InputState
         connectedPads++;
         track.Name = name;
         Array.Clear(track.Axes);
+        ButtonsChanged();
     }
 
     /// <summary>Reports a gamepad unplugged: whatever it held is released in the coming frame and its axes read 0.</summary>
@@ -147,8 +185,10 @@ public sealed class InputState
         if (!track.Connected)
             return;
         for (int b = 0; b < track.Buttons.Length; b++)
-            track.Buttons[b].Release(ComingFrame);
+            if (track.Buttons[b].Release(ComingFrame))
+                lastPadEdgeFrame = ComingFrame;
         Array.Clear(track.Axes);
+        ButtonsChanged();
         track.Connected = false;
         connectedPads--;
         track.Name = "";
@@ -160,13 +200,12 @@ public sealed class InputState
         PadTrack track = Connected(pad, button.ToString());
         if (button == GamepadButton.None)
             return;
+        if (held ? !track.Buttons[(int)button].Press(ComingFrame) : !track.Buttons[(int)button].Release(ComingFrame))
+            return;
         if (held)
-        {
-            track.Buttons[(int)button].Press(ComingFrame);
-            lastDownFrame = Math.Max(lastDownFrame, track.Buttons[(int)button].DownFrame);
-        }
-        else
-            track.Buttons[(int)button].Release(ComingFrame);
+            lastDownFrame = ComingFrame;
+        lastPadEdgeFrame = ComingFrame;
+        ButtonsChanged();
     }
 
     /// <summary>Reports where an axis of a connected gamepad stands, before any dead zone: sticks from -1 to 1 with right and up
@@ -175,7 +214,11 @@ public sealed class InputState
     {
         PadTrack track = Connected(pad, axis.ToString());
         float low = axis >= GamepadAxis.LeftTrigger ? 0f : -1f;
-        track.Axes[(int)axis] = float.IsNaN(value) ? 0f : Math.Clamp(value, low, 1f);
+        float clamped = float.IsNaN(value) ? 0f : Math.Clamp(value, low, 1f);
+        if (track.Axes[(int)axis] == clamped)
+            return;
+        track.Axes[(int)axis] = clamped;
+        buttonsChangedFrame = Math.Max(buttonsChangedFrame, ComingFrame);
     }
 
     internal bool IsGamepadConnected(int pad) => pads[CheckPad(pad)].Connected;
@@ -203,7 +246,7 @@ public sealed class InputState
     /// <remarks>Read in place, with no test handed in: the interface asks this for every shortcut of a screen each frame.</remarks>
     bool AnyPad(GamepadButton button, bool down)
     {
-        if (button == GamepadButton.None)
+        if (button == GamepadButton.None || lastPadEdgeFrame < Frame)
             return false;
         int frame = Frame;
         for (int i = 0; i < pads.Length; i++)
@@ -240,6 +283,20 @@ public sealed class InputState
     /// <summary>False when no key and no gamepad button went down in this frame, so nothing that waits for a press need look
     /// at them one by one; true when one did, or one is set to go down in a frame to come.</summary>
     internal bool AnyButtonMayBeDown => lastDownFrame >= Frame;
+
+    /// <summary>The latest frame in which a reading of the mouse or the touches may differ from the frame before: something
+    /// that tests the pointers can keep its answer while this lies at or before the frame it last tested them in.</summary>
+    internal int PointersChangedFrame => pointersChangedFrame;
+
+    /// <summary>The latest frame in which a key, a gamepad button or a stick may read otherwise than in the frame before.</summary>
+    internal int ButtonsChangedFrame => buttonsChangedFrame;
+
+    /// <summary>How many gamepads are plugged in.</summary>
+    internal int GamepadCount => connectedPads;
+
+    void PointersChanged() => pointersChangedFrame = ComingFrame + 1;
+
+    void ButtonsChanged() => buttonsChangedFrame = ComingFrame + 1;
 
     internal bool GetKey(KeyCode key) => keys[(int)key].Held(Frame);
 

@@ -70,6 +70,10 @@ public sealed class CanvasSystem
     /// so a behaviour that gives the key a meaning of its own leaves this press be.</summary>
     public bool FocusTook(KeyCode key) => focus.Took(key);
 
+    /// <summary>Counts the changes that can move what lies under a pixel: a rectangle tested against a point changed its
+    /// place, size or pivot on screen, or graphics came or went. Tests of the same points answer as before while it stays.</summary>
+    public int HitChanges => hitChanges;
+
     /// <summary>Raised after a button was clicked by the pointer or its shortcut key, not by code; a click sound listens here.</summary>
     public event Action<Button>? Clicked;
 
@@ -214,6 +218,9 @@ public sealed class CanvasSystem
             submitted.Click();
             Clicked?.Invoke(submitted);
         }
+        // A frame with the pointers as they were in the last has no press or release to route.
+        if (input.PointersChangedFrame < runtime.FrameCount)
+            return;
         if (input.GetMouseButtonDown(0))
             PointerDown(-1, input.MousePosition);
         if (input.GetMouseButtonUp(0))

@@ -34,6 +34,7 @@ internal sealed class FocusNavigator
     Canvas? focusCanvas;
     bool chosenByPlayer;
     int heldDirection;
+    int directionReadFrame = int.MinValue;
     float heldTime;
     float nextRepeat;
     KeyCode tookKey;
@@ -251,16 +252,10 @@ internal sealed class FocusNavigator
     int ReadDirection()
     {
         InputState input = runtime.Input;
-        int held = 0;
-        for (int d = 1; d < DirectionKeys.Length && held == 0; d++)
-            if (input.GetKey(DirectionKeys[d]) || input.GetGamepadButton(DirectionPads[d]))
-                held = d;
-        if (held == 0)
-        {
-            float x = input.GetGamepadAxis(GamepadAxis.LeftX), y = input.GetGamepadAxis(GamepadAxis.LeftY);
-            if (MathF.Max(MathF.Abs(x), MathF.Abs(y)) >= StickStep)
-                held = MathF.Abs(x) >= MathF.Abs(y) ? (x > 0f ? 4 : 3) : (y > 0f ? 1 : 2);
-        }
+        int frame = runtime.FrameCount;
+        // With the keys, pad buttons and sticks as they were when last looked at, the direction held is the one found then.
+        int held = input.ButtonsChangedFrame <= directionReadFrame ? heldDirection : HeldNow(input);
+        directionReadFrame = frame;
         if (held != heldDirection)
         {
             heldDirection = held;
@@ -275,6 +270,17 @@ internal sealed class FocusNavigator
             return 0;
         nextRepeat += RepeatEvery;
         return held;
+    }
+
+    static int HeldNow(InputState input)
+    {
+        for (int d = 1; d < DirectionKeys.Length; d++)
+            if (input.GetKey(DirectionKeys[d]) || input.GetGamepadButton(DirectionPads[d]))
+                return d;
+        float x = input.GetGamepadAxis(GamepadAxis.LeftX), y = input.GetGamepadAxis(GamepadAxis.LeftY);
+        if (MathF.Max(MathF.Abs(x), MathF.Abs(y)) < StickStep)
+            return 0;
+        return MathF.Abs(x) >= MathF.Abs(y) ? (x > 0f ? 4 : 3) : (y > 0f ? 1 : 2);
     }
 
     static Rect ScreenBounds(UIDrawItem item)

@@ -3,7 +3,7 @@ using Engine.Core;
 
 namespace Game.Gameplay;
 
-/// <summary>Copies the on-screen buttons' states into two arrays indexed by button, fresh every frame.</summary>
+/// <summary>Copies the on-screen buttons' states into two arrays indexed by button, each frame they changed.</summary>
 public class InputControl : Behaviour
 {
     public const int ButtonCount = 5;
@@ -12,6 +12,10 @@ public class InputControl : Behaviour
     public bool[] ButtonDown = new bool[ButtonCount];
     public Vector3 MoveDirection;
     static readonly RuntimeSlot<InputControl> current = new();
+
+    // What the arrays hold: the panel's states as of a count of its changes, read from that panel, on the touch path or not.
+    Joystick? copiedPanel;
+    int copiedChanges = -1;
     public static InputControl? m_Current { get => current.Value; set => current.Value = value; }
 
     protected override void Awake()
@@ -21,11 +25,11 @@ public class InputControl : Behaviour
         ButtonDown = new bool[ButtonCount];
     }
 
+    // Whatever was written into the arrays while this was off is overwritten at the next frame.
+    protected override void OnEnable() => copiedChanges = -1;
+
     protected override void Update()
     {
-        // Cleared in place: readers hold no copy, and a level must not allocate every frame.
-        Array.Clear(ButtonPressed);
-        Array.Clear(ButtonDown);
         if (Application.Platform == RuntimePlatform.Android)
             UpdateTouch();
         else
@@ -37,7 +41,10 @@ public class InputControl : Behaviour
     {
         Joystick? panel = Joystick.GeneralJoystick;
         if (!panel || !panel!.GameObject.ActiveInHierarchy)
+        {
+            Copy(null, 0);
             return;
+        }
         float length = MoveDirection.Length();
         MoveDirection = length > 1e-5f ? MoveDirection / length : Vector3.Zero;
         Copy(panel, ButtonCount);
@@ -47,13 +54,23 @@ public class InputControl : Behaviour
     public void UpdateKeyboard()
     {
         Joystick? panel = Joystick.GeneralJoystick;
-        if (!panel)
-            return;
-        Copy(panel!, ButtonCount - 1);
+        Copy(panel ? panel : null, ButtonCount - 1);
     }
 
-    void Copy(Joystick panel, int count)
+    /// <summary>Sets the arrays to the first buttons' states of a panel, all released without one; nothing is written
+    /// while they hold that already.</summary>
+    void Copy(Joystick? panel, int count)
     {
+        int changes = panel?.StateChanges ?? 0;
+        if (ReferenceEquals(panel, copiedPanel) && changes == copiedChanges)
+            return;
+        copiedPanel = panel;
+        copiedChanges = changes;
+        // Cleared in place: readers hold no copy, and a level must not allocate every frame.
+        Array.Clear(ButtonPressed);
+        Array.Clear(ButtonDown);
+        if (panel is null)
+            return;
         for (int i = 0; i < count; i++)
         {
             JoystickButton? button = panel.Button(i);

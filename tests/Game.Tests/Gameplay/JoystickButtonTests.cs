@@ -70,6 +70,54 @@ public sealed class JoystickButtonTests
     }
 
     [Fact]
+    public void AStillMouseLetsGoOfAButtonThatMovesFromUnderItAndReachesOneSwitchedBackOn()
+    {
+        using LevelWorld level = Level(RuntimePlatform.Desktop);
+        level.Input.MousePosition = Middle(level, 0);
+        level.Input.PressMouseButton(0);
+        level.Step(2);
+        Assert.True(Button(0).Hold);
+
+        // Neither the mouse nor its button changes from here on: only the button's own place does.
+        var rect = (RectTransform)Button(0).Transform;
+        rect.AnchoredPosition += new Vector2(400f, 0f);
+        level.Step(2);
+        Assert.Equal((false, false, Released), State(0));
+        Assert.False(level.InputControl.ButtonDown[0]);
+
+        rect.AnchoredPosition -= new Vector2(400f, 0f);
+        level.Step(2);
+        Assert.Equal((true, false, Held), State(0));
+        Assert.True(level.InputControl.ButtonDown[0]);
+
+        Button(1).Enabled = false;
+        level.Input.MousePosition = Middle(level, 1);
+        level.Step(3);
+        Assert.False(Button(1).Hold);
+        Button(1).Enabled = true;
+        level.Step(2);
+        Assert.True(Button(1).Hold);
+        Assert.True(level.InputControl.ButtonDown[1]);
+    }
+
+    [Fact]
+    public void WhatWasWrittenIntoTheInputArraysWhileTheControlWasOffGoesWhenItComesBack()
+    {
+        using LevelWorld level = Level(RuntimePlatform.Desktop);
+        level.Step();
+        level.InputControl.Enabled = false;
+        level.InputControl.ButtonDown[2] = true;
+        level.InputControl.ButtonPressed[3] = true;
+        level.Step();
+        Assert.True(level.InputControl.ButtonDown[2]);
+
+        level.InputControl.Enabled = true;
+        level.Step();
+        Assert.DoesNotContain(true, level.InputControl.ButtonDown);
+        Assert.DoesNotContain(true, level.InputControl.ButtonPressed);
+    }
+
+    [Fact]
     public void NoButtonCoversTheScreenOriginThatTheMousePathAlsoProbes()
     {
         using LevelWorld level = Level(RuntimePlatform.Desktop);

@@ -163,6 +163,7 @@ public sealed class HudTests
         // It lands on its slot exactly, so the frames after lay nothing out again.
         Assert.Equal(Vector3.Zero, hud.m_PassengerBase1.LocalPosition);
         Assert.Equal(new Vector3(0.9f), hud.m_PassengerBase1.LocalScale);
+        Assert.False(hud.m_PassengerImageMove, "the move is over once the passenger is in its slot");
     }
 
     [Fact]

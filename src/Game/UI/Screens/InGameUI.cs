@@ -97,7 +97,8 @@ public class InGameUI : Behaviour
     protected override void Update()
     {
         float t = Time.Elapsed;
-        PlayerCar? car = PlayerCar.m_Current ? PlayerCar.m_Current : null;
+        // Each live instance is read once: a read goes through the runtime's slots.
+        PlayerCar? car = PlayerCar.m_Current is { } current && current ? current : null;
         if (car is not null && m_FlipBar)
             m_FlipBar!.FillAmount = car.m_ItemDamage;
         ShowNumber(m_LevelCoinText, Data().LevelCoin, ref shownCoins);
@@ -110,6 +111,9 @@ public class InGameUI : Behaviour
             Transform holder = m_PassengerBase1!;
             holder.LocalPosition = Approach(holder.LocalPosition, Vector3.Zero, a, SettledDistance);
             holder.LocalScale = Approach(holder.LocalScale, new Vector3(SlotScale), a, SettledScale);
+            // In its slot the easing would only write the same pose again each frame: the move is over.
+            if (holder.LocalPosition == Vector3.Zero && holder.LocalScale == new Vector3(SlotScale))
+                m_PassengerImageMove = false;
         }
 
         if (car is not null)
@@ -142,8 +146,8 @@ public class InGameUI : Behaviour
     /// <summary>How far along the course a point at height-independent position z lies: 0 at the start point, 1 at the finish line.</summary>
     public float Progress(float z)
     {
-        GameControl? control = GameControl.m_Current ? GameControl.m_Current : null;
-        FinishLine? finish = FinishLine.m_Current ? FinishLine.m_Current : null;
+        GameControl? control = GameControl.m_Current is { } game && game ? game : null;
+        FinishLine? finish = FinishLine.m_Current is { } line && line ? line : null;
         if (control?.m_StartPoint is not { } start || !start || finish is null)
             return 0f;
         float from = start.Position.Z;

@@ -36,10 +36,7 @@ public class PauseControl : Behaviour
     {
         if (Input.GetGamepadButtonDown(GamepadButton.Start))
             Toggle();
-        int plugged = 0;
-        for (int pad = 0; pad < InputState.MaxGamepads; pad++)
-            if (Input.IsGamepadConnected(pad))
-                plugged++;
+        int plugged = Input.GamepadCount;
         if (plugged < gamepads)
             Pause("a gamepad was unplugged");
         gamepads = plugged;
