@@ -60,6 +60,9 @@ public class Btn_Level : Behaviour
     }
 
     /// <summary>A press: an open or passed level is stored as the one to play, saved, and its scene loads 0.2 s later.</summary>
+    /// <remarks>The list answers presses during those 0.2 s: a later press of another level stores that level, so it is
+    /// the one that loads; the earlier button's course would otherwise be driven as the stored level, which then took
+    /// the stars and unlocked the level after it.</remarks>
     public void BtnClicked()
     {
         if (!LevelUnlocked)
@@ -68,6 +71,11 @@ public class Btn_Level : Behaviour
         data.GameType = DataStorage.GameType_Levels;
         data.Level = LevelNum;
         data.SaveData();
+        // The list's buttons, on hidden pages too: the page may have been turned since the earlier press.
+        if (GetComponentInParent<LevelsMenu>() is { } list)
+            foreach (Btn_Level other in list.GetComponentsInChildren<Btn_Level>(includeInactive: true))
+                if (other != this)
+                    other.CancelInvoke(nameof(StartLevel_Delayed));
         Invoke(nameof(StartLevel_Delayed), StartDelay);
     }
 
