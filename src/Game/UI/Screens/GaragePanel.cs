@@ -17,10 +17,6 @@ public class GaragePanel : Behaviour
     /// <summary>Rating points each upgrade level adds to the three bars.</summary>
     public const int RatingPerLevel = 5;
 
-    // The upgrade button shows where the unlock button was the moment a car is unlocked: the second click of a
-    // double-click on the unlock button lands on it, and must not spend the player's coins on an upgrade.
-    const float DoubleClickSeconds = 0.5f;
-
     public Image? m_SpeedBar;
     public Image? m_HandlingBar;
     public Image? m_FlipBar;
@@ -46,6 +42,8 @@ public class GaragePanel : Behaviour
 
     int shownLevel = -1;
     int shownCar = -1;
+    // The upgrade button shows where the unlock button was the moment a car is unlocked: the second click of a
+    // double-click on the unlock button lands on it, and must not spend the player's coins on an upgrade.
     float unlockedAt = float.NegativeInfinity;
 
     Car InView => Catalogue().m_Cars[m_CarNumber];
@@ -141,7 +139,7 @@ public class GaragePanel : Behaviour
     /// within a double-click's time of an unlock is the unlock's second click and does nothing.</summary>
     public void BtnUpgrade()
     {
-        if (Time.UnscaledTime - unlockedAt < DoubleClickSeconds)
+        if (DoubleClick.Within(unlockedAt))
             return;
         Car car = InView;
         int level = car.m_Level;
