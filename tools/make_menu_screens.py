@@ -655,8 +655,10 @@ def coin_dialogs():
         node("Coin", rect((0.5, 1), (0, -120), (140, 140)), [image(RESULT + "coin_big.png")]),
         words("Message", "Coins received!", "金幣已到帳！", "金币已到账！", rect((0.5, 0.5), (0, 20), (700, 120)), size=50,
               color=BROWN, outline=None, shadow=False),
+        # The one answer takes Esc, which would otherwise reach the shop's back button beneath and leave this dialog
+        # over the main menu; Enter presses it as the button in focus.
         wide("OkButton", rect((0.5, 0), (0, 100), (300, 126)), RESULT + "btn_green.png", RESULT + "icon_check.png",
-             ("OK", "好", "好"), [call("root", "BtnYes")], shortcut=ENTER, size=38),
+             ("OK", "好", "好"), [call("root", "BtnYes")], shortcut=ESC, size=38),
     ])
     write("CoinReceiveMenuUI.json", screen("CoinReceiveMenuUI", [{"type": "CoinReceiveMenuUI"}], [dim(), received]))
     offer = dialog_panel([

@@ -90,6 +90,33 @@ public sealed class GarageTests
     }
 
     [Fact]
+    public void ADoubleClickOnUnlockUnlocksTheCarAndSpendsNothingOnTheUpgradeButtonThatTakesItsPlace()
+    {
+        using MenuWorld menu = Garage(store => store.SetInt("Coin", 1300));
+        menu.Click("Car1");
+        menu.World.Runtime.MakeCurrent();
+        (Button _, System.Numerics.Vector2 at) = menu.World.Runtime.UI.FindButton("Btn_Unlock")!.Value;
+        Engine.Input.InputState input = menu.World.Runtime.Input;
+        input.MousePosition = at;
+
+        // Two clicks on one spot, 0.1 s apart, as a double-click comes.
+        for (int click = 0; click < 2; click++)
+        {
+            input.PressMouseButton(0);
+            menu.Step();
+            input.ReleaseMouseButton(0);
+            menu.Step(5);
+        }
+        Assert.True(menu.Data.Unlocks_Cars[1]);
+        Assert.Equal((300, 0), (menu.Data.Coin, CarAt(menu, 1).m_Level));
+
+        // A click of its own, once the double-click is over, upgrades.
+        menu.Settle();
+        menu.Click("BtnUpgrade");
+        Assert.Equal((250, 1), (menu.Data.Coin, CarAt(menu, 1).m_Level));
+    }
+
+    [Fact]
     public void TooFewCoinsForAnUnlockOpenTheNoCoinDialogAndChangeNothing()
     {
         using MenuWorld menu = Garage(store => store.SetInt("Coin", 999));

@@ -179,6 +179,69 @@ public sealed class LevelListTests
     }
 
     [Fact]
+    public void ASecondLevelPressedBeforeTheFirstLoadsIsTheOneThatLoadsAndIsPlayed()
+    {
+        using MenuWorld menu = ListWith(unlocked: 20);
+        LevelsMenu list = List(menu);
+        Game.Content.Content content = menu.World.Load<Game.Content.Content>("records/Content.json");
+
+        // Level 5 pressed, the page turned and level 14 pressed, all inside the 0.2 s the first press waits before its
+        // scene loads; the first button is on a hidden page by then.
+        menu.World.Runtime.MakeCurrent();
+        foreach (string level in new[] { "Level5", "Level14" })
+        {
+            if (level == "Level14")
+            {
+                list.SetLvPage(1);
+                menu.Step();
+            }
+            (Button _, System.Numerics.Vector2 at) = menu.World.Runtime.UI.FindButton(level)!.Value;
+            menu.World.Runtime.Input.MousePosition = at;
+            menu.World.Runtime.Input.PressMouseButton(0);
+            menu.Step();
+            menu.World.Runtime.Input.ReleaseMouseButton(0);
+            menu.Step();
+        }
+        Assert.True(menu.World.StepUntil(() => menu.Scene != "MainMenu", 60));
+        menu.Step(30);
+
+        Assert.Equal(13, menu.Data.Level);
+        Assert.Equal(content.m_Levels[13].m_SceneName, menu.Scene);
+    }
+
+    [Fact]
+    public void ADoubleClickOnPlayOpensTheListWithoutStartingTheLevelUnderItsSecondClick()
+    {
+        var menu = new MenuWorld(store => store.SetInt(DataStorage.Key_LevelUnlocked, 30));
+        using (menu)
+        {
+            menu.Click("BtnCloseStartUI");
+            menu.World.Runtime.MakeCurrent();
+            (Button _, System.Numerics.Vector2 at) = menu.World.Runtime.UI.FindButton("PlayButton")!.Value;
+            Engine.Input.InputState input = menu.World.Runtime.Input;
+            // Low on the button, where the sixth level's button of the list comes.
+            input.MousePosition = at - new System.Numerics.Vector2(0, 33);
+
+            // Two clicks on one spot, 0.1 s apart; the second lands on an open level's button of the list the first opened.
+            for (int click = 0; click < 2; click++)
+            {
+                input.PressMouseButton(0);
+                menu.Step();
+                input.ReleaseMouseButton(0);
+                menu.Step(5);
+            }
+            menu.Step(30);
+
+            Assert.Equal(("MainMenu", "LevelsMenu"), (menu.Scene, string.Join(",", menu.Open)));
+            Assert.Equal(0, menu.Data.Level);
+
+            // A press of its own, once the double-click is over, starts the level.
+            menu.Click("Level6");
+            Assert.True(menu.World.StepUntil(() => menu.Scene != "MainMenu", 30));
+        }
+    }
+
+    [Fact]
     public void PressingALockedLevelDoesNothing()
     {
         using MenuWorld menu = ListWith(unlocked: 2, level: 1);

@@ -194,6 +194,25 @@ public sealed class NavigationTests
         Assert.Equal("MainMenuUI", string.Join(",", menu.Open));
     }
 
+    [Theory]
+    [InlineData("AddCoinButton>open:CoinReceiveMenuUI", "Escape", "ShopUI,CoinReceiveMenuUI")]
+    [InlineData("AddCoinButton>open:CoinReceiveMenuUI", "Return", "ShopUI,CoinReceiveMenuUI")]
+    [InlineData("GarageButton>open:NoCoinMenuUI", "Escape", "GarageUI,NoCoinMenuUI")]
+    [InlineData("GarageButton>KitButton>Kit1", "Escape", "GarageUI,PurchaseMenuUI")]
+    public void EscOrEnterOnADialogAnswersTheDialogAndLeavesTheScreenBeneathOpen(string clicks, string key, string openAfter)
+    {
+        using var menu = new MenuWorld();
+        menu.Click("BtnCloseStartUI");
+        Play(menu, clicks);
+        GameObject dialog = menu.Screens.m_UIStack[^1];
+
+        menu.Press(Enum.Parse<Engine.Input.KeyCode>(key));
+
+        Assert.Equal(openAfter, string.Join(",", menu.Open));
+        Assert.False(dialog.ActiveSelf, "the dialog hides");
+        Assert.True(menu.Screens.m_UIStack[0].ActiveSelf, "the screen beneath stays");
+    }
+
     [Fact]
     public void TwoHelpPressesLeaveOneHelpScreen()
     {

@@ -59,15 +59,25 @@ public class Btn_Level : Behaviour
         SetShown(PassedImage, LevelNum < unlocked);
     }
 
-    /// <summary>A press: an open or passed level is stored as the one to play, saved, and its scene loads 0.2 s later.</summary>
+    /// <summary>A press: an open or passed level is stored as the one to play, saved, and its scene loads 0.2 s later;
+    /// a press while the list has only just opened is the second click of the double-click that opened it, and does nothing.</summary>
+    /// <remarks>The list answers presses during those 0.2 s: a later press of another level stores that level, so it is
+    /// the one that loads; the earlier button's course would otherwise be driven as the stored level, which then took
+    /// the stars and unlocked the level after it.</remarks>
     public void BtnClicked()
     {
-        if (!LevelUnlocked)
+        LevelsMenu? list = GetComponentInParent<LevelsMenu>();
+        if (!LevelUnlocked || list is { JustOpened: true })
             return;
         DataStorage data = Data();
         data.GameType = DataStorage.GameType_Levels;
         data.Level = LevelNum;
         data.SaveData();
+        // The list's buttons, on hidden pages too: the page may have been turned since the earlier press.
+        if (list is not null)
+            foreach (Btn_Level other in list.GetComponentsInChildren<Btn_Level>(includeInactive: true))
+                if (other != this)
+                    other.CancelInvoke(nameof(StartLevel_Delayed));
         Invoke(nameof(StartLevel_Delayed), StartDelay);
     }
 

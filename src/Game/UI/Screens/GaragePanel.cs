@@ -42,6 +42,9 @@ public class GaragePanel : Behaviour
 
     int shownLevel = -1;
     int shownCar = -1;
+    // The upgrade button shows where the unlock button was the moment a car is unlocked: the second click of a
+    // double-click on the unlock button lands on it, and must not spend the player's coins on an upgrade.
+    float unlockedAt = float.NegativeInfinity;
 
     Car InView => Catalogue().m_Cars[m_CarNumber];
 
@@ -132,9 +135,12 @@ public class GaragePanel : Behaviour
         ShowCar();
     }
 
-    /// <summary>Takes the next upgrade step of the car in view when the player has more coins than it costs.</summary>
+    /// <summary>Takes the next upgrade step of the car in view when the player has more coins than it costs; a press
+    /// within a double-click's time of an unlock is the unlock's second click and does nothing.</summary>
     public void BtnUpgrade()
     {
+        if (DoubleClick.Within(unlockedAt))
+            return;
         Car car = InView;
         int level = car.m_Level;
         int next = level + 1;
@@ -166,6 +172,7 @@ public class GaragePanel : Behaviour
         }
         data.Coin -= car.m_Price;
         data.Unlocks_Cars[m_CarNumber] = true;
+        unlockedAt = Time.UnscaledTime;
         if (m_UnlockPanel)
             m_UnlockPanel!.SetActive(false);
         if (m_CarNumber < m_Content.Length && m_Content[m_CarNumber] && m_Content[m_CarNumber].GetComponentInChildren<BtnCar>() is { } button)

@@ -23,6 +23,14 @@ public class LevelsMenu : Behaviour
     /// <summary>Shows which page is open, as "2 / 5".</summary>
     public Text? m_PageText;
 
+    float openedAt = float.NegativeInfinity;
+
+    /// <summary>True while the double-click that may have opened the list can still end: the main menu's play button lies
+    /// over level buttons, and the second click of a double-click on it must not start the level under it.</summary>
+    public bool JustOpened => DoubleClick.Within(openedAt);
+
+    protected override void Awake() => openedAt = Time.UnscaledTime;
+
     protected override void Start()
     {
         GameObject template = m_LevelBtnPrefab ?? throw new InvalidOperationException($"{Name}: m_LevelBtnPrefab: the level list needs its button template");
