@@ -105,8 +105,7 @@ internal sealed partial class PhysicsWorld : INarrowPhaseFilter
             libraryWarm = true;
         }
         SyncTransforms();
-        for (int i = 0; i < moving.Count; i++)
-            moving[i].Rigidbody!.BeforeStep(dt);
+        ApplyPending(dt);
         StepWheels(dt);
         MakeRoomForContacts();
         long allocated = GC.GetAllocatedBytesForCurrentThread();
