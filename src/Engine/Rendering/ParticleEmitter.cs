@@ -202,8 +202,7 @@ public sealed class ParticleEmitter : Behaviour
             // A uniform point on a disc at distance 1 gives a direction inside the cone.
             float angle = NextFloat() * MathF.Tau;
             float radius = MathF.Sqrt(NextFloat()) * spread;
-            (float sin, float cos) = MathF.SinCos(angle);
-            var local = new Vector3(cos * radius, sin * radius, 1f);
+            var local = new Vector3(MathF.Cos(angle) * radius, MathF.Sin(angle) * radius, 1f);
             Vector3 direction = Vector3.Normalize(Vector3.Transform(local, rotation));
             Vector3 velocity = direction * speed * (0.75f + 0.5f * NextFloat());
             float life = lifetime * (0.8f + 0.4f * NextFloat());
