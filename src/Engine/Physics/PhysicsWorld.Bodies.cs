@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Core;
 using Jitter2.Collision.Shapes;
-using Jitter2.DataStructures;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -12,9 +11,6 @@ internal sealed partial class PhysicsWorld
 {
     readonly List<PhysicsBody> bodies = new();
     readonly List<PhysicsBody> moving = new();
-    // Rigidbodies given a force since the last step (Rigidbody.Pushed): the step meets the sleeping ones among them here,
-    // as it goes through the library's awake bodies alone.
-    readonly List<Rigidbody> pushed = new();
     // Counts the changes that may move, add or take away a static shape: shapes put on or taken off a body, a body
     // taken out of the world, a static body moved by its transform. The wheels' ground keeps its static shapes until it changes.
     int staticChanges;
@@ -46,7 +42,6 @@ internal sealed partial class PhysicsWorld
     {
         sizedFor = count;
         moved.EnsureCapacity(count);
-        pushed.EnsureCapacity(count);
         rescaled.EnsureCapacity(count);
         arrived.EnsureCapacity(count);
         // A body on a mesh touches it through an arbiter per triangle under it: room for several each.
@@ -450,42 +445,18 @@ internal sealed partial class PhysicsWorld
         return false;
     }
 
-    /// <summary>Notes a rigidbody given a force since the last step, so that the step applies it even to a sleeping body.</summary>
-    internal void Pushed(Rigidbody rigidbody) => pushed.Add(rigidbody);
-
-    /// <summary>Applies each rigidbody's gathered forces, drag and spin limit before a step: the awake ones, then those
-    /// asleep that were given a force.</summary>
-    /// <remarks>The library keeps its awake bodies together, so the sleeping crates of a course cost the step nothing.</remarks>
-    void ApplyPending(float dt)
-    {
-        ReadOnlyPartitionedSet<RigidBody> all = world.RigidBodies;
-        for (int i = 0; i < all.ActiveCount; i++)
-            if (all[i].Tag is PhysicsBody { Rigidbody: { } rigidbody })
-                rigidbody.BeforeStep(dt);
-        for (int i = 0; i < pushed.Count; i++)
-        {
-            Rigidbody rigidbody = pushed[i];
-            rigidbody.pushed = false;
-            if (rigidbody.body is not null && rigidbody.HasPending)
-                rigidbody.BeforeStep(dt);
-        }
-        pushed.Clear();
-    }
-
-    /// <summary>Gives the transforms of the bodies the step moved their bodies' poses.</summary>
     void WriteBack()
     {
-        ReadOnlyPartitionedSet<RigidBody> all = world.RigidBodies;
-        for (int i = 0; i < all.ActiveCount; i++)
+        for (int i = 0; i < moving.Count; i++)
         {
-            if (all[i].Tag is not PhysicsBody { Rigidbody: not null } entry)
+            PhysicsBody entry = moving[i];
+            if (!entry.Body.IsActive)
                 continue;
             Vector3 position = LibraryMath.ToNumerics(entry.Body.Position);
             Quaternion rotation = LibraryMath.ToNumerics(entry.Body.Orientation);
-            // The body puts the transform there: nothing for the next step to push back, so the move is not noted.
-            entry.Moved = true;
             entry.Transform.SetPositionAndRotation(position, rotation);
             entry.Pose = entry.Transform.LocalToWorld;
+            // The body put the transform there: nothing for the next step to push back.
             entry.Moved = false;
         }
     }

@@ -105,7 +105,8 @@ internal sealed partial class PhysicsWorld : INarrowPhaseFilter
             libraryWarm = true;
         }
         SyncTransforms();
-        ApplyPending(dt);
+        for (int i = 0; i < moving.Count; i++)
+            moving[i].Rigidbody!.BeforeStep(dt);
         StepWheels(dt);
         MakeRoomForContacts();
         long allocated = GC.GetAllocatedBytesForCurrentThread();

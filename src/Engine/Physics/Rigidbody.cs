@@ -22,8 +22,6 @@ public sealed class Rigidbody : Behaviour
     internal Vector3 pendingForce;
     internal Vector3 pendingTorque;
     internal Vector3 pendingSpin;
-    // In the world's list of rigidbodies given a force since its last step: a sleeping one must wake to take it.
-    internal bool pushed;
     Vector3 velocity;
     Vector3 angularVelocity;
     float dampedStep;
@@ -198,11 +196,9 @@ public sealed class Rigidbody : Behaviour
         {
             case ForceMode.Force:
                 pendingForce += force;
-                Pushed();
                 break;
             case ForceMode.Acceleration:
                 pendingForce += force * mass;
-                Pushed();
                 break;
             case ForceMode.Impulse:
                 if (!isKinematic)
@@ -226,12 +222,10 @@ public sealed class Rigidbody : Behaviour
             case ForceMode.Force:
                 pendingForce += force;
                 pendingTorque += Vector3.Cross(arm, force);
-                Pushed();
                 break;
             case ForceMode.Acceleration:
                 pendingForce += force * mass;
                 pendingTorque += Vector3.Cross(arm, force * mass);
-                Pushed();
                 break;
             case ForceMode.Impulse:
                 ApplyImpulse(force, position);
@@ -251,11 +245,9 @@ public sealed class Rigidbody : Behaviour
         {
             case ForceMode.Force:
                 pendingTorque += torque;
-                Pushed();
                 break;
             case ForceMode.Acceleration:
                 pendingSpin += torque;
-                Pushed();
                 break;
             case ForceMode.Impulse:
                 if (!isKinematic)
@@ -268,18 +260,6 @@ public sealed class Rigidbody : Behaviour
             default:
                 throw new ArgumentOutOfRangeException(nameof(mode), mode, "not a force mode");
         }
-    }
-
-    /// <summary>True while forces, torques or spin gathered since the last step wait to be applied.</summary>
-    internal bool HasPending => pendingForce != Vector3.Zero || pendingTorque != Vector3.Zero || pendingSpin != Vector3.Zero;
-
-    // The step goes through the awake bodies only; one asleep that was given a force is met through this list.
-    void Pushed()
-    {
-        if (pushed || body is null)
-            return;
-        pushed = true;
-        gameObject.runtime!.Physics.Pushed(this);
     }
 
     /// <summary>Creates the body.</summary>
@@ -325,7 +305,7 @@ public sealed class Rigidbody : Behaviour
     internal void BeforeStep(float dt)
     {
         RigidBody target = body!.Body;
-        if (!target.IsActive && !HasPending)
+        if (!target.IsActive && pendingForce == Vector3.Zero && pendingTorque == Vector3.Zero && pendingSpin == Vector3.Zero)
             return;
         if (drag != dampedDrag || angularDrag != dampedAngularDrag || dt != dampedStep)
         {

@@ -42,59 +42,6 @@ public sealed class RigidbodyTests
         Assert.Equal(expected, body.Velocity.Z, 4);
     }
 
-    public enum Push
-    {
-        Force,
-        Acceleration,
-        ForceAtCentre,
-        Torque,
-        Spin,
-    }
-
-    [Theory]
-    [InlineData(Push.Force)]
-    [InlineData(Push.Acceleration)]
-    [InlineData(Push.ForceAtCentre)]
-    [InlineData(Push.Torque)]
-    [InlineData(Push.Spin)]
-    public void ASleepingBodyGivenAContinuousPushWakesAndMoves(Push push)
-    {
-        var scene = new PhysicsScene(new PhysicsSettings { gravity = Vector3.Zero });
-        Rigidbody body = PhysicsScene.Crate(Vector3.Zero, mass: 2f);
-        body.Drag = 0f;
-        body.AngularDrag = 0f;
-        scene.Step(300);
-        Assert.True(body.IsSleeping, "the crate never fell asleep");
-
-        var along = new Vector3(0f, 0f, 10f);
-        switch (push)
-        {
-            case Push.Force:
-                body.AddForce(along);
-                break;
-            case Push.Acceleration:
-                body.AddForce(along, ForceMode.Acceleration);
-                break;
-            case Push.ForceAtCentre:
-                body.AddForceAtPosition(along, body.Position);
-                break;
-            case Push.Torque:
-                body.AddTorque(along);
-                break;
-            default:
-                body.AddTorque(along, ForceMode.Acceleration);
-                break;
-        }
-        // The library wakes a body at the step after the one that pushed it.
-        scene.Step(2);
-
-        Assert.False(body.IsSleeping, "the push did not wake the crate");
-        bool turns = push is Push.Torque or Push.Spin;
-        float moved = turns ? body.AngularVelocity.Z : body.Velocity.Z;
-        Assert.True(moved > 0.01f, $"after two steps: velocity {body.Velocity}, angular velocity {body.AngularVelocity}");
-        Assert.Equal(0f, turns ? body.Velocity.Length() : body.AngularVelocity.Length(), 4);
-    }
-
     [Fact]
     public void AForceAtAPointAboveTheCentreTurnsTheBodyNoseDown()
     {
