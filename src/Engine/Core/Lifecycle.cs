@@ -68,7 +68,7 @@ internal static class Lifecycle
         GameObject? obj = behaviour.gameObject;
         if (obj?.runtime is null || !obj.activeInHierarchy || !behaviour.awoken || behaviour.destroyed)
             return;
-        obj.runtime.StepsChanged(behaviour);
+        obj.runtime.StepsChanged();
         if (behaviour.enabled)
             Enable(behaviour);
         else
@@ -102,7 +102,7 @@ internal static class Lifecycle
             if (components[i] is not Behaviour behaviour || behaviour.destroyed)
                 continue;
             obj.runtime?.Coroutines.StopAll(behaviour);
-            obj.runtime?.StepsChanged(behaviour);
+            obj.runtime?.StepsChanged();
             if (behaviour.awoken && behaviour.enabled)
                 behaviour.OnDisable();
         }
@@ -110,7 +110,7 @@ internal static class Lifecycle
 
     static void Enable(Behaviour behaviour)
     {
-        behaviour.gameObject.runtime?.StepsChanged(behaviour);
+        behaviour.gameObject.runtime?.StepsChanged();
         behaviour.OnEnable();
         if (!behaviour.started && !behaviour.queuedForStart && behaviour.gameObject.runtime is { } runtime)
         {

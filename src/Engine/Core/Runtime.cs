@@ -28,11 +28,6 @@ public sealed class Runtime
     readonly List<Behaviour> activeFixedUpdaters = new();
     readonly List<Behaviour> activeLateUpdaters = new();
     bool stepsChanged;
-    // The behaviours switched on or off, or started, since the step lists were made: with a few of them the lists are
-    // mended in place, which leaves the switched-off pickups of a course unvisited; with more, or after destroys, made again.
-    readonly List<Behaviour> switched = new(SwitchedMended);
-    bool remakeSteps;
-    const int SwitchedMended = 16;
     long starts;
     readonly List<PendingDestroy> pendingDestroys = new();
     // No pending destroy is due before this time: until then the end of a frame need not walk them.
@@ -212,25 +207,8 @@ public sealed class Runtime
         RunStep<LateUpdateCall>(activeLateUpdaters);
     }
 
-    /// <summary>Behaviours were destroyed: the lists of those to step are made again before they are next used.</summary>
-    internal void StepsChanged()
-    {
-        stepsChanged = true;
-        remakeSteps = true;
-    }
-
-    /// <summary>A behaviour was switched on or off or started: the lists of those to step are brought up to date before
-    /// they are next used.</summary>
-    internal void StepsChanged(Behaviour behaviour)
-    {
-        stepsChanged = true;
-        if (remakeSteps)
-            return;
-        if (switched.Count == SwitchedMended)
-            remakeSteps = true;
-        else
-            switched.Add(behaviour);
-    }
+    /// <summary>A behaviour was switched on or off, started or destroyed: the lists of those to step are made again before they are next used.</summary>
+    internal void StepsChanged() => stepsChanged = true;
 
     /// <summary>Runs one step of every active and enabled behaviour that has it, in the order they started.</summary>
     /// <remarks>As if every started behaviour were visited and asked whether it is active at that moment: one switched
@@ -278,38 +256,9 @@ public sealed class Runtime
         if (!stepsChanged)
             return;
         stepsChanged = false;
-        if (remakeSteps)
-        {
-            remakeSteps = false;
-            KeepActive(fixedUpdaters, activeFixedUpdaters);
-            KeepActive(updaters, activeUpdaters);
-            KeepActive(lateUpdaters, activeLateUpdaters);
-        }
-        else
-            foreach (Behaviour b in switched)
-            {
-                if (!b.started)
-                    continue;
-                bool active = b.IsActiveAndEnabled;
-                if ((b.steps & BehaviourSteps.FixedUpdate) != 0)
-                    Mend(activeFixedUpdaters, b, active);
-                if ((b.steps & BehaviourSteps.Update) != 0)
-                    Mend(activeUpdaters, b, active);
-                if ((b.steps & BehaviourSteps.LateUpdate) != 0)
-                    Mend(activeLateUpdaters, b, active);
-            }
-        switched.Clear();
-    }
-
-    /// <summary>Puts a started behaviour into a list of active ones at its place in start order, or takes it out.</summary>
-    static void Mend(List<Behaviour> active, Behaviour behaviour, bool isActive)
-    {
-        int at = FirstStartedAfter(active, behaviour.startOrder - 1);
-        bool there = at < active.Count && ReferenceEquals(active[at], behaviour);
-        if (isActive && !there)
-            active.Insert(at, behaviour);
-        else if (!isActive && there)
-            active.RemoveAt(at);
+        KeepActive(fixedUpdaters, activeFixedUpdaters);
+        KeepActive(updaters, activeUpdaters);
+        KeepActive(lateUpdaters, activeLateUpdaters);
     }
 
     static void KeepActive(List<Behaviour> all, List<Behaviour> active)
@@ -487,7 +436,7 @@ public sealed class Runtime
                 continue;
             b.started = true;
             b.startOrder = starts++;
-            StepsChanged(b);
+            stepsChanged = true;
             if ((b.steps & BehaviourSteps.FixedUpdate) != 0)
                 fixedUpdaters.Add(b);
             if ((b.steps & BehaviourSteps.Update) != 0)
@@ -631,7 +580,7 @@ public sealed class Runtime
         updaters.RemoveAll(b => b.destroyed);
         fixedUpdaters.RemoveAll(b => b.destroyed);
         lateUpdaters.RemoveAll(b => b.destroyed);
-        StepsChanged();
+        stepsChanged = true;
         startQueue.RemoveAll(b => b.destroyed);
         DelayedCalls.Compact();
         Coroutines.Compact();

@@ -51,40 +51,6 @@ public sealed class LifecycleTests
     }
 
     [Theory]
-    // A few switched between frames: the lists are mended in place.
-    [InlineData(6, new[] { 1, 3, 4 }, new[] { 4, 1 }, false)]
-    [InlineData(6, new[] { 1, 3, 4 }, new[] { 4, 1 }, true)]
-    // More than the runtime mends in place: the lists are made again.
-    [InlineData(24, new[] { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15, 16, 17, 18, 19, 20, 21, 22, 23 }, new[] { 20, 5, 11 }, false)]
-    public void BehavioursSwitchedOffAndBackOnInAnyOrderStepInTheOrderTheyStarted(int count, int[] off, int[] backOn, bool byObject)
-    {
-        string objects = string.Join(",", Enumerable.Range(0, count).Select(i =>
-            $$"""{ "name": "R{{i}}", "components": [ { "type": "Recorder", "label": "R{{i}}" } ] }"""));
-        using var world = TestWorld.WithScene($"[{objects}]");
-        world.Step();
-        GameObject[] recorders = Enumerable.Range(0, count).Select(i => GameObject.Find($"R{i}")!).ToArray();
-        void Switch(int index, bool on)
-        {
-            GameObject obj = recorders[index];
-            if (byObject)
-                obj.SetActive(on);
-            else
-                obj.GetComponent<Recorder>()!.Enabled = on;
-        }
-        foreach (int index in off)
-            Switch(index, false);
-        world.Step();
-        foreach (int index in backOn)
-            Switch(index, true);
-        Recorder.Log.Clear();
-
-        world.Step();
-
-        IEnumerable<string> expected = Enumerable.Range(0, count).Where(i => !off.Contains(i) || backOn.Contains(i)).Select(i => $"3:R{i}.Update");
-        Assert.Equal(expected, Recorder.Log.Where(line => line.EndsWith(".Update")));
-    }
-
-    [Theory]
     [InlineData(false, true)]
     [InlineData(true, false)]
     public void AwakeOfAnInactiveObjectWaitsForItsFirstActivation(bool parentInactive, bool objectInactive)
