@@ -36,6 +36,9 @@ internal sealed class CoroutineScheduler
 
     public void ResumeDue(double now, int frame)
     {
+        // A level runs without any for most of its frames.
+        if (running.Count == 0)
+            return;
         // Sequences started while resuming have run their first part already and wait at least a frame.
         for (int i = 0, n = running.Count; i < n; i++)
         {

@@ -21,6 +21,8 @@ internal sealed class DelayedCalls
     readonly Stack<Call> idle = new();
     long sequence;
     bool running;
+    // No waiting call is due before this time, so until then a frame need not walk them.
+    double nextDue = double.PositiveInfinity;
 
     // Calls made ahead: a level keeps a handful waiting at a time.
     const int IdleCalls = 32;
@@ -47,6 +49,7 @@ internal sealed class DelayedCalls
         call.Sequence = sequence++;
         call.Cancelled = false;
         calls.Add(call);
+        nextDue = Math.Min(nextDue, call.Due);
     }
 
     public void Cancel(Behaviour owner, string? methodName)
@@ -66,14 +69,24 @@ internal sealed class DelayedCalls
 
     public void RunDue(double now)
     {
+        if (nextDue > now + TimeEpsilon)
+            return;
+        nextDue = double.PositiveInfinity;
         foreach (Call call in calls)
-            if (!call.Cancelled && call.Due <= now + TimeEpsilon)
+        {
+            if (call.Cancelled)
+                continue;
+            if (call.Due <= now + TimeEpsilon)
                 due.Add(call);
+            else
+                nextDue = Math.Min(nextDue, call.Due);
+        }
         if (due.Count == 0)
             return;
         if (due.Count > 1)
             due.Sort(ByDue);
         running = true;
+        bool finished = false;
         try
         {
             foreach (Call call in due)
@@ -81,16 +94,23 @@ internal sealed class DelayedCalls
                 if (call.Cancelled || call.Owner.destroyed)
                     continue;
                 if (call.Interval > 0f)
+                {
                     call.Due += call.Interval;
+                    nextDue = Math.Min(nextDue, call.Due);
+                }
                 else
                     call.Cancelled = true;
                 call.Caller(call.Owner);
             }
+            finished = true;
         }
         finally
         {
             running = false;
             due.Clear();
+            // A call that threw leaves the rest of this run due: the next frame walks them all again.
+            if (!finished)
+                nextDue = double.NegativeInfinity;
         }
         Compact();
     }

@@ -454,9 +454,11 @@ internal sealed partial class PhysicsWorld
                 continue;
             Vector3 position = LibraryMath.ToNumerics(entry.Body.Position);
             Quaternion rotation = LibraryMath.ToNumerics(entry.Body.Orientation);
+            // The body puts the transform there: nothing for the next step to push back, so the move is not noted and
+            // the next step does not look at the body.
+            entry.Moved = true;
             entry.Transform.SetPositionAndRotation(position, rotation);
             entry.Pose = entry.Transform.LocalToWorld;
-            // The body put the transform there: nothing for the next step to push back.
             entry.Moved = false;
         }
     }

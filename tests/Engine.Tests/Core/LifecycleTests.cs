@@ -254,6 +254,33 @@ public sealed class LifecycleTests
         Assert.Single(Recorder.Log, l => l.EndsWith(".Ping"));
     }
 
+    [Fact]
+    public void DelayedCallsMadeInAnyOrderEachRunOnTheirOwnFrameAndARepeatingOneKeepsItsBeat()
+    {
+        using var world = TestWorld.WithScene("""
+            [ { "name": "A", "components": [ { "type": "Recorder", "label": "A", "recordFrames": false } ] },
+              { "name": "B", "components": [ { "type": "Recorder", "label": "B", "recordFrames": false } ] },
+              { "name": "C", "components": [ { "type": "Recorder", "label": "C", "recordFrames": false } ] } ]
+            """);
+        Recorder a = GameObject.Find("A")!.GetComponent<Recorder>()!;
+        Recorder b = GameObject.Find("B")!.GetComponent<Recorder>()!;
+        Recorder c = GameObject.Find("C")!.GetComponent<Recorder>()!;
+        world.Step();
+        Recorder.Log.Clear();
+
+        // The latest first, so the earlier ones come due while a later one still waits.
+        a.Invoke(nameof(Recorder.Ping), 2f);
+        b.Invoke(nameof(Recorder.Ping), 0.5f);
+        c.InvokeRepeating(nameof(Recorder.Ping), 0.25f, 0.5f);
+        world.Step(40);
+        // Made while the others wait, and due before any of them.
+        b.Invoke(nameof(Recorder.Ping), 0.1f);
+        world.Step(110);
+
+        Assert.Equal(new[] { "16:C.Ping", "31:B.Ping", "46:C.Ping", "47:B.Ping", "76:C.Ping", "106:C.Ping", "121:A.Ping", "136:C.Ping" },
+            Recorder.Log.Where(line => line.EndsWith(".Ping")));
+    }
+
     sealed class PreparedCaller : Behaviour
     {
         public int calls;

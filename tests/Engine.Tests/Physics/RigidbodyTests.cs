@@ -43,6 +43,76 @@ public sealed class RigidbodyTests
     }
 
     [Fact]
+    public void ABodyMovedByTheStepStillFollowsItsTransformWhenGameCodeMovesItAfterwards()
+    {
+        var scene = new PhysicsScene(Weightless());
+        Rigidbody body = PhysicsScene.Crate(Vector3.Zero);
+        body.Drag = 0f;
+        body.Velocity = new Vector3(0f, 0f, 5f);
+        scene.Step(10);
+        Assert.True(body.Position.Z > 0.5f, $"the step did not move the crate: {body.Position}");
+
+        body.Transform.Position = new Vector3(0f, 0f, -20f);
+        scene.Step(1);
+
+        Assert.InRange(body.Position.Z, -20f, -19.5f);
+        Assert.Equal(body.Position, body.Transform.Position);
+    }
+
+    public enum Push
+    {
+        Force,
+        Acceleration,
+        ForceAtCentre,
+        Torque,
+        Spin,
+    }
+
+    [Theory]
+    [InlineData(Push.Force)]
+    [InlineData(Push.Acceleration)]
+    [InlineData(Push.ForceAtCentre)]
+    [InlineData(Push.Torque)]
+    [InlineData(Push.Spin)]
+    public void ASleepingBodyGivenAContinuousPushWakesAndMoves(Push push)
+    {
+        var scene = new PhysicsScene(new PhysicsSettings { gravity = Vector3.Zero });
+        Rigidbody body = PhysicsScene.Crate(Vector3.Zero, mass: 2f);
+        body.Drag = 0f;
+        body.AngularDrag = 0f;
+        scene.Step(300);
+        Assert.True(body.IsSleeping, "the crate never fell asleep");
+
+        var along = new Vector3(0f, 0f, 10f);
+        switch (push)
+        {
+            case Push.Force:
+                body.AddForce(along);
+                break;
+            case Push.Acceleration:
+                body.AddForce(along, ForceMode.Acceleration);
+                break;
+            case Push.ForceAtCentre:
+                body.AddForceAtPosition(along, body.Position);
+                break;
+            case Push.Torque:
+                body.AddTorque(along);
+                break;
+            default:
+                body.AddTorque(along, ForceMode.Acceleration);
+                break;
+        }
+        // The library wakes a body at the step after the one that pushed it.
+        scene.Step(2);
+
+        Assert.False(body.IsSleeping, "the push did not wake the crate");
+        bool turns = push is Push.Torque or Push.Spin;
+        float moved = turns ? body.AngularVelocity.Z : body.Velocity.Z;
+        Assert.True(moved > 0.01f, $"after two steps: velocity {body.Velocity}, angular velocity {body.AngularVelocity}");
+        Assert.Equal(0f, turns ? body.Velocity.Length() : body.AngularVelocity.Length(), 4);
+    }
+
+    [Fact]
     public void AForceAtAPointAboveTheCentreTurnsTheBodyNoseDown()
     {
         var scene = new PhysicsScene(Weightless());
