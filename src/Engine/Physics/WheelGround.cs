@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -14,7 +15,9 @@ namespace Engine.Physics;
 /// world per wheel. The static shapes in a wider box round it are looked up once in the world's tree and kept while the
 /// wheels stay inside that box and no static shape came, went or moved; the moving bodies, a handful, are looked through
 /// at every step, as they move. Each ray keeps the nearest hit of the shapes it crosses, exactly as a full ray cast
-/// would: a hit lies in its shape's bounds, so its shape reaches into the box.</remarks>
+/// would: a hit lies in its shape's bounds, so its shape reaches into the box. A static triangle is kept with its plane
+/// and edges in the world, and the rays meet it there, as the physics engine's ray cast would after turning each ray into
+/// the body's frame.</remarks>
 internal sealed class WheelGround
 {
     // Interface colliders live in canvas space, which may overlap the course; wheels must not drive on them.
@@ -57,7 +60,7 @@ internal sealed class WheelGround
             max = Vector3.Max(max, Vector3.Max(start, end));
         }
         var margin = new Vector3(RayQuery.BoundsMargin);
-        var box = new JBoundingBox(min - margin, max + margin);
+        var box = new JBoundingBox(LibraryMath.ToLibrary(min - margin), LibraryMath.ToLibrary(max + margin));
         if (!ReferenceEquals(nearbyFor, carrier) || nearbyChanges != staticChanges || !Inside(box, nearbyBox))
         {
             var slack = new JVector(Slack);
@@ -117,37 +120,122 @@ internal sealed class WheelGround
         distance = length;
         normal = default;
         ground = null;
-        JVector from = origin;
-        JVector along = direction;
+        // A shape the ray reaches lies across the box round the ray's span, as its bounds do; the others are passed over
+        // without working out where the ray meets their plane.
+        var margin = new Vector3(RayQuery.BoundsMargin);
+        Vector3 end = origin + direction * length;
+        var span = new JBoundingBox(LibraryMath.ToLibrary(Vector3.Min(origin, end) - margin), LibraryMath.ToLibrary(Vector3.Max(origin, end) + margin));
         for (int i = 0; i < count; i++)
         {
-            RigidBodyShape shape = found[i].Shape;
-            // Nothing moves between the gathering and the rays of a step: the bounds are still the shape's.
-            JBoundingBox bounds = found[i].Bounds;
-            var reach = new JBoundingBox(bounds.Min - new JVector(RayQuery.BoundsMargin), bounds.Max + new JVector(RayQuery.BoundsMargin));
-            if (!reach.RayIntersect(from, along, out float enter) || enter > distance)
+            ref readonly Candidate candidate = ref found[i];
+            if (!Overlaps(candidate.Bounds, span))
                 continue;
-            if (!shape.RayCast(from, along, out JVector hitNormal, out float lambda) || !(lambda < distance)
-                || !RayQuery.IsRealHit(origin, direction, hitNormal, lambda, bounds))
+            float lambda;
+            Vector3 hitNormal;
+            if (candidate.Facet is { } facet)
+            {
+                if (!facet.Meets(origin, direction, out lambda, out hitNormal) || !(lambda < distance))
+                    continue;
+            }
+            else if (!Meets(candidate, origin, direction, distance, out lambda, out hitNormal))
+                continue;
+            if (!RayQuery.IsRealHit(origin, direction, hitNormal, lambda, candidate.Bounds))
                 continue;
             distance = lambda;
             normal = hitNormal;
-            ground = found[i].Collider;
+            ground = candidate.Collider;
         }
         return ground is not null;
     }
 
-    readonly record struct Candidate(RigidBodyShape Shape, Collider Collider, JBoundingBox Bounds);
+    /// <summary>The physics engine's own ray cast on a shape that is no static triangle, once the ray reaches its bounds
+    /// before the nearest hit so far.</summary>
+    static bool Meets(in Candidate candidate, Vector3 origin, Vector3 direction, float distance, out float lambda, out Vector3 normal)
+    {
+        // Nothing moves between the gathering and the rays of a step: the bounds are still the shape's.
+        JBoundingBox bounds = candidate.Bounds;
+        var margin = new JVector(RayQuery.BoundsMargin);
+        var reach = new JBoundingBox(bounds.Min - margin, bounds.Max + margin);
+        JVector from = LibraryMath.ToLibrary(origin);
+        JVector along = LibraryMath.ToLibrary(direction);
+        lambda = 0f;
+        normal = default;
+        if (!reach.RayIntersect(from, along, out float enter) || enter > distance
+            || !candidate.Shape.RayCast(from, along, out JVector hitNormal, out lambda) || !(lambda < distance))
+            return false;
+        normal = LibraryMath.ToNumerics(hitNormal);
+        return true;
+    }
 
-    /// <summary>Takes the static shapes the tree's search meets that belong to a collider, with it and their bounds;
-    /// whether a wheel may stand on one (its layer, a trigger) is asked at each step.</summary>
+    readonly record struct Candidate(RigidBodyShape Shape, Collider Collider, JBoundingBox Bounds, Facet? Facet = null);
+
+    /// <summary>A static triangle as the physics engine's ray cast sees it, worked out in the world once when it is kept
+    /// rather than at every ray: the ray meets it from the front only, inside its edges, with the face's unit normal
+    /// turned against the ray.</summary>
+    readonly struct Facet
+    {
+        // The engine's threshold below which it takes a ray to run along the triangle's plane.
+        const float Parallel = 1e-6f;
+
+        readonly Vector3 corner;
+        // The face's normal, as long as twice the area, and the rows whose dot with the corner less a point in the plane
+        // gives that point's weights of the second and third corner.
+        readonly Vector3 across;
+        readonly Vector3 towardsThird;
+        readonly Vector3 towardsSecond;
+        readonly Vector3 unit;
+
+        public Facet(Vector3 a, Vector3 b, Vector3 c)
+        {
+            Vector3 u = a - b;
+            Vector3 v = a - c;
+            corner = a;
+            across = Vector3.Cross(u, v);
+            float inverseSquare = 1f / across.LengthSquared();
+            towardsThird = Vector3.Cross(across, u) * inverseSquare;
+            towardsSecond = Vector3.Cross(v, across) * inverseSquare;
+            unit = across * MathF.Sqrt(inverseSquare);
+        }
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public bool Meets(Vector3 origin, Vector3 direction, out float lambda, out Vector3 normal)
+        {
+            lambda = 0f;
+            normal = default;
+            float facing = Vector3.Dot(direction, across);
+            if (MathF.Abs(facing) < Parallel)
+                return false;
+            Vector3 toCorner = corner - origin;
+            float ahead = Vector3.Dot(toCorner, across);
+            if (ahead > 0f)
+                return false;
+            lambda = ahead / facing;
+            Vector3 fromHit = toCorner - direction * lambda;
+            float third = Vector3.Dot(fromHit, towardsThird);
+            float second = Vector3.Dot(fromHit, towardsSecond);
+            if (!(third > 0f && second > 0f && 1f - third - second > 0f))
+                return false;
+            normal = facing < 0f ? unit : -unit;
+            return true;
+        }
+    }
+
+    /// <summary>Takes the static shapes the tree's search meets that belong to a collider, with it and their bounds, and
+    /// a triangle's plane in the world; whether a wheel may stand on one (its layer, a trigger) is asked at each step.</summary>
     readonly struct StaticSink(List<Candidate> into, ShapeOwners owners, RigidBody carrier) : ISink<IDynamicTreeProxy>
     {
         public void Add(in IDynamicTreeProxy item)
         {
-            if (item is RigidBodyShape { RigidBody: { MotionType: MotionType.Static } body } shape && !ReferenceEquals(body, carrier)
-                && owners.TryGet(shape, out Collider collider))
-                into.Add(new Candidate(shape, collider, shape.WorldBoundingBox));
+            if (item is not RigidBodyShape { RigidBody: { MotionType: MotionType.Static } body } shape || ReferenceEquals(body, carrier)
+                || !owners.TryGet(shape, out Collider collider))
+                return;
+            Facet? facet = null;
+            if (shape is TriangleShape triangle)
+            {
+                triangle.GetWorldVertices(out JVector a, out JVector b, out JVector c);
+                facet = new Facet(LibraryMath.ToNumerics(a), LibraryMath.ToNumerics(b), LibraryMath.ToNumerics(c));
+            }
+            into.Add(new Candidate(shape, collider, shape.WorldBoundingBox, facet));
         }
     }
 }
