@@ -12,12 +12,12 @@ namespace Engine.Physics;
 /// <summary>The ground a body's wheels may stand on in one fixed step: the shapes within reach of all its wheels' rays,
 /// which each wheel's ray then meets on its own.</summary>
 /// <remarks>A car's wheels reach a metre or so under it, so the box round their rays is searched instead of the whole
-/// world per wheel. The static shapes in a wider box round it are looked up once in the world's tree and kept while the
-/// wheels stay inside that box and no static shape came, went or moved; the moving bodies, a handful, are looked through
-/// at every step, as they move. Each ray keeps the nearest hit of the shapes it crosses, exactly as a full ray cast
-/// would: a hit lies in its shape's bounds, so its shape reaches into the box. A static triangle is kept with its plane
-/// and edges in the world, and the rays meet it there, as the physics engine's ray cast would after turning each ray into
-/// the body's frame.</remarks>
+/// world per wheel. The static shapes in a wider box round it, which also reaches the way the body goes, are looked up
+/// once in the world's tree and kept while the wheels stay inside that box and no static shape came, went or moved;
+/// each ray looks through their bounds. The moving bodies, a handful, are looked through at every step, as they move.
+/// Each ray keeps the nearest hit of the shapes it crosses, exactly as a full ray cast would: a hit lies in its shape's
+/// bounds, so its shape reaches into the box. A static triangle is kept with its plane and edges in the world, and the
+/// rays meet it there, as the physics engine's ray cast would after turning each ray into the body's frame.</remarks>
 internal sealed class WheelGround
 {
     // Interface colliders live in canvas space, which may overlap the course; wheels must not drive on them.
@@ -26,18 +26,24 @@ internal sealed class WheelGround
     // Far more shapes than ever lie under a car (a few road triangles, the ground, a crate), so the lists never grow mid-run.
     const int Room = 256;
 
-    // How far the wheels may go before the static shapes round them are looked up again: a car at full speed crosses
-    // it in a few steps, and the wider box holds only a few more road triangles to pass over.
+    // How far the wheels may go every way before the static shapes round them are looked up again: the wider box holds
+    // only a few more road triangles to pass over.
     const float Slack = 1.5f;
 
+    // Seconds of the body's motion the wider box also covers ahead of it, and the most metres that may come to.
+    const float LookAhead = 0.5f;
+    const float MostAhead = 10f;
+
     readonly ShapeOwners owners;
-    // Pairs of values, so filling them in stores no object into an array of a type others derive from, which the
-    // runtime would check at each store.
+    // The moving bodies' shapes in the box of this step's rays. Pairs of values, so filling them in stores no object
+    // into an array of a type others derive from, which the runtime would check at each store.
     Candidate[] found = new Candidate[Room];
     int count;
     // The static shapes round the wheels with their colliders and bounds as the search found them: neither changes while
     // no static shape comes, goes or moves, so each step reads these alone and not the shapes and bodies behind them.
+    // Their bounds are kept apart as well, packed, since each ray looks through all of them and meets one or two.
     readonly List<Candidate> nearby = new(Room);
+    readonly List<JBoundingBox> nearbyBounds = new(Room);
     RigidBody? gatheredFor;
     RigidBody? nearbyFor;
     JBoundingBox nearbyBox;
@@ -45,14 +51,15 @@ internal sealed class WheelGround
 
     public WheelGround(ShapeOwners owners) => this.owners = owners;
 
-    /// <summary>Finds the solid shapes of other bodies whose bounds reach into the box round the wheels' rays of a body:
-    /// the static ones among those kept from the world's tree, the moving ones from the moving bodies.</summary>
+    /// <summary>Readies the solid shapes of other bodies round the wheels' rays of a body: the static ones kept from the
+    /// world's tree, looked up again once the rays leave their box, and the moving ones whose bounds reach into the box
+    /// round the rays.</summary>
     public void Gather(DynamicTree tree, RigidBody carrier, List<WheelCollider> wheels, int staticChanges, List<PhysicsBody> moving)
     {
         gatheredFor = carrier;
         count = 0;
         Vector3 min = new(float.MaxValue), max = new(float.MinValue);
-        foreach (WheelCollider wheel in wheels)
+        foreach (WheelCollider wheel in CollectionsMarshal.AsSpan(wheels))
         {
             Vector3 start = wheel.anchor;
             Vector3 end = wheel.anchor - wheel.SuspensionUp * wheel.Reach;
@@ -63,17 +70,19 @@ internal sealed class WheelGround
         var box = new JBoundingBox(LibraryMath.ToLibrary(min - margin), LibraryMath.ToLibrary(max + margin));
         if (!ReferenceEquals(nearbyFor, carrier) || nearbyChanges != staticChanges || !Inside(box, nearbyBox))
         {
-            var slack = new JVector(Slack);
-            nearbyBox = new JBoundingBox(box.Min - slack, box.Max + slack);
+            // The box reaches further the way the body goes, so that a fast car looks the tree up again only after a
+            // longer way; how far is bounded, so a body flung off at speed does not gather half the course.
+            Vector3 ahead = Vector3.Clamp(LibraryMath.ToNumerics(carrier.Data.Velocity) * LookAhead, new Vector3(-MostAhead), new Vector3(MostAhead));
+            var slack = new Vector3(Slack);
+            nearbyBox = new JBoundingBox(LibraryMath.ToLibrary(min - margin - slack + Vector3.Min(ahead, Vector3.Zero)),
+                LibraryMath.ToLibrary(max + margin + slack + Vector3.Max(ahead, Vector3.Zero)));
             nearbyFor = carrier;
             nearbyChanges = staticChanges;
             nearby.Clear();
-            var sink = new StaticSink(nearby, owners, carrier);
+            nearbyBounds.Clear();
+            var sink = new StaticSink(nearby, nearbyBounds, owners, carrier);
             tree.Query(ref sink, nearbyBox);
         }
-        foreach (ref readonly Candidate known in CollectionsMarshal.AsSpan(nearby))
-            if (Overlaps(known.Bounds, box) && RayQuery.Admits(known.Collider, WheelLayers, triggers: false))
-                Keep(known);
         for (int b = 0; b < moving.Count; b++)
         {
             PhysicsBody entry = moving[b];
@@ -104,6 +113,7 @@ internal sealed class WheelGround
         found[count++] = candidate;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static bool Overlaps(in JBoundingBox bounds, in JBoundingBox box) =>
         !(bounds.Max.X < box.Min.X || bounds.Max.Y < box.Min.Y || bounds.Max.Z < box.Min.Z
           || bounds.Min.X > box.Max.X || bounds.Min.Y > box.Max.Y || bounds.Min.Z > box.Max.Z);
@@ -125,27 +135,37 @@ internal sealed class WheelGround
         var margin = new Vector3(RayQuery.BoundsMargin);
         Vector3 end = origin + direction * length;
         var span = new JBoundingBox(LibraryMath.ToLibrary(Vector3.Min(origin, end) - margin), LibraryMath.ToLibrary(Vector3.Max(origin, end) + margin));
+        ReadOnlySpan<JBoundingBox> bounds = CollectionsMarshal.AsSpan(nearbyBounds);
+        ReadOnlySpan<Candidate> statics = CollectionsMarshal.AsSpan(nearby);
+        // Whether a wheel may stand on a kept shape (its layer, a trigger) can change at any time, so it is asked of a hit.
+        for (int i = 0; i < bounds.Length; i++)
+            if (Overlaps(bounds[i], span))
+                Try(statics[i], origin, direction, ref distance, ref normal, ref ground, admitted: false);
         for (int i = 0; i < count; i++)
-        {
-            ref readonly Candidate candidate = ref found[i];
-            if (!Overlaps(candidate.Bounds, span))
-                continue;
-            float lambda;
-            Vector3 hitNormal;
-            if (candidate.Facet is { } facet)
-            {
-                if (!facet.Meets(origin, direction, out lambda, out hitNormal) || !(lambda < distance))
-                    continue;
-            }
-            else if (!Meets(candidate, origin, direction, distance, out lambda, out hitNormal))
-                continue;
-            if (!RayQuery.IsRealHit(origin, direction, hitNormal, lambda, candidate.Bounds))
-                continue;
-            distance = lambda;
-            normal = hitNormal;
-            ground = candidate.Collider;
-        }
+            if (Overlaps(found[i].Bounds, span))
+                Try(found[i], origin, direction, ref distance, ref normal, ref ground, admitted: true);
         return ground is not null;
+    }
+
+    /// <summary>Takes the shape's hit, when the ray meets it nearer than the nearest hit so far and a wheel may stand on it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static void Try(in Candidate candidate, Vector3 origin, Vector3 direction, ref float distance, ref Vector3 normal, ref Collider? ground, bool admitted)
+    {
+        float lambda;
+        Vector3 hitNormal;
+        if (candidate.Facet is { } facet)
+        {
+            if (!facet.Meets(origin, direction, out lambda, out hitNormal) || !(lambda < distance))
+                return;
+        }
+        else if (!Meets(candidate, origin, direction, distance, out lambda, out hitNormal))
+            return;
+        if (!RayQuery.IsRealHit(origin, direction, hitNormal, lambda, candidate.Bounds)
+            || (!admitted && !RayQuery.Admits(candidate.Collider, WheelLayers, triggers: false)))
+            return;
+        distance = lambda;
+        normal = hitNormal;
+        ground = candidate.Collider;
     }
 
     /// <summary>The physics engine's own ray cast on a shape that is no static triangle, once the ray reaches its bounds
@@ -222,7 +242,7 @@ internal sealed class WheelGround
 
     /// <summary>Takes the static shapes the tree's search meets that belong to a collider, with it and their bounds, and
     /// a triangle's plane in the world; whether a wheel may stand on one (its layer, a trigger) is asked at each step.</summary>
-    readonly struct StaticSink(List<Candidate> into, ShapeOwners owners, RigidBody carrier) : ISink<IDynamicTreeProxy>
+    readonly struct StaticSink(List<Candidate> into, List<JBoundingBox> bounds, ShapeOwners owners, RigidBody carrier) : ISink<IDynamicTreeProxy>
     {
         public void Add(in IDynamicTreeProxy item)
         {
@@ -235,7 +255,9 @@ internal sealed class WheelGround
                 triangle.GetWorldVertices(out JVector a, out JVector b, out JVector c);
                 facet = new Facet(LibraryMath.ToNumerics(a), LibraryMath.ToNumerics(b), LibraryMath.ToNumerics(c));
             }
-            into.Add(new Candidate(shape, collider, shape.WorldBoundingBox, facet));
+            JBoundingBox box = shape.WorldBoundingBox;
+            into.Add(new Candidate(shape, collider, box, facet));
+            bounds.Add(box);
         }
     }
 }
