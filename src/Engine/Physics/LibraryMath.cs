@@ -16,6 +16,11 @@ internal static class LibraryMath
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static JVector ToLibrary(Vector3 v) => new(v.X, v.Y, v.Z);
 
+    /// <summary>The symmetric matrix (a body's inverse inertia in the world) times the vector.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static Vector3 Times(in JSymmetricMatrix m, Vector3 v) =>
+        new(m.M11 * v.X + m.M12 * v.Y + m.M13 * v.Z, m.M12 * v.X + m.M22 * v.Y + m.M23 * v.Z, m.M13 * v.X + m.M23 * v.Y + m.M33 * v.Z);
+
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Quaternion ToNumerics(in JQuaternion q) => new(q.X, q.Y, q.Z, q.W);
 }
