@@ -16,8 +16,8 @@ namespace Engine.Physics;
 /// once in the world's tree and kept while the wheels stay inside that box and no static shape came, went or moved;
 /// each ray looks through their bounds. The moving bodies, a handful, are looked through at every step, as they move.
 /// Each ray keeps the nearest hit of the shapes it crosses, exactly as a full ray cast would: a hit lies in its shape's
-/// bounds, so its shape reaches into the box. A static triangle is kept with its plane and edges in the world, and the
-/// rays meet it there, as the physics engine's ray cast would after turning each ray into the body's frame.</remarks>
+/// bounds, so its shape reaches into the box. A static triangle is kept with its corners, and each ray is turned into the
+/// frame of the body they lie in once, not once for every triangle of it.</remarks>
 internal sealed class WheelGround
 {
     // Interface colliders live in canvas space, which may overlap the course; wheels must not drive on them.
@@ -131,117 +131,89 @@ internal sealed class WheelGround
         normal = default;
         ground = null;
         // A shape the ray reaches lies across the box round the ray's span, as its bounds do; the others are passed over
-        // without working out where the ray meets their plane.
+        // without a test of the ray.
         var margin = new Vector3(RayQuery.BoundsMargin);
         Vector3 end = origin + direction * length;
         var span = new JBoundingBox(LibraryMath.ToLibrary(Vector3.Min(origin, end) - margin), LibraryMath.ToLibrary(Vector3.Max(origin, end) + margin));
+        var ray = new Ray(origin, direction);
         ReadOnlySpan<JBoundingBox> bounds = CollectionsMarshal.AsSpan(nearbyBounds);
         ReadOnlySpan<Candidate> statics = CollectionsMarshal.AsSpan(nearby);
         // Whether a wheel may stand on a kept shape (its layer, a trigger) can change at any time, so it is asked of a hit.
         for (int i = 0; i < bounds.Length; i++)
             if (Overlaps(bounds[i], span))
-                Try(statics[i], origin, direction, ref distance, ref normal, ref ground, admitted: false);
+                Try(statics[i], ref ray, ref distance, ref normal, ref ground, admitted: false);
         for (int i = 0; i < count; i++)
             if (Overlaps(found[i].Bounds, span))
-                Try(found[i], origin, direction, ref distance, ref normal, ref ground, admitted: true);
+                Try(found[i], ref ray, ref distance, ref normal, ref ground, admitted: true);
         return ground is not null;
     }
 
     /// <summary>Takes the shape's hit, when the ray meets it nearer than the nearest hit so far and a wheel may stand on it.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    static void Try(in Candidate candidate, Vector3 origin, Vector3 direction, ref float distance, ref Vector3 normal, ref Collider? ground, bool admitted)
+    static void Try(in Candidate candidate, ref Ray ray, ref float distance, ref Vector3 normal, ref Collider? ground, bool admitted)
     {
         float lambda;
-        Vector3 hitNormal;
-        if (candidate.Facet is { } facet)
+        JVector hitNormal;
+        if (candidate.IsTriangle)
         {
-            if (!facet.Meets(origin, direction, out lambda, out hitNormal) || !(lambda < distance))
+            // The physics engine's own test of a static triangle, in its body's frame, which meets only the triangle's
+            // front and only ahead of the ray's start; without its virtual calls, its look-ups of the mesh's corners and
+            // its turning of the ray for every triangle, and giving the same bits.
+            RigidBody body = candidate.Shape.RigidBody;
+            ray.Frame(body);
+            if (!candidate.Corners.RayIntersect(ray.LocalOrigin, ray.LocalDirection, JTriangle.CullMode.BackFacing, out JVector local, out lambda)
+                || lambda < 0f || !(lambda < distance))
                 return;
+            hitNormal = JVector.Transform(local, body.Data.Orientation);
         }
-        else if (!Meets(candidate, origin, direction, distance, out lambda, out hitNormal))
+        else if (!Reaches(candidate.Bounds, ray, distance)
+                 || !candidate.Shape.RayCast(ray.From, ray.Along, out hitNormal, out lambda) || !(lambda < distance))
             return;
-        if (!RayQuery.IsRealHit(origin, direction, hitNormal, lambda, candidate.Bounds)
+        Vector3 hit = LibraryMath.ToNumerics(hitNormal);
+        if (!RayQuery.IsRealHit(ray.Origin, ray.Direction, hit, lambda, candidate.Bounds)
             || (!admitted && !RayQuery.Admits(candidate.Collider, WheelLayers, triggers: false)))
             return;
         distance = lambda;
-        normal = hitNormal;
+        normal = hit;
         ground = candidate.Collider;
     }
 
-    /// <summary>The physics engine's own ray cast on a shape that is no static triangle, once the ray reaches its bounds
-    /// before the nearest hit so far.</summary>
-    static bool Meets(in Candidate candidate, Vector3 origin, Vector3 direction, float distance, out float lambda, out Vector3 normal)
+    /// <summary>Whether the ray reaches the shape's bounds, with the margin a hit may lie outside them, before a distance.</summary>
+    static bool Reaches(in JBoundingBox bounds, in Ray ray, float distance)
     {
-        // Nothing moves between the gathering and the rays of a step: the bounds are still the shape's.
-        JBoundingBox bounds = candidate.Bounds;
         var margin = new JVector(RayQuery.BoundsMargin);
         var reach = new JBoundingBox(bounds.Min - margin, bounds.Max + margin);
-        JVector from = LibraryMath.ToLibrary(origin);
-        JVector along = LibraryMath.ToLibrary(direction);
-        lambda = 0f;
-        normal = default;
-        if (!reach.RayIntersect(from, along, out float enter) || enter > distance
-            || !candidate.Shape.RayCast(from, along, out JVector hitNormal, out lambda) || !(lambda < distance))
-            return false;
-        normal = LibraryMath.ToNumerics(hitNormal);
-        return true;
+        return reach.RayIntersect(ray.From, ray.Along, out float enter) && !(enter > distance);
     }
 
-    readonly record struct Candidate(RigidBodyShape Shape, Collider Collider, JBoundingBox Bounds, Facet? Facet = null);
+    /// <summary>A shape, its collider and bounds; for a static triangle also its corners in its body's frame.</summary>
+    readonly record struct Candidate(RigidBodyShape Shape, Collider Collider, JBoundingBox Bounds, bool IsTriangle = false, JTriangle Corners = default);
 
-    /// <summary>A static triangle as the physics engine's ray cast sees it, worked out in the world once when it is kept
-    /// rather than at every ray: the ray meets it from the front only, inside its edges, with the face's unit normal
-    /// turned against the ray.</summary>
-    readonly struct Facet
+    /// <summary>A wheel's ray in the world, and in the frame of the static body whose triangle it last met, turned as the
+    /// physics engine's ray cast turns it: a ray crosses the triangles of one or two bodies, so it is turned once for each.</summary>
+    struct Ray(Vector3 origin, Vector3 direction)
     {
-        // The engine's threshold below which it takes a ray to run along the triangle's plane.
-        const float Parallel = 1e-6f;
+        public readonly Vector3 Origin = origin;
+        public readonly Vector3 Direction = direction;
+        public readonly JVector From = LibraryMath.ToLibrary(origin);
+        public readonly JVector Along = LibraryMath.ToLibrary(direction);
+        public JVector LocalOrigin;
+        public JVector LocalDirection;
+        RigidBody? framed;
 
-        readonly Vector3 corner;
-        // The face's normal, as long as twice the area, and the rows whose dot with the corner less a point in the plane
-        // gives that point's weights of the second and third corner.
-        readonly Vector3 across;
-        readonly Vector3 towardsThird;
-        readonly Vector3 towardsSecond;
-        readonly Vector3 unit;
-
-        public Facet(Vector3 a, Vector3 b, Vector3 c)
+        public void Frame(RigidBody body)
         {
-            Vector3 u = a - b;
-            Vector3 v = a - c;
-            corner = a;
-            across = Vector3.Cross(u, v);
-            float inverseSquare = 1f / across.LengthSquared();
-            towardsThird = Vector3.Cross(across, u) * inverseSquare;
-            towardsSecond = Vector3.Cross(v, across) * inverseSquare;
-            unit = across * MathF.Sqrt(inverseSquare);
-        }
-
-        [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public bool Meets(Vector3 origin, Vector3 direction, out float lambda, out Vector3 normal)
-        {
-            lambda = 0f;
-            normal = default;
-            float facing = Vector3.Dot(direction, across);
-            if (MathF.Abs(facing) < Parallel)
-                return false;
-            Vector3 toCorner = corner - origin;
-            float ahead = Vector3.Dot(toCorner, across);
-            if (ahead > 0f)
-                return false;
-            lambda = ahead / facing;
-            Vector3 fromHit = toCorner - direction * lambda;
-            float third = Vector3.Dot(fromHit, towardsThird);
-            float second = Vector3.Dot(fromHit, towardsSecond);
-            if (!(third > 0f && second > 0f && 1f - third - second > 0f))
-                return false;
-            normal = facing < 0f ? unit : -unit;
-            return true;
+            if (ReferenceEquals(body, framed))
+                return;
+            ref RigidBodyData data = ref body.Data;
+            LocalDirection = JVector.ConjugatedTransform(Along, data.Orientation);
+            LocalOrigin = JVector.ConjugatedTransform(From - data.Position, data.Orientation);
+            framed = body;
         }
     }
 
-    /// <summary>Takes the static shapes the tree's search meets that belong to a collider, with it and their bounds, and
-    /// a triangle's plane in the world; whether a wheel may stand on one (its layer, a trigger) is asked at each step.</summary>
+    /// <summary>Takes the static shapes the tree's search meets that belong to a collider, with it and their bounds, and a
+    /// triangle's corners; whether a wheel may stand on one (its layer, a trigger) is asked of its hits.</summary>
     readonly struct StaticSink(List<Candidate> into, List<JBoundingBox> bounds, ShapeOwners owners, RigidBody carrier) : ISink<IDynamicTreeProxy>
     {
         public void Add(in IDynamicTreeProxy item)
@@ -249,14 +221,15 @@ internal sealed class WheelGround
             if (item is not RigidBodyShape { RigidBody: { MotionType: MotionType.Static } body } shape || ReferenceEquals(body, carrier)
                 || !owners.TryGet(shape, out Collider collider))
                 return;
-            Facet? facet = null;
+            JBoundingBox box = shape.WorldBoundingBox;
             if (shape is TriangleShape triangle)
             {
-                triangle.GetWorldVertices(out JVector a, out JVector b, out JVector c);
-                facet = new Facet(LibraryMath.ToNumerics(a), LibraryMath.ToNumerics(b), LibraryMath.ToNumerics(c));
+                TriangleMesh mesh = triangle.Mesh;
+                ref readonly TriangleMesh.Triangle corners = ref mesh.Indices[triangle.Index];
+                into.Add(new Candidate(shape, collider, box, true, new JTriangle(mesh.Vertices[corners.IndexA], mesh.Vertices[corners.IndexB], mesh.Vertices[corners.IndexC])));
             }
-            JBoundingBox box = shape.WorldBoundingBox;
-            into.Add(new Candidate(shape, collider, box, facet));
+            else
+                into.Add(new Candidate(shape, collider, box));
             bounds.Add(box);
         }
     }

@@ -233,9 +233,10 @@ public sealed class WheelColliderTests
     }
 
     /// <summary>A held wheel's ray over static meshes set in the world at a slant: a bumpy strip turned and tilted, and
-    /// a one-sided plank above it that faces down, which rays from above pass through. The wheel works out where its ray
-    /// meets a static triangle from data it keeps, so it must find what the physics world's own ray cast finds: the same
-    /// collider, point and normal, or nothing.</summary>
+    /// a one-sided plank above it that faces down, which rays from above pass through, and a turned ledge over the strip
+    /// whose bounds rays cross on their way to the strip (so a ray meets the triangles of two bodies, each in its own
+    /// frame); an upturned wheel just above the strip has it behind its ray's start. The wheel meets a static triangle from the corners it keeps, so it must find
+    /// what the physics world's own ray cast finds, to the bit: the same collider, point and normal, or nothing.</summary>
     [Theory]
     [InlineData(0f, -3f, 1.2f, 0f)]
     [InlineData(0.4f, -1.1f, 1.2f, 0f)]
@@ -247,6 +248,10 @@ public sealed class WheelColliderTests
     [InlineData(1f, 1.2f, 2.3f, 10f)]
     [InlineData(0.3f, 0.1f, 6f, 0f)]
     [InlineData(3.9f, 6f, 1.2f, 0f)]
+    [InlineData(0f, -3f, 0.3f, 180f)]
+    [InlineData(0.3f, 0.1f, 1f, 180f)]
+    [InlineData(0f, 4.3f, 1.6f, 0f)]
+    [InlineData(1.1f, 5.15f, 1.6f, 0f)]
     public void AHeldWheelMeetsSlantedStaticMeshesWhereTheWorldsRayCastDoes(float x, float z, float height, float pitch)
     {
         var scene = new PhysicsScene();
@@ -258,6 +263,11 @@ public sealed class WheelColliderTests
         MeshCollider plank = new GameObject("Plank").AddComponent<MeshCollider>();
         plank.SetTriangles(vertices, triangles);
         plank.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(-0.2f, 0f, 0.1f);
+        (vertices, triangles) = ProfileMesh.Surface([new(-0.75f, 0.9f), new(0.75f, 1.1f)], 2f);
+        MeshCollider ledge = new GameObject("Ledge").AddComponent<MeshCollider>();
+        ledge.SetTriangles(vertices, triangles);
+        ledge.Transform.Position = new Vector3(0f, 0f, 4.25f);
+        ledge.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.3f, 0.04f, 0f);
         var held = new GameObject("Held");
         held.Transform.Position = new Vector3(x, height, z);
         held.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, pitch * MathF.PI / 180f);
@@ -274,7 +284,7 @@ public sealed class WheelColliderTests
         if (!expected)
             return;
         Assert.Same(seen.Collider, hit.Collider);
-        Assert.True(Vector3.Distance(seen.Point, hit.Point) < 1e-4f, $"the wheel met {hit.Collider.Name} at {hit.Point}, the ray cast at {seen.Point}");
-        Assert.True(Vector3.Distance(seen.Normal, hit.Normal) < 1e-4f, $"the wheel's normal {hit.Normal}, the ray cast's {seen.Normal}");
+        Assert.Equal(seen.Point, hit.Point);
+        Assert.Equal(seen.Normal, hit.Normal);
     }
 }
