@@ -16,8 +16,8 @@ namespace Engine.Physics;
 /// once in the world's tree and kept while the wheels stay inside that box and no static shape came, went or moved;
 /// each ray looks through their bounds. The moving bodies, a handful, are looked through at every step, as they move.
 /// Each ray keeps the nearest hit of the shapes it crosses, exactly as a full ray cast would: a hit lies in its shape's
-/// bounds, so its shape reaches into the box. A static triangle is kept with its corners, and each ray is turned into the
-/// frame of the body they lie in once, not once for every triangle of it.</remarks>
+/// bounds, so its shape reaches into the box. A static triangle is kept with what the physics engine's triangle cast needs
+/// of it, and each ray is turned into the frame of its body once, not once for every triangle of it.</remarks>
 internal sealed class WheelGround
 {
     // Interface colliders live in canvas space, which may overlap the course; wheels must not drive on them.
@@ -135,7 +135,7 @@ internal sealed class WheelGround
         var margin = new Vector3(RayQuery.BoundsMargin);
         Vector3 end = origin + direction * length;
         var span = new JBoundingBox(LibraryMath.ToLibrary(Vector3.Min(origin, end) - margin), LibraryMath.ToLibrary(Vector3.Max(origin, end) + margin));
-        var ray = new Ray(origin, direction);
+        var ray = new TurnedRay(origin, direction);
         ReadOnlySpan<JBoundingBox> bounds = CollectionsMarshal.AsSpan(nearbyBounds);
         ReadOnlySpan<Candidate> statics = CollectionsMarshal.AsSpan(nearby);
         // Whether a wheel may stand on a kept shape (its layer, a trigger) can change at any time, so it is asked of a hit.
@@ -150,19 +150,15 @@ internal sealed class WheelGround
 
     /// <summary>Takes the shape's hit, when the ray meets it nearer than the nearest hit so far and a wheel may stand on it.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    static void Try(in Candidate candidate, ref Ray ray, ref float distance, ref Vector3 normal, ref Collider? ground, bool admitted)
+    static void Try(in Candidate candidate, ref TurnedRay ray, ref float distance, ref Vector3 normal, ref Collider? ground, bool admitted)
     {
         float lambda;
         JVector hitNormal;
         if (candidate.IsTriangle)
         {
-            // The physics engine's own test of a static triangle, in its body's frame, which meets only the triangle's
-            // front and only ahead of the ray's start; without its virtual calls, its look-ups of the mesh's corners and
-            // its turning of the ray for every triangle, and giving the same bits.
             RigidBody body = candidate.Shape.RigidBody;
             ray.Frame(body);
-            if (!candidate.Corners.RayIntersect(ray.LocalOrigin, ray.LocalDirection, JTriangle.CullMode.BackFacing, out JVector local, out lambda)
-                || lambda < 0f || !(lambda < distance))
+            if (!candidate.Facet.Meets(ray.LocalOrigin, ray.LocalDirection, out JVector local, out lambda) || !(lambda < distance))
                 return;
             hitNormal = JVector.Transform(local, body.Data.Orientation);
         }
@@ -179,19 +175,67 @@ internal sealed class WheelGround
     }
 
     /// <summary>Whether the ray reaches the shape's bounds, with the margin a hit may lie outside them, before a distance.</summary>
-    static bool Reaches(in JBoundingBox bounds, in Ray ray, float distance)
+    static bool Reaches(in JBoundingBox bounds, in TurnedRay ray, float distance)
     {
         var margin = new JVector(RayQuery.BoundsMargin);
         var reach = new JBoundingBox(bounds.Min - margin, bounds.Max + margin);
         return reach.RayIntersect(ray.From, ray.Along, out float enter) && !(enter > distance);
     }
 
-    /// <summary>A shape, its collider and bounds; for a static triangle also its corners in its body's frame.</summary>
-    readonly record struct Candidate(RigidBodyShape Shape, Collider Collider, JBoundingBox Bounds, bool IsTriangle = false, JTriangle Corners = default);
+    /// <summary>A shape, its collider and bounds; for a static triangle also its face in its body's frame.</summary>
+    readonly record struct Candidate(RigidBodyShape Shape, Collider Collider, JBoundingBox Bounds, bool IsTriangle = false, Facet Facet = default);
+
+    /// <summary>A static triangle in its body's frame as the physics engine's triangle cast works it out, with what that
+    /// cast finds anew for every ray (two edges, the face's normal and its inverse square) found once when it is kept.</summary>
+    /// <remarks>The cast meets the triangle from its front only, inside its edges and ahead of the ray's start. The steps
+    /// and their order are the engine's, so the hits are the same bits.</remarks>
+    readonly struct Facet
+    {
+        // Below this, the engine takes the ray to run along the triangle's plane.
+        const float Parallel = 1e-6f;
+
+        readonly JVector corner;
+        readonly JVector first;
+        readonly JVector second;
+        readonly JVector across;
+        readonly float inverseSquare;
+
+        public Facet(in JVector a, in JVector b, in JVector c)
+        {
+            corner = a;
+            first = a - b;
+            second = a - c;
+            across = first % second;
+            inverseSquare = 1f / across.LengthSquared();
+        }
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public bool Meets(in JVector origin, in JVector direction, out JVector normal, out float lambda)
+        {
+            normal = JVector.Zero;
+            lambda = 0f;
+            float facing = JVector.Dot(direction, across);
+            if (MathF.Abs(facing) < Parallel)
+                return false;
+            lambda = JVector.Dot(corner - origin, across);
+            if (lambda > 0f)
+                return false;
+            lambda /= facing;
+            JVector fromHit = corner - (origin + lambda * direction);
+            JVector.Cross(first, fromHit, out JVector turned);
+            float ofThird = JVector.Dot(turned, across) * inverseSquare;
+            JVector.Cross(fromHit, second, out turned);
+            float ofSecond = JVector.Dot(turned, across) * inverseSquare;
+            if (!(1f - ofThird - ofSecond > 0f && ofSecond > 0f && ofThird > 0f && lambda >= 0f))
+                return false;
+            normal = across * ((facing < 0f ? 1f : -1f) * MathF.Sqrt(inverseSquare));
+            return true;
+        }
+    }
 
     /// <summary>A wheel's ray in the world, and in the frame of the static body whose triangle it last met, turned as the
     /// physics engine's ray cast turns it: a ray crosses the triangles of one or two bodies, so it is turned once for each.</summary>
-    struct Ray(Vector3 origin, Vector3 direction)
+    struct TurnedRay(Vector3 origin, Vector3 direction)
     {
         public readonly Vector3 Origin = origin;
         public readonly Vector3 Direction = direction;
@@ -213,7 +257,7 @@ internal sealed class WheelGround
     }
 
     /// <summary>Takes the static shapes the tree's search meets that belong to a collider, with it and their bounds, and a
-    /// triangle's corners; whether a wheel may stand on one (its layer, a trigger) is asked of its hits.</summary>
+    /// triangle's face; whether a wheel may stand on one (its layer, a trigger) is asked of its hits.</summary>
     readonly struct StaticSink(List<Candidate> into, List<JBoundingBox> bounds, ShapeOwners owners, RigidBody carrier) : ISink<IDynamicTreeProxy>
     {
         public void Add(in IDynamicTreeProxy item)
@@ -226,7 +270,7 @@ internal sealed class WheelGround
             {
                 TriangleMesh mesh = triangle.Mesh;
                 ref readonly TriangleMesh.Triangle corners = ref mesh.Indices[triangle.Index];
-                into.Add(new Candidate(shape, collider, box, true, new JTriangle(mesh.Vertices[corners.IndexA], mesh.Vertices[corners.IndexB], mesh.Vertices[corners.IndexC])));
+                into.Add(new Candidate(shape, collider, box, true, new Facet(mesh.Vertices[corners.IndexA], mesh.Vertices[corners.IndexB], mesh.Vertices[corners.IndexC])));
             }
             else
                 into.Add(new Candidate(shape, collider, box));
