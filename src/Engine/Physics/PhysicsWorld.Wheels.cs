@@ -1,5 +1,7 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine.Core;
+using Jitter2.Dynamics;
 
 namespace Engine.Physics;
 
@@ -74,10 +76,11 @@ internal sealed partial class PhysicsWorld
     /// <summary>Splits the body's mass among its wheels so that their supports balance about the centre of mass along the body.</summary>
     static void ShareMass(PhysicsBody entry)
     {
-        List<WheelCollider> carried = entry.Wheels;
-        int count = carried.Count;
-        Vector3 centre = LibraryMath.ToNumerics(entry.Body.Position);
-        Vector3 forward = Vector3.Transform(Vector3.UnitZ, LibraryMath.ToNumerics(entry.Body.Orientation));
+        Span<WheelCollider> carried = CollectionsMarshal.AsSpan(entry.Wheels);
+        int count = carried.Length;
+        ref RigidBodyData data = ref entry.Body.Data;
+        Vector3 centre = LibraryMath.ToNumerics(data.Position);
+        Vector3 forward = Vector3.Transform(Vector3.UnitZ, LibraryMath.ToNumerics(data.Orientation));
         float mean = 0f;
         foreach (WheelCollider wheel in carried)
         {

@@ -107,13 +107,13 @@ internal sealed class RayQuery
     /// <summary>Whether a hit the physics engine reported is one: the ray did not start inside the shape, and the point lies
     /// on the shape's bounds.</summary>
     internal static bool IsRealHit(Vector3 origin, Vector3 direction, in JVector normal, float lambda, IDynamicTreeProxy entity) =>
-        IsRealHit(origin, direction, normal, lambda, entity.WorldBoundingBox);
+        IsRealHit(origin, direction, LibraryMath.ToNumerics(normal), lambda, entity.WorldBoundingBox);
 
     /// <summary>Whether a hit is one, as above, for a shape whose bounds are known.</summary>
-    internal static bool IsRealHit(Vector3 origin, Vector3 direction, in JVector normal, float lambda, in JBoundingBox bounds)
+    internal static bool IsRealHit(Vector3 origin, Vector3 direction, Vector3 normal, float lambda, in JBoundingBox bounds)
     {
         // A ray that starts inside a shape meets it at once with no normal; rays do not see what they start in.
-        if (normal == JVector.Zero)
+        if (normal == Vector3.Zero)
             return false;
         // The engine's iterative ray cast on wrapped shapes can report a far-off hit for a ray that just missed.
         Vector3 point = origin + direction * lambda;

@@ -194,10 +194,14 @@ public sealed class WheelCollider : Collider
     /// distance along the ray with its normal, on a body or static, for one fixed step of dt.</summary>
     internal void Respond(RigidBody carrier, RigidBody? under, Collider? ground, float distance, Vector3 normal, float dt, Vector3 gravity)
     {
-        RequirePositive(nameof(radius), radius);
-        RequirePositive(nameof(mass), mass);
+        // Checked at every step, so the message is made only for a wheel that fails.
+        if (!(radius > 0f) || !(mass > 0f))
+        {
+            RequirePositive(nameof(radius), radius);
+            RequirePositive(nameof(mass), mass);
+        }
         float inertia = 0.5f * mass * radius * radius;
-        bool coasting = motorTorque == 0f || (spinVelocity != 0f && MathF.Sign(motorTorque) != MathF.Sign(spinVelocity));
+        bool coasting = motorTorque == 0f || (spinVelocity != 0f && motorTorque > 0f != spinVelocity > 0f);
         float holding = brakeTorque + (coasting ? engineBraking : 0f);
         spinVelocity += (motorTorque - wheelDampingRate * spinVelocity) / inertia * dt;
 
@@ -273,7 +277,8 @@ public sealed class WheelCollider : Collider
             if (sideInverse > 1e-9f)
             {
                 float across = Grip(sidewaysFriction, -sliding, sideInverse, force * dt, reference, out float residual);
-                sidewaysSlip = MathF.Atan(residual);
+                // A tyre that holds leaves no slip, whose angle is nought.
+                sidewaysSlip = residual == 0f ? 0f : MathF.Atan(residual);
                 PushApart(carrier, under, sideways * across, wheelCentre, contact);
             }
         }
@@ -340,9 +345,8 @@ public sealed class WheelCollider : Collider
         ref RigidBodyData data = ref body.Data;
         Vector3 inverseMass = LibraryMath.ToNumerics(data.InverseMassVector);
         Vector3 centre = LibraryMath.ToNumerics(data.Position);
-        JVector arm = Vector3.Cross(point - centre, direction);
-        Vector3 turned = LibraryMath.ToNumerics(JVector.Transform(arm, data.InverseInertiaWorld));
-        return Vector3.Dot(direction * direction, inverseMass) + Vector3.Dot(LibraryMath.ToNumerics(arm), turned);
+        Vector3 arm = Vector3.Cross(point - centre, direction);
+        return Vector3.Dot(direction * direction, inverseMass) + Vector3.Dot(arm, LibraryMath.Times(data.InverseInertiaWorld, arm));
     }
 
     /// <summary>An impulse on the carrier at the wheel centre and its reaction on the ground at the contact.</summary>
@@ -356,8 +360,6 @@ public sealed class WheelCollider : Collider
     {
         if (body is null || body.MotionType != MotionType.Dynamic)
             return;
-        JVector j = impulse;
-        JVector p = point;
-        body.ApplyImpulse(j, p);
+        body.ApplyImpulse(LibraryMath.ToLibrary(impulse), LibraryMath.ToLibrary(point));
     }
 }

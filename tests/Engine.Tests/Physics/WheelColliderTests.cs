@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
+using Engine.Rendering;
 
 namespace Engine.Tests.Physics;
 
@@ -229,5 +230,61 @@ public sealed class WheelColliderTests
         Assert.True(grounded);
         Assert.Same(box, hit.Collider);
         Assert.Equal(0.1f, hit.Point.Y, 2);
+    }
+
+    /// <summary>A held wheel's ray over static meshes set in the world at a slant: a bumpy strip turned and tilted, and
+    /// a one-sided plank above it that faces down, which rays from above pass through, and a turned ledge over the strip
+    /// whose bounds rays cross on their way to the strip (so a ray meets the triangles of two bodies, each in its own
+    /// frame); an upturned wheel just above the strip has it behind its ray's start. The wheel meets a static triangle from the corners it keeps, so it must find
+    /// what the physics world's own ray cast finds, to the bit: the same collider, point and normal, or nothing.</summary>
+    [Theory]
+    [InlineData(0f, -3f, 1.2f, 0f)]
+    [InlineData(0.4f, -1.1f, 1.2f, 0f)]
+    [InlineData(-1.5f, 0.7f, 1.4f, 0f)]
+    [InlineData(2f, 2.6f, 1.0f, 0f)]
+    [InlineData(0f, 4.3f, 1.3f, 25f)]
+    [InlineData(-0.8f, -2.2f, 1.3f, -35f)]
+    [InlineData(0.3f, 0.1f, 2.2f, 0f)]
+    [InlineData(1f, 1.2f, 2.3f, 10f)]
+    [InlineData(0.3f, 0.1f, 6f, 0f)]
+    [InlineData(3.9f, 6f, 1.2f, 0f)]
+    [InlineData(0f, -3f, 0.3f, 180f)]
+    [InlineData(0.3f, 0.1f, 1f, 180f)]
+    [InlineData(0f, 4.3f, 1.6f, 0f)]
+    [InlineData(1.1f, 5.15f, 1.6f, 0f)]
+    public void AHeldWheelMeetsSlantedStaticMeshesWhereTheWorldsRayCastDoes(float x, float z, float height, float pitch)
+    {
+        var scene = new PhysicsScene();
+        MeshCollider bumps = PhysicsScene.Ground([new(-8f, 0.2f), new(-5f, 0.9f), new(-2f, 0.1f), new(0.5f, 0.6f), new(3f, -0.2f), new(8f, 0.4f)], "Bumps");
+        bumps.Transform.Position = new Vector3(0.3f, -0.4f, 0.2f);
+        bumps.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.35f, 0.05f, 0.12f);
+        (Vector3[] vertices, int[] triangles) = ProfileMesh.Surface([new(-0.5f, 1.6f), new(1.5f, 1.9f)], 3f);
+        Array.Reverse(triangles);
+        MeshCollider plank = new GameObject("Plank").AddComponent<MeshCollider>();
+        plank.SetTriangles(vertices, triangles);
+        plank.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(-0.2f, 0f, 0.1f);
+        (vertices, triangles) = ProfileMesh.Surface([new(-0.75f, 0.9f), new(0.75f, 1.1f)], 2f);
+        MeshCollider ledge = new GameObject("Ledge").AddComponent<MeshCollider>();
+        ledge.SetTriangles(vertices, triangles);
+        ledge.Transform.Position = new Vector3(0f, 0f, 4.25f);
+        ledge.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.3f, 0.04f, 0f);
+        var held = new GameObject("Held");
+        held.Transform.Position = new Vector3(x, height, z);
+        held.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, pitch * MathF.PI / 180f);
+        held.AddComponent<Rigidbody>().IsKinematic = true;
+        WheelCollider wheel = held.AddComponent<WheelCollider>();
+        wheel.Radius = 0.4f;
+        wheel.SuspensionDistance = 2f;
+
+        scene.Step(2);
+
+        bool expected = Engine.Physics.Physics.Raycast(wheel.anchor, -wheel.SuspensionUp, out RaycastHit seen, wheel.Reach, triggers: QueryTriggerInteraction.Ignore);
+        bool grounded = wheel.GetGroundHit(out WheelHit hit);
+        Assert.Equal(expected, grounded);
+        if (!expected)
+            return;
+        Assert.Same(seen.Collider, hit.Collider);
+        Assert.Equal(seen.Point, hit.Point);
+        Assert.Equal(seen.Normal, hit.Normal);
     }
 }
