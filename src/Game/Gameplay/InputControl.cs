@@ -13,7 +13,8 @@ public class InputControl : Behaviour
     public Vector3 MoveDirection;
     static readonly RuntimeSlot<InputControl> current = new();
 
-    // What the arrays hold: the panel's states as of a count of its changes, read from that panel, on the touch path or not.
+    // What the arrays hold: the states of that panel as of a count of its changes (the platform, and so how many buttons
+    // are copied, stays the same for the whole run).
     Joystick? copiedPanel;
     int copiedChanges = -1;
     public static InputControl? m_Current { get => current.Value; set => current.Value = value; }
